@@ -1,0 +1,28 @@
+using Tessera.Platform;
+
+namespace Tessera.Game;
+
+/// <summary>
+/// The behaviours that are not a screen: the screen controller and its animator, the music
+/// player, the language controller, the achievements checker, the shop and the screen shake.
+/// </summary>
+public static class SystemsContent
+{
+    public static void Build(MainSceneContext ctx)
+    {
+        ctx.ScreenShake = ctx.CameraNode.Add(new ScreenShake());
+        ctx.Animator = ctx.ControllerNode.Add(new ScreenAnimator());
+        ctx.SceneController = ctx.ControllerNode.Add(new SceneController());
+        var audio = ctx.Root.CreateChild("Music");
+        ctx.MusicController = AudioContent.Build(ctx, audio);
+        ctx.LanguageController = ctx.Root.CreateChild("Language").Add(new LanguageController());
+        ctx.AchievementsScene = ctx.Root.CreateChild("Achievements").Add(new AchievementsScene());
+        ctx.ShopScene = ctx.Root.CreateChild("Shop").Add(new ShopScene());
+    }
+
+    public static void Wire(MainSceneContext ctx)
+    {
+        ctx.SceneController.gameScript = ctx.Game;
+        AudioContent.Wire(ctx);
+    }
+}
