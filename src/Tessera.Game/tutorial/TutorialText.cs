@@ -25,6 +25,12 @@ public sealed class TutorialText : Behaviour
     public Color colorBG;
     public Color colorText;
 
+    // Whether the running fade-out has moved the alphas yet. A fade-out that finds the text already
+    // hidden ends at once and leaves the node on; one whose own last step lands within rounding of
+    // hidden must still finish properly and switch the node off, or a closing message would wait
+    // for it forever.
+    private bool _fadeOutStepped;
+
     protected override void RemapReferences(CloneMap map)
     {
         background = map.Remap(background);
@@ -64,6 +70,7 @@ public sealed class TutorialText : Behaviour
         alphaOutTimer = timer;
         disableObject = disable;
         fadeOut = true;
+        _fadeOutStepped = false;
     }
 
     protected override void Update()
@@ -93,13 +100,13 @@ public sealed class TutorialText : Behaviour
 
     private void StepFadeOut()
     {
-        if (text.Color.ApproximatelyEquals(TextHidden))
+        if (text.Color.ApproximatelyEquals(TextHidden) && !_fadeOutStepped)
         {
             fadeOut = false;
             return;
         }
         float t = alphaOutTimer;
-        if (t <= 0f)
+        if (t <= 0f || text.Color.ApproximatelyEquals(TextHidden))
         {
             background.Color = BackgroundHidden;
             text.Color = TextHidden;
@@ -108,6 +115,7 @@ public sealed class TutorialText : Behaviour
             return;
         }
         Apply(MathUtil.Lerp(0f, 1f, t), MathUtil.Lerp(0f, 0.7f, t));
+        _fadeOutStepped = true;
         alphaOutTimer -= 2f * Time.DeltaTime;
     }
 

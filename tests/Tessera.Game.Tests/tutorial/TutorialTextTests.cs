@@ -49,6 +49,7 @@ public class TutorialTextTests
         host.Step(40); // 0.75 s of holding...
         Assert.Equal(1f, panel.text.Color.A);
         host.Step(40); // ...then half a second of fading
+        // At a steady 60 fps the last step lands a hair above zero; the node must still go off.
         Assert.False(panel.Node.ActiveSelf);
         Assert.False(panel.fadeOut || panel.fadeIn || panel.disableObject);
     }
