@@ -11,7 +11,6 @@ public sealed partial class Game
     private int[] _searchCellY = new int[16];
 
     /// <summary>The pool size of a shape, as a fraction of its board size.</summary>
-    private const float PoolShapeScale = 0.4f;
 
     public bool IsGameOver()
     {
