@@ -34,6 +34,7 @@ public sealed class AutoplayBot
     private int _stuckFrames;
     private int _pickFailures;
     private bool _intendPlace;
+    private Button? _menuButton, _resultButton;
 
     public AutoplayBot(Engine engine, int seed)
     {
@@ -95,10 +96,12 @@ public sealed class AutoplayBot
                 PlayGame(ctx);
                 break;
             case Scene.menu:
-                PressOrFallBack(ctx, FindButton(ctx, MenuPlayNames), () => ctx.SceneController.MenuToGame());
+                _menuButton ??= FindButton(ctx, MenuPlayNames);
+                PressOrFallBack(ctx, _menuButton, () => ctx.SceneController.MenuToGame());
                 break;
             case Scene.result:
-                PressOrFallBack(ctx, FindButton(ctx, ResultPlayNames), () => ctx.SceneController.MenuToGame());
+                _resultButton ??= FindButton(ctx, ResultPlayNames);
+                PressOrFallBack(ctx, _resultButton, () => ctx.SceneController.MenuToGame());
                 break;
             case Scene.rate:
             case Scene.tutorial:
@@ -123,23 +126,44 @@ public sealed class AutoplayBot
             _sceneRoot = root;
             _ctx = root.Get<SceneContextHolder>()?.Context;
             _phase = Phase.Idle;
+            _menuButton = _resultButton = null;
         }
         return _ctx;
     }
 
     // ---------------------------------------------------------------- buttons
 
-    /// <summary>Names under which the screens' builders register the buttons that start a game.</summary>
-    private static readonly string[] MenuPlayNames = { "menuPlayButton", "playButton", "menuPlay" };
-    private static readonly string[] ResultPlayNames = { "resultPlayAgainButton", "playAgainButton", "resultPlayAgain", "resultPlay" };
+    /// <summary>
+    /// The buttons that start a game: looked up among the registered references first, then by
+    /// the name of their node under the screens.
+    /// </summary>
+    private static readonly string[] MenuPlayNames = { "menuPlayButton", "playButton", "Play Button" };
+    private static readonly string[] ResultPlayNames = { "resultPlayAgainButton", "playAgainButton", "Play Again" };
 
     private static Button? FindButton(MainSceneContext ctx, string[] names)
     {
         foreach (var name in names)
         {
             if (!ctx.Refs.TryGetValue(name, out var o)) continue;
-            var button = o switch { Button b => b, Node n => n.Get<Button>(), _ => null };
+            var button = o switch { Button b => b, Node n => n.Get<Button>(), Component c => c.Node.Get<Button>(), _ => null };
             if (button != null) return button;
+        }
+        foreach (var name in names)
+        {
+            var found = FindNamed(ctx.Screens, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static Button? FindNamed(Node? node, string name)
+    {
+        if (node == null) return null;
+        if (node.Name == name && node.Get<Button>() is { } own) return own;
+        foreach (var child in node.Children)
+        {
+            var found = FindNamed(child, name);
+            if (found != null) return found;
         }
         return null;
     }
