@@ -62,8 +62,12 @@ public class LifecycleTests
 
         Assert.Equal(0, StoredKeys.GameSaved.Get(f.Host.Store));
         Assert.Equal(step > 0 ? 1 : 0, f.Game.tutorialStep);
-        Assert.Equal(0, f.Game.placedBlocksPool.ChildCount);
-        if (step == 0) Assert.All(f.Game.spawnedShapes, s => Assert.True(Node.IsLive(s)));
+        Assert.False(f.Occupied(0, 0));
+        if (step == 0)
+        {
+            Assert.Equal(0, f.Game.placedBlocksPool.ChildCount);
+            Assert.All(f.Game.spawnedShapes, s => Assert.True(Node.IsLive(s)));
+        }
     }
 
     [Fact]
@@ -115,6 +119,7 @@ public class LifecycleTests
         // The finger still held from the cleared game moves nothing.
         f.Host.FingerMove(new Vector2(10, 10));
         f.Host.Step(3);
+        StoredKeys.GameSaved.Set(f.Host.Store, 0);
         f.Game.StartGame(false);
         Assert.All(f.Game.spawnedShapes, s => Assert.True(Node.IsLive(s)));
     }

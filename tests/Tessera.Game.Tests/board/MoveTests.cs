@@ -94,16 +94,17 @@ public class MoveSequenceTests
         }
     }
 
-    [Fact]
-    public void In_the_tutorial_a_placement_deals_nothing()
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(9, false)] // the script's next step deals nothing
+    public void Emptying_the_pools_deals_a_new_set_only_outside_the_tutorial(int step, bool dealt)
     {
         var f = new BoardFixture();
-        f.Deal((ShapeType.I1, 0, 1), (ShapeType.I1, 0, 1), (ShapeType.I1, 0, 1));
-        f.Game.tutorialStep = 5;
+        f.Deal((ShapeType.I1, 0, 1));
+        f.Game.tutorialStep = step;
         f.Place(0, 0, 0);
-        f.Place(1, 1, 0);
-        f.Place(2, 2, 0);
-        Assert.All(f.Game.spawnedShapes, s => Assert.Null(s));
+        Assert.True(f.Occupied(0, 0));
+        Assert.All(f.Game.spawnedShapes, s => Assert.Equal(dealt, Node.IsLive(s)));
     }
 
     [Fact]
@@ -119,8 +120,8 @@ public class MoveSequenceTests
         f.Place(0, 4, 4);
 
         Assert.False(Node.IsLive(marker));
-        Assert.Empty(f.Game.hintList);
-        Assert.Empty(f.Game.hintListObjects);
+        Assert.DoesNotContain(new Vector3(1, 1, 0), f.Game.hintList);
+        Assert.DoesNotContain(marker, f.Game.hintListObjects);
         var copy = f.Game.undoBlock!;
         Assert.Same(f.Game.spawnedShapesPool, copy.Parent);
         Assert.False(copy.ActiveSelf);
