@@ -183,13 +183,6 @@ public sealed partial class Game
 
         string? problem = CheckCells(StoredKeys.SavedBlocks, blocks, cells)
             ?? CheckCells(StoredKeys.SavedBlocksUndo, removed, cells);
-        if (problem == null)
-            for (int i = 0; i < cells; i++)
-                if (blocks[i] == 1 && removed[i] == 1)
-                {
-                    problem = $"savedBlocksUndo has a cleared block on occupied cell ({i / n}, {i % n})";
-                    break;
-                }
         for (int k = 0; k < 3 && problem == null; k++)
             problem = CheckShape(keys[1 + k], shapes[k], k);
         if (problem == null && shapes.All(s => s[0] == -1))
@@ -264,6 +257,12 @@ public sealed partial class Game
         if (position[0] < 0 || position[0] >= n || position[1] < 0 || position[1] >= n)
             return $"{positionKey.Name} puts the shape on cell ({position[0]}, {position[1]})";
         if (position[2] is < 0 or > 2) return $"{positionKey.Name} names pool slot {position[2]}";
+        // While a move can still be taken back, its cleared lines are off the board; an undo would
+        // otherwise stack a second block on a cell. (After an undo they are back on the board and
+        // still listed, which is harmless: nothing can bring them back twice.)
+        for (int i = 0; i < n * n; i++)
+            if (blocks[i] == 1 && removed[i] == 1)
+                return $"savedBlocksUndo has a cleared block on occupied cell ({i / n}, {i % n})";
         foreach (var (x, y) in ShapeCellsAt(GetShapeFromInt(shape[2]), shape[1], shape[3], position[0], position[1]))
         {
             if (x < 0 || x >= n || y < 0 || y >= n)

@@ -158,10 +158,19 @@ public class SavedGameTests
         { "no pool shape", s => Put(s, StoredKeys.SavedShape2, new[] { -1 }), "no pool slot holds a shape" },
         { "undo shape off the board", s => Put(s, StoredKeys.SavedShapeUndoPosition, new[] { 7, 0, 2 }), "savedShapeUndo reaches off the board at cell (8, 0)" },
         { "undo place without shape", s => Put(s, StoredKeys.SavedShapeUndo, new[] { -1 }), "only one of savedShapeUndo and savedShapeUndoPosition is set" },
+        { "cleared cell also on the board while undo is possible", s => Edit(s, StoredKeys.SavedBlocks, a => a[0] = 1), "savedBlocksUndo has a cleared block on occupied cell (0, 0)" },
+        { "undo shape over an empty cell", s => Put(s, StoredKeys.SavedShapeUndoPosition, new[] { 5, 0, 2 }), "savedShapeUndo covers empty cell (5, 1)" },
         { "undo charge 11", s => StoredKeys.SavedUndo.Set(s, 11), "savedUndo is 11, outside 0 to 10" },
     };
 
     private static void Put(MemoryStore s, IntArrayKey key, int[] values) => IntArrayCodec.Write(s, key, values);
+
+    private static void Edit(MemoryStore s, IntArrayKey key, Action<int[]> change)
+    {
+        var values = Read(s, key);
+        change(values);
+        Put(s, key, values);
+    }
 
     [Theory]
     [MemberData(nameof(BadSaves))]

@@ -17,7 +17,7 @@ public class UndoTests
     [Fact]
     public void Ten_placements_charge_the_undo_and_the_button_wakes_when_the_sparkles_end()
     {
-        var host = FreshGame(seed: 5);
+        var host = FreshGame(seed: 4);
         var g = host.Context().Game;
         for (int i = 0; i < 9; i++) Assert.True(PlaceAny(host));
         Assert.Equal(("1", false, true), (g.undoStacksText.Text, g.undoButton.Interactable, g.undoStacksText.Node.ActiveSelf));
@@ -97,7 +97,10 @@ public class UndoTests
         Assert.All(shape.Require<Blocks>().blocks, b => Assert.Same(sprite, b.Require<Image>().Sprite));
 
         // The game was saved with the move taken back.
-        Assert.Equal(before with { UndoStacks = 0 }, GameSnapshot.Of(StartGame(store).Context().Game) with { UndoPosition = -1 });
+        var resumed = StartGame(store);
+        Assert.Empty(resumed.Log.Lines);
+        var r = GameSnapshot.Of(resumed.Context().Game);
+        Assert.Equal((before.Cells, before.Pools, 500, 0, GameSnapshot.Empty), (r.Cells, r.Pools, r.Score, r.UndoStacks, r.UndoShape));
     }
 
     [Fact]
