@@ -56,7 +56,7 @@ public sealed class SceneController : Behaviour
     protected override void OnStart()
     {
         sceneAnimator = Node.Require<ScreenAnimator>();
-        menuScript.SetNotificationMarks();
+        menuScript?.SetNotificationMarks();
         scene = Scene.menu;
         blockTouch = false;
         firstGame = true;
