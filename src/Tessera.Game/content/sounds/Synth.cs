@@ -80,6 +80,34 @@ internal static class Synth
         return MathF.Exp(-(t - attack) / tau);
     }
 
+    /// <summary>
+    /// <see cref="Perc"/> stepped sample by sample: a linear rise, then a multiply per sample
+    /// instead of an exponential per sample (the effects are made while the game starts).
+    /// </summary>
+    public struct PercEnv
+    {
+        private readonly int _attack;
+        private readonly float _k;
+        private int _i;
+        private float _v;
+
+        public PercEnv(float attack, float tau)
+        {
+            _attack = Math.Max(1, (int)(attack * Rate));
+            _k = MathF.Exp(-1f / (tau * Rate));
+            _i = 0;
+            _v = 1f;
+        }
+
+        public float Next()
+        {
+            if (_i < _attack) return _i++ / (float)_attack;
+            float r = _v;
+            _v *= _k;
+            return r;
+        }
+    }
+
     /// <summary>One-pole smoothing coefficient for a cut-off frequency.</summary>
     public static float OnePole(float cutoffHz) => 1f - MathF.Exp(-Tau * cutoffHz / Rate);
 
