@@ -1,30 +1,473 @@
+using System.Numerics;
 using Tessera.Platform;
 
 namespace Tessera.Game;
 
 /// <summary>
 /// Plays legal moves through the real input path: it presses fingers on the pool slots' touch
-/// areas and on buttons, exactly as a player would. (Stub until the rules work lands.)
+/// areas and on buttons, exactly as a player would, and lifts a dragged shape only where the
+/// board's own fit test accepts it. It reads the scene to decide, and queues its input before each
+/// frame; the rules themselves judge every move.
 /// </summary>
 public sealed class AutoplayBot
 {
-    public AutoplayBot(Engine engine, int seed) { Engine = engine; }
+    private const int FingerIndex = 0;
+
+    private enum Phase { Idle, Tapping, Picking, Dragging, Settling, Released }
+
+    private readonly System.Random _random;
+    private Node? _sceneRoot;
+    private MainSceneContext? _ctx;
+    private Phase _phase;
+    private int _wait;
+
+    // The move under way.
+    private int _slot = -1;
+    private Node? _shape;
+    private Vector2 _target;
+    private Vector2 _dragFrom, _dragTo;
+    private int _dragFrame;
+    private int _settleTries;
+
+    // Bookkeeping of the game in play.
+    private bool _gameCounted;
+    private int _stuckFrames;
+    private int _pickFailures;
+    private bool _intendPlace;
+
+    public AutoplayBot(Engine engine, int seed)
+    {
+        Engine = engine;
+        _random = new System.Random(seed);
+    }
 
     public Engine Engine { get; }
     public int GamesPlayed { get; private set; }
     public int Moves { get; private set; }
     public long TotalScore { get; private set; }
 
+    /// <summary>Frames a drag from the pool to the board takes (watchable in the window, short headless).</summary>
+    public int DragFrames { get; set; } = 14;
+
+    /// <summary>Frames the bot waits before each move and each button press.</summary>
+    public int ThinkFrames { get; set; } = 10;
+
+    /// <summary>Releases that the board did not take as a placement (the shape went back to its slot).</summary>
+    public int Returns { get; private set; }
+
+    /// <summary>Times no button could be reached and the bot started the game through the screen controller instead.</summary>
+    public int FallbackStarts { get; private set; }
+
+    /// <summary>What happened, for the log of a run.</summary>
+    public Action<string>? Trace { get; set; }
+
     /// <summary>Call once before every engine frame: looks at the scene and queues the next input.</summary>
-    public void BeforeFrame() { }
+    public void BeforeFrame()
+    {
+        var ctx = Context();
+        if (ctx == null) return;
+        var game = ctx.Game;
+        var screen = ctx.SceneController.GetScene();
+
+        if (screen == Scene.game && game.isGameOver && !_gameCounted)
+        {
+            _gameCounted = true;
+            GamesPlayed++;
+            TotalScore += game.score;
+            Trace?.Invoke($"game {GamesPlayed} over: score {game.score}, {Moves} moves so far");
+        }
+
+        switch (_phase)
+        {
+            case Phase.Tapping: FinishTap(); return;
+            case Phase.Picking: AfterPick(ctx); return;
+            case Phase.Dragging: Drag(ctx); return;
+            case Phase.Settling: Settle(ctx); return;
+            case Phase.Released: AfterRelease(ctx); return;
+        }
+
+        if (_wait > 0) { _wait--; return; }
+
+        switch (screen)
+        {
+            case Scene.game:
+                if (!game.isGameOver) _gameCounted = false;
+                PlayGame(ctx);
+                break;
+            case Scene.menu:
+                PressOrFallBack(ctx, FindButton(ctx, MenuPlayNames), () => ctx.SceneController.MenuToGame());
+                break;
+            case Scene.result:
+                PressOrFallBack(ctx, FindButton(ctx, ResultPlayNames), () => ctx.SceneController.MenuToGame());
+                break;
+            case Scene.rate:
+            case Scene.tutorial:
+            case Scene.quit:
+                // Questions that interrupt play: the back key answers "not now".
+                Engine.InputQueue.BackKey();
+                _wait = ThinkFrames + 5;
+                break;
+            default:
+                // Logo intro, screens on their way: wait for them.
+                _stuckFrames = 0;
+                break;
+        }
+    }
+
+    private MainSceneContext? Context()
+    {
+        var root = Engine.CurrentScene?.Root;
+        if (root == null) return null;
+        if (!ReferenceEquals(root, _sceneRoot))
+        {
+            _sceneRoot = root;
+            _ctx = root.Get<SceneContextHolder>()?.Context;
+            _phase = Phase.Idle;
+        }
+        return _ctx;
+    }
+
+    // ---------------------------------------------------------------- buttons
+
+    /// <summary>Names under which the screens' builders register the buttons that start a game.</summary>
+    private static readonly string[] MenuPlayNames = { "menuPlayButton", "playButton", "menuPlay" };
+    private static readonly string[] ResultPlayNames = { "resultPlayAgainButton", "playAgainButton", "resultPlayAgain", "resultPlay" };
+
+    private static Button? FindButton(MainSceneContext ctx, string[] names)
+    {
+        foreach (var name in names)
+        {
+            if (!ctx.Refs.TryGetValue(name, out var o)) continue;
+            var button = o switch { Button b => b, Node n => n.Get<Button>(), _ => null };
+            if (button != null) return button;
+        }
+        return null;
+    }
+
+    private void PressOrFallBack(MainSceneContext ctx, Button? button, Action fallback)
+    {
+        if (button != null && button.IsActiveAndEnabled && button.Interactable)
+        {
+            _stuckFrames = 0;
+            Tap(ScreenOf(button.Node));
+            return;
+        }
+        // Screens animate in; give the button time to become usable before going round it.
+        if (++_stuckFrames < 600) return;
+        _stuckFrames = 0;
+        FallbackStarts++;
+        Trace?.Invoke("no play button reachable: starting the game through the screen controller");
+        fallback();
+        _wait = ThinkFrames;
+    }
+
+    private void Tap(Vector2 screen)
+    {
+        Engine.InputQueue.FingerDown(FingerIndex, screen);
+        _phase = Phase.Tapping;
+        _dragTo = screen;
+    }
+
+    private void FinishTap()
+    {
+        Engine.InputQueue.FingerUp(FingerIndex, _dragTo);
+        _phase = Phase.Idle;
+        _wait = ThinkFrames + 2;
+    }
+
+    // ---------------------------------------------------------------- moves
+
+    private void PlayGame(MainSceneContext ctx)
+    {
+        var game = ctx.Game;
+        if (game.isGameOver || game.explosionInProgress || game.placingBlock || game.lerpBlockBack
+            || game.IsBlockSelected() || game.blockFinger != null)
+            return;
+
+        if (game.tutorialStep == 12)
+        {
+            // The tutorial waits for the undo button here.
+            if (Node.IsLive(game.undoButton?.Node) && game.undoButton!.IsActiveAndEnabled && game.undoButton.Interactable)
+                Tap(ScreenOf(game.undoButton.Node));
+            return;
+        }
+
+        var move = ChooseMove(game);
+        if (move == null) return;
+        var (slot, target) = move.Value;
+        var shape = game.spawnedShapes[slot]!;
+        _slot = slot;
+        _shape = shape;
+        _target = target;
+        Engine.InputQueue.FingerDown(FingerIndex, SlotScreen(game, slot));
+        _phase = Phase.Picking;
+    }
+
+    private void AfterPick(MainSceneContext ctx)
+    {
+        var game = ctx.Game;
+        if (!ReferenceEquals(game.currentSelectedBlock, _shape) || !Node.IsLive(_shape))
+        {
+            // The board did not let this slot be picked: let go and think again a little later.
+            Engine.InputQueue.FingerUp(FingerIndex, SlotScreen(game, Math.Max(0, _slot)));
+            _phase = Phase.Idle;
+            _wait = ThinkFrames + 10 * Math.Min(++_pickFailures, 10);
+            return;
+        }
+        _pickFailures = 0;
+        _dragFrom = SlotScreen(game, _slot);
+        _dragTo = FingerScreenFor(ctx, _target);
+        _dragFrame = 0;
+        _phase = Phase.Dragging;
+        Drag(ctx);
+    }
+
+    private void Drag(MainSceneContext ctx)
+    {
+        _dragFrame++;
+        int frames = Math.Max(1, DragFrames);
+        float t = MathUtil.Smoothstep(0, 1, _dragFrame / (float)frames);
+        Engine.InputQueue.FingerMove(FingerIndex, Vector2.Lerp(_dragFrom, _dragTo, t));
+        if (_dragFrame >= frames)
+        {
+            _settleTries = 0;
+            _phase = Phase.Settling;
+        }
+    }
+
+    /// <summary>The shape has followed the finger: lift where it snaps onto the chosen cells, if the board still takes it.</summary>
+    private void Settle(MainSceneContext ctx)
+    {
+        var game = ctx.Game;
+        var shape = _shape;
+        if (!Node.IsLive(shape) || !ReferenceEquals(game.currentSelectedBlock, shape))
+        {
+            Engine.InputQueue.FingerUp(FingerIndex, _dragTo);
+            _phase = Phase.Idle;
+            return;
+        }
+        var p = shape!.LocalPosition;
+        bool onTarget = MathUtil.Nearest(p.X) == (int)_target.X && MathUtil.Nearest(p.Y) == (int)_target.Y
+            && MathF.Abs(p.X - _target.X) < 0.3f && MathF.Abs(p.Y - _target.Y) < 0.3f;
+        if (!onTarget && _settleTries++ < 4)
+        {
+            _dragTo = FingerScreenFor(ctx, _target);
+            Engine.InputQueue.FingerMove(FingerIndex, _dragTo);
+            return;
+        }
+        if (!onTarget || !game.CheckPosition(shape))
+        {
+            // Never let go where the rules would refuse: carry the shape back over its slot instead,
+            // where releasing it sends it home.
+            _dragTo = SlotScreen(game, _slot);
+            Engine.InputQueue.FingerMove(FingerIndex, _dragTo);
+            Engine.InputQueue.FingerUp(FingerIndex, _dragTo);
+            _phase = Phase.Released;
+            _intendPlace = false;
+            Returns++;
+            return;
+        }
+        Engine.InputQueue.FingerUp(FingerIndex, _dragTo);
+        _intendPlace = true;
+        _phase = Phase.Released;
+    }
+
+    private void AfterRelease(MainSceneContext ctx)
+    {
+        var game = ctx.Game;
+        if (game.placingBlock) Moves++;
+        else if (_intendPlace) Returns++;
+        _intendPlace = false;
+        _phase = Phase.Idle;
+        _shape = null;
+        _slot = -1;
+        _wait = ThinkFrames;
+    }
+
+    /// <summary>
+    /// The best placement of any pool shape by a short look at the board it leaves: lines cleared
+    /// first, then few cut-up empty areas. Null when nothing can be placed now.
+    /// </summary>
+    private (int Slot, Vector2 Origin)? ChooseMove(Game game)
+    {
+        int n = game.areaSize;
+        var occupied = new bool[n * n];
+        for (int x = 0; x < n; x++)
+            for (int y = 0; y < n; y++)
+                occupied[x * n + y] = Node.IsLive(game.gameGridcol[x].row[y]);
+
+        bool scripted = game.tutorialStep is >= 1 and <= 3;
+        int allowedSlot = game.tutorialStep switch { 1 => 0, 2 => 2, 3 => 1, _ => -1 };
+
+        (int, Vector2)? best = null;
+        double bestValue = double.NegativeInfinity;
+        var after = new bool[n * n];
+        for (int slot = 0; slot < game.spawnedShapes.Length; slot++)
+        {
+            if (allowedSlot >= 0 && slot != allowedSlot) continue;
+            var shape = game.spawnedShapes[slot];
+            if (!Node.IsLive(shape)) continue;
+            var cells = ShapeCells(game, shape!);
+            if (cells == null) continue;
+            for (int x = 0; x < n; x++)
+            {
+                for (int y = 0; y < n; y++)
+                {
+                    if (!Fits(game, shape!, cells, occupied, x, y, scripted)) continue;
+                    double value = Evaluate(occupied, after, n, cells, x, y) + _random.NextDouble() * 0.5;
+                    if (value > bestValue) { bestValue = value; best = (slot, new Vector2(x, y)); }
+                }
+            }
+        }
+        return best;
+    }
+
+    private static bool Fits(Game game, Node shape, (int X, int Y)[] cells, bool[] occupied, int x, int y, bool scripted)
+    {
+        if (!scripted)
+        {
+            int n = game.areaSize;
+            foreach (var (cx0, cy0) in cells)
+            {
+                int cx = cx0 + x, cy = cy0 + y;
+                if (cx < 0 || cy < 0 || cx >= n || cy >= n || occupied[cx * n + cy]) return false;
+            }
+            return true;
+        }
+        // The scripted opening accepts only its own target, which only the board's test knows.
+        var keepPos = shape.LocalPosition;
+        var keepScale = shape.LocalScale;
+        shape.LocalPosition = new Vector3(x, y, keepPos.Z);
+        shape.LocalScale = new Vector3(shape.Get<Blocks>()!.mirroredScale, 1, 1);
+        bool fits = game.CheckPosition(shape);
+        shape.LocalPosition = keepPos;
+        shape.LocalScale = keepScale;
+        return fits;
+    }
+
+    /// <summary>The cells a shape covers with its origin on cell (0, 0), at full size, as dealt.</summary>
+    private static (int X, int Y)[]? ShapeCells(Game game, Node shape)
+    {
+        var record = shape.Get<Blocks>();
+        if (record == null || record.blocks.Length == 0) return null;
+        var keepPos = shape.LocalPosition;
+        var keepScale = shape.LocalScale;
+        shape.LocalPosition = new Vector3(0, 0, keepPos.Z);
+        shape.LocalScale = new Vector3(record.mirroredScale, 1, 1);
+        var pool = game.spawnedShapesPool;
+        var cells = new (int, int)[record.blocks.Length];
+        for (int k = 0; k < cells.Length; k++)
+        {
+            var w = record.blocks[k].WorldPosition;
+            var local = pool.InverseTransformPoint(new Vector2(w.X, w.Y));
+            cells[k] = (MathUtil.Nearest(local.X), MathUtil.Nearest(local.Y));
+        }
+        shape.LocalPosition = keepPos;
+        shape.LocalScale = keepScale;
+        return cells;
+    }
+
+    private static double Evaluate(bool[] occupied, bool[] after, int n, (int X, int Y)[] cells, int ox, int oy)
+    {
+        Array.Copy(occupied, after, occupied.Length);
+        foreach (var (cx, cy) in cells) after[(cx + ox) * n + cy + oy] = true;
+
+        Span<bool> fullRow = stackalloc bool[n];
+        Span<bool> fullCol = stackalloc bool[n];
+        int lines = 0;
+        for (int k = 0; k < n; k++)
+        {
+            bool row = true, col = true;
+            for (int j = 0; j < n; j++)
+            {
+                row &= after[j * n + k];
+                col &= after[k * n + j];
+            }
+            fullRow[k] = row; fullCol[k] = col;
+            if (row) lines++;
+            if (col) lines++;
+        }
+        for (int x = 0; x < n; x++)
+            for (int y = 0; y < n; y++)
+                if (fullRow[y] || fullCol[x]) after[x * n + y] = false;
+
+        // Edges between filled and empty cells (the board's edge counts as filled) measure how cut
+        // up the free space is; lone empty cells fit only the smallest shape.
+        int edges = 0, lone = 0, filled = 0;
+        for (int x = 0; x < n; x++)
+        {
+            for (int y = 0; y < n; y++)
+            {
+                bool here = after[x * n + y];
+                if (here) filled++;
+                bool right = x + 1 >= n || after[(x + 1) * n + y];
+                bool up = y + 1 >= n || after[x * n + y + 1];
+                if (here != right) edges++;
+                if (here != up) edges++;
+                if (x == 0 && !here) edges++;
+                if (y == 0 && !here) edges++;
+                if (!here)
+                {
+                    bool left = x == 0 || after[(x - 1) * n + y];
+                    bool down = y == 0 || after[x * n + y - 1];
+                    if (left && right && up && down) lone++;
+                }
+            }
+        }
+        return lines * 40.0 - edges * 1.0 - lone * 6.0 - filled * 0.3;
+    }
+
+    // ---------------------------------------------------------------- screen positions
+
+    /// <summary>The centre of a pool slot's touch area on the screen.</summary>
+    private Vector2 SlotScreen(Game game, int slot)
+    {
+        var node = game.poolPositions[slot];
+        var area = node.Get<TouchArea>();
+        var centre = node.Rect != null ? node.TransformPoint(node.LocalRect.Min + node.LocalRect.Size / 2f)
+            : node.TransformPoint(area?.Offset ?? Vector2.Zero);
+        return Camera().WorldToScreen(new Vector3(centre, 0));
+    }
+
+    /// <summary>
+    /// Where the finger must be for the dragged shape's origin to stand on a cell. The shape keeps
+    /// a fixed offset from the finger while dragged, so it is read off the shape as it stands now.
+    /// </summary>
+    private Vector2 FingerScreenFor(MainSceneContext ctx, Vector2 cell)
+    {
+        var game = ctx.Game;
+        var cam = Camera();
+        var pool = game.spawnedShapesPool;
+        var shape = _shape!;
+        var fingerNow = Engine.Input.GetFinger(FingerIndex)?.ScreenPosition ?? _dragFrom;
+        var fingerWorld = cam.ScreenToWorld(fingerNow);
+        var fingerLocal = pool.InverseTransformPoint(new Vector2(fingerWorld.X, fingerWorld.Y));
+        var p = shape.LocalPosition;
+        var offset = new Vector2(p.X, p.Y) - fingerLocal;
+        var wanted = pool.TransformPoint(cell - offset);
+        return cam.WorldToScreen(new Vector3(wanted, 0));
+    }
+
+    private Vector2 ScreenOf(Node node)
+    {
+        Vector2 world = node.Rect != null || node.Get<Canvas>() != null
+            ? node.TransformPoint(node.LocalRect.Min + node.LocalRect.Size / 2f)
+            : new Vector2(node.WorldPosition.X, node.WorldPosition.Y);
+        return Camera().WorldToScreen(new Vector3(world, 0));
+    }
+
+    private Camera Camera() => Engine.CurrentScene!.MainCamera!;
 }
 
 /// <summary>Totals of an autoplay run.</summary>
-public readonly record struct AutoplaySummary(int Games, int Moves, double MeanScore, double MovesPerSecond);
-
-/// <summary>Runs the bot on the real scene without a window.</summary>
-public static class AutoplayRunner
+public readonly record struct AutoplaySummary(int Games, int Moves, double MeanScore, double MovesPerSecond)
 {
-    /// <summary>Plays <paramref name="games"/> games headless from a fresh in-memory store and reports the totals.</summary>
-    public static AutoplaySummary RunHeadless(int games, int seed, TextWriter? log = null) => new(0, 0, 0, 0);
+    /// <summary>Engine frames simulated.</summary>
+    public long Frames { get; init; }
+
+    /// <summary>Simulated frames per second of wall-clock time.</summary>
+    public double FramesPerSecond { get; init; }
+
+    /// <summary>Releases the board sent back to the pool (the bot aims for none).</summary>
+    public int Returns { get; init; }
 }

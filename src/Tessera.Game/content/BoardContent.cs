@@ -1,20 +1,197 @@
+using System.Numerics;
 using Tessera.Platform;
 
 namespace Tessera.Game;
 
-/// <summary>The board, the pools, the shape templates and the game HUD. (Owned by the board work.)</summary>
+/// <summary>
+/// The board, the pools, the shape templates and the game HUD. The board controller's node is the
+/// cell frame: one unit per cell, cell (0, 0) at its origin; its containers, the message and the
+/// tutorial panel live in that frame. The pool slots, the hand and the pool highlight sit in the
+/// board root's frame beside it.
+/// </summary>
 public static class BoardContent
 {
+    /// <summary>Where the three pool slots stand in the board root's frame (left, middle, right).</summary>
+    public static readonly Vector3[] PoolSlotPositions = { new(-2.5f, -4.7f, 0), new(0f, -4.7f, 0), new(2.5f, -4.7f, 0) };
+
+    /// <summary>A touch area this size grabs a shape comfortably without reaching into the next slot.</summary>
+    public static readonly Vector2 PoolTouchSize = new(2.5f, 2.6f);
+
+    private static readonly Color LabelShadow = new(0f, 0f, 0f, 0.35f);
+    private static readonly Color Caption = new(0.78f, 0.82f, 0.95f, 1f);
+    private static readonly Color Accent = Color.Hex("#FFB23F");
+
     public static void Build(MainSceneContext ctx)
     {
         var boardNode = ctx.BoardRoot.CreateChild("Game");
-        ctx.Game = boardNode.Add(new Game());
+        boardNode.LocalPosition = new Vector3(-3.5f, -1.8f, 0);
+        var game = ctx.Game = boardNode.Add(new Game());
+
+        BuildBoard(ctx, boardNode, game);
+        BuildPools(ctx, game);
+        BuildTutorialPieces(ctx, boardNode, game);
+        BuildHud(ctx, game);
+
+        game.blockSprites = ctx.Art.BlockSkins.Cast<BlockSprites?>().ToArray();
+        game.shapeTemplates = ShapeTemplates.All(ctx.Art);
+        game.blockTemplate = BoardBlockTemplate(ctx.Art);
+        game.hintTemplate = HintMarkerTemplate(ctx.Art);
     }
 
     public static void Wire(MainSceneContext ctx)
     {
-        ctx.Game.sceneController = ctx.SceneController;
-        ctx.Game.languageController = ctx.LanguageController;
-        ctx.Game.achievementScript = ctx.AchievementsScene;
+        var game = ctx.Game;
+        game.sceneController = ctx.SceneController;
+        game.languageController = ctx.LanguageController;
+        game.achievementScript = ctx.AchievementsScene;
+        ctx.Ref<Button>("pauseButton").OnClick = () => ctx.SceneController.ToPause();
+        game.undoButton.OnClick = game.Undo;
     }
+
+    // ------------------------------------------------------------------ board
+
+    private static void BuildBoard(MainSceneContext ctx, Node boardNode, Game game)
+    {
+        // The grid's 8 × 8 slots line up with the cells when its image is centred on the board.
+        var grid = boardNode.CreateChild("Grid");
+        grid.LocalPosition = new Vector3(3.5f, 3.5f, 0);
+        ctx.Refs["boardGrid"] = grid.Add(new Image(ctx.Art.Grids[0]));
+
+        game.hintPool = boardNode.CreateChild("Hint Pool");
+        game.placedBlocksPool = boardNode.CreateChild("Placed Blocks");
+        game.undoPool = boardNode.CreateChild("Undo Pool");
+        game.spawnedShapesPool = boardNode.CreateChild("Shapes");
+
+        var message = game.message = boardNode.CreateChild("Message");
+        message.LocalPosition = new Vector3(3.5f, 3.5f, 0);
+        game.msgText = WorldLabel(message, "Message Text", new Vector3(0, 0.45f, 0), 0.95f, Color.White);
+        game.msgScore = WorldLabel(message, "Message Score", new Vector3(0, -0.55f, 0), 0.7f, Accent);
+        message.SetActive(false);
+    }
+
+    private static Label WorldLabel(Node parent, string name, Vector3 position, float size, Color color)
+    {
+        var node = parent.CreateChild(name);
+        node.LocalPosition = position;
+        return node.Add(new Label("", size, color) { ShadowColor = new Color(0, 0, 0, 0.45f), ShadowOffset = new Vector2(0.04f, -0.06f) });
+    }
+
+    // ------------------------------------------------------------------ pools
+
+    private static void BuildPools(MainSceneContext ctx, Game game)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            int slot = i;
+            var node = ctx.BoardRoot.CreateChild($"Pool {i}");
+            node.LocalPosition = PoolSlotPositions[i];
+            var area = node.Add(new TouchArea { Size = PoolTouchSize });
+            area.OnSelect = _ => game.SelectBlockFromPool(slot);
+            // Only the finger that carries the shape drops it; a second finger resting on the
+            // same slot must not.
+            area.OnDeselect = finger =>
+            {
+                if (game.blockFinger == null || game.blockFinger == finger) game.DeselectBlockFromPool(slot);
+            };
+            game.poolPositions[i] = node;
+        }
+    }
+
+    // ------------------------------------------------------------------ tutorial
+
+    private static void BuildTutorialPieces(MainSceneContext ctx, Node boardNode, Game game)
+    {
+        // The image over the pool slots that blinks while the tutorial hands over the first free shapes.
+        var spawnPool = ctx.BoardRoot.CreateChild("Tutorial Spawn Pool");
+        spawnPool.SetSiblingIndex(boardNode.SiblingIndex);
+        spawnPool.LocalPosition = new Vector3(0f, -4.7f, 0f);
+        spawnPool.Alpha = 0.35f;
+        game.tutorialSpawnPool = spawnPool.Add(new Image(ctx.Art.Glow, Color.TransparentWhite) { Size = new Vector2(8.4f, 3.0f) });
+
+        // The message panel, in the cell frame near the top of the board.
+        var panel = boardNode.CreateChild("Tutorial Message");
+        panel.LocalPosition = new Vector3(3.5f, 6.5f, 0f);
+        var background = panel.Add(new Image(ctx.Art.Panel, new Color(0.09f, 0.11f, 0.24f, 0.92f))
+        {
+            Size = new Vector2(7.6f, 1.7f),
+            Type = ImageType.Sliced,
+            BorderScale = 0.01f,
+        });
+        var textNode = panel.CreateChild("Text");
+        textNode.Rect = RectLayout.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(7.1f, 1.4f));
+        var text = textNode.Add(new Label("", 0.42f, Color.White) { Wrap = true, MinFontSize = 0.2f, ShadowColor = LabelShadow, ShadowOffset = new Vector2(0.02f, -0.03f) });
+        var tutorial = panel.Add(new TutorialText { background = background, text = text });
+        game.tutorialMsg = tutorial;
+        panel.SetActive(false);
+
+        // The pointing hand, in the board root's frame; its fingertip is the node's origin.
+        var hand = ctx.BoardRoot.CreateChild("Tutorial Hand");
+        var handImage = hand.CreateChild("Image");
+        handImage.LocalPosition = new Vector3(0.3f, -0.55f, 0);
+        handImage.Add(new Image(ctx.Art.Hand) { Size = new Vector2(1.3f, 1.3f) });
+        game.tutorialHand = hand;
+        hand.SetActive(false);
+    }
+
+    // ------------------------------------------------------------------ HUD
+
+    private static void BuildHud(MainSceneContext ctx, Game game)
+    {
+        var hud = ctx.Hud;
+
+        var pause = UiNode(hud, "Pause Button", new Vector2(-452, 880), new Vector2(104, 104));
+        pause.Add(new Image(ctx.Art.Pause) { PreserveAspect = true, RaycastTarget = true });
+        ctx.Refs["pauseButton"] = pause.Add(new Button());
+
+        // Score in the middle, large; its caption above it.
+        var scoreCaption = UiNode(hud, "Score Caption", new Vector2(0, 912), new Vector2(420, 46));
+        ctx.Named("scoreLabel", scoreCaption.Add(new Label("", 34, Caption) { ShadowColor = LabelShadow }));
+        var score = UiNode(hud, "Score", new Vector2(0, 812), new Vector2(520, 150));
+        game.scoreText = score.Add(new Label("0", 128, Color.White) { ShadowColor = LabelShadow, ShadowOffset = new Vector2(0, -5) });
+
+        // Best score at the left: caption, then crown and number.
+        var bestCaption = UiNode(hud, "Best Caption", new Vector2(-268, 912), new Vector2(230, 40));
+        ctx.Named("bestScoreLabel", bestCaption.Add(new Label("", 30, Caption) { ShadowColor = LabelShadow }));
+        var trophy = UiNode(hud, "Best Icon", new Vector2(-338, 852), new Vector2(54, 54));
+        trophy.Add(new Image(ctx.Art.Trophy, Accent) { PreserveAspect = true });
+        var best = UiNode(hud, "Best Score", new Vector2(-240, 852), new Vector2(150, 60));
+        game.bestScoreText = best.Add(new Label("0", 50, Accent) { Align = TextAlign.Left, ShadowColor = LabelShadow });
+
+        // Undo at the right, with a badge counting the placements it still needs.
+        var undo = UiNode(hud, "Undo Button", new Vector2(404, 846), new Vector2(128, 128));
+        undo.Add(new Image(ctx.Art.Undo) { PreserveAspect = true, RaycastTarget = true });
+        game.undoButton = undo.Add(new Button { Interactable = false });
+        game.undoButtonPS = UndoEffect.Attach(undo, ctx.Art);
+        var badge = UiNode(undo, "Undo Counter", new Vector2(50, 50), new Vector2(56, 56));
+        badge.Add(new Image(ctx.Art.Circle, Accent));
+        game.undoStacksText = badge.Add(new Label("10", 30, new Color(0.16f, 0.11f, 0.05f, 1f)));
+    }
+
+    private static Node UiNode(Node parent, string name, Vector2 position, Vector2 size)
+    {
+        var node = parent.CreateChild(name);
+        node.Rect = RectLayout.At(new Vector2(0.5f, 0.5f), position, size);
+        return node;
+    }
+
+    // ------------------------------------------------------------------ templates
+
+    /// <summary>One block node as every shape and the board use it: a white image of one cell, its drawing and its burst.</summary>
+    internal static Node BlockNode(Art art, string name)
+    {
+        var node = new Node(name);
+        node.Add(new Image { Color = Color.White, Size = Vector2.One });
+        node.Add(new Block());
+        BlockBurst.Attach(node, art);
+        return node;
+    }
+
+    private static Template BoardBlockTemplate(Art art) => new("Block", () => BlockNode(art, "Block"));
+
+    private static Template HintMarkerTemplate(Art art) => new("Hint Marker", () =>
+    {
+        var node = new Node("Hint Marker");
+        node.Add(new Image(art.HintMarker, new Color(0f, 0.5f, 1f, 1f)) { Size = Vector2.One });
+        return node;
+    });
 }

@@ -48,6 +48,7 @@ public static class MainScene
         BoardContent.Wire(ctx);
         ScreensContent.Wire(ctx);
         SettingsContent.Wire(ctx);
+        EffectsContent.Wire(ctx);
         root.Add(new SceneContextHolder(ctx));
         return root;
     }

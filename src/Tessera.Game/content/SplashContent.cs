@@ -1,16 +1,25 @@
+using System.Numerics;
 using Tessera.Platform;
 
 namespace Tessera.Game;
 
-/// <summary>The first scene: a background and the splash loader. (Owned by the screens work.)</summary>
+/// <summary>The first scene: the game's background colour, the logo and the loader of the main scene.</summary>
 public static class SplashContent
 {
     public const string Name = "Splash";
 
     public static Node Build(Engine engine)
     {
+        var art = Art.Shared();
         var root = new Node(Name);
-        root.CreateChild("Camera").Add(new Camera { Background = Color.Hex("#1B2140") });
+        root.CreateChild("Camera").Add(new Camera { OrthographicSize = 8f, Background = Color.Hex("#1B2140") });
+        var canvas = root.CreateChild("Canvas");
+        canvas.Add(new Canvas());
+        canvas.Add(new CanvasScaler { ReferenceResolution = new Vector2(1080, 1920), MatchWidthOrHeight = 1f });
+        var logo = canvas.CreateChild("Logo");
+        logo.Rect = RectLayout.At(new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(760, 380));
+        logo.Add(new Image(art.Logo) { PreserveAspect = true });
+        root.CreateChild("Splash Loader").Add(new SplashScene());
         return root;
     }
 }

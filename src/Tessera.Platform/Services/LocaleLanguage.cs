@@ -24,7 +24,13 @@ public static class LocaleLanguage
     {
         var code = locale.Split('.', '@')[0].Replace('_', '-');
         if (code is "C" or "POSIX" or "") return "English";
-        try { return FromCulture(CultureInfo.GetCultureInfo(code)); }
+        try
+        {
+            var culture = CultureInfo.GetCultureInfo(code);
+            // ICU makes up a culture for any well-formed code; those name no real language.
+            if ((culture.CultureTypes & CultureTypes.UserCustomCulture) != 0) return "Unknown";
+            return FromCulture(culture);
+        }
         catch (CultureNotFoundException) { return "Unknown"; }
     }
 

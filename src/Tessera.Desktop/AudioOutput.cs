@@ -1,0 +1,68 @@
+using Raylib_cs;
+using Tessera.Platform;
+
+namespace Tessera.Desktop;
+
+/// <summary>
+/// One stereo float stream fed from the engine's software mixer. Without an audio device (or when
+/// the stream cannot be made) it stays silent and the engine advances its voices itself; no Raylib
+/// audio call is ever made on an invalid device or stream.
+/// </summary>
+public sealed unsafe class AudioOutput : IDisposable
+{
+    public const int Frames = 1024;
+    private readonly float[] _buffer = new float[Frames * 2];
+    private AudioStream _stream;
+    private bool _device;
+
+    public bool Active { get; private set; }
+
+    public static AudioOutput Open(int sampleRate, ILog log)
+    {
+        var output = new AudioOutput();
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            log.Warning("No audio device; running silently.");
+            return output;
+        }
+        output._device = true;
+        Raylib.SetAudioStreamBufferSizeDefault(Frames);
+        output._stream = Raylib.LoadAudioStream((uint)sampleRate, 32, 2);
+        if (!Raylib.IsAudioStreamValid(output._stream))
+        {
+            log.Warning("Could not open an audio stream; running silently.");
+            return output;
+        }
+        output.Active = true;
+        Raylib.PlayAudioStream(output._stream);
+        return output;
+    }
+
+    /// <summary>Refills every buffer the device has finished with.</summary>
+    public void Pump(AudioMixer mixer)
+    {
+        if (!Active) return;
+        // Raylib double-buffers: at most two halves can be waiting.
+        for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++)
+        {
+            mixer.Mix(_buffer, Frames);
+            fixed (float* p = _buffer) Raylib.UpdateAudioStream(_stream, p, Frames);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (Active)
+        {
+            Raylib.StopAudioStream(_stream);
+            Raylib.UnloadAudioStream(_stream);
+            Active = false;
+        }
+        if (_device)
+        {
+            Raylib.CloseAudioDevice();
+            _device = false;
+        }
+    }
+}

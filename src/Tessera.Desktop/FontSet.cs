@@ -1,0 +1,161 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Tessera.Platform;
+using RlColor = Raylib_cs.Color;
+
+namespace Tessera.Desktop;
+
+/// <summary>
+/// The bundled font rasterised at two sizes, so small text is drawn from a bitmap near its size
+/// (crisp) and large text from a big one (smooth). Both are mipmapped with trilinear filtering.
+/// Measuring always uses the large one, which keeps widths linear in the size as layout expects.
+/// </summary>
+public sealed unsafe class FontSet : ITextMeasurer, IDisposable
+{
+    public const string RelativePath = "fonts/Comfortaa-Bold.ttf";
+    private const int SmallBase = 40;
+    private const int LargeBase = 112;
+    private Font _small, _large;
+    private byte[] _utf8 = new byte[256];
+
+    private FontSet(Font small, Font large)
+    {
+        _small = small;
+        _large = large;
+    }
+
+    /// <summary>Every letter of the game's seven languages and the punctuation their texts use.</summary>
+    public static int[] Codepoints()
+    {
+        var list = new List<int>();
+        void Range(int from, int to) { for (int c = from; c <= to; c++) list.Add(c); }
+        Range(0x20, 0x7E);   // Basic Latin
+        Range(0xA0, 0xFF);   // Latin-1 Supplement: ç ã õ ñ ß é ü « » …
+        Range(0x100, 0x17F); // Latin Extended-A: ş ğ ı İ …
+        Range(0x2010, 0x2027); // dashes, quotes, bullet, ellipsis
+        Range(0x2030, 0x203A);
+        list.AddRange(new[] { 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713 });
+        return list.ToArray();
+    }
+
+    /// <summary>
+    /// Rasterises both sizes on a worker thread, so it overlaps opening the window; only the
+    /// texture upload in <see cref="PendingFonts.Finish"/> needs the window's thread.
+    /// </summary>
+    public static PendingFonts Prepare(string baseDirectory)
+    {
+        var path = Path.Combine(baseDirectory, RelativePath);
+        return new PendingFonts(path, Task.Run(() =>
+        {
+            if (!File.Exists(path)) return null;
+            var ttf = File.ReadAllBytes(path);
+            var codepoints = Codepoints();
+            var small = Rasterise(ttf, SmallBase, codepoints);
+            var large = Rasterise(ttf, LargeBase, codepoints);
+            return new[] { small, large };
+        }));
+    }
+
+    internal readonly record struct Rasterised(nint Glyphs, nint Recs, MipChain? Atlas, int Count, int Size);
+
+    private static Rasterised Rasterise(byte[] ttf, int size, int[] codepoints)
+    {
+        fixed (byte* data = ttf)
+        fixed (int* cps = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, ttf.Length, size, cps, codepoints.Length, FontType.Default);
+            if (glyphs == null) return default;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+            // The atlas is white with the coverage in alpha: already premultiplied-safe to average.
+            var chain = MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, 2);
+            Raylib.UnloadImage(atlas);
+            return new Rasterised((nint)glyphs, (nint)recs, chain, codepoints.Length, size);
+        }
+    }
+
+    private const int Padding = 4;
+
+    /// <summary>Fonts being rasterised in the background.</summary>
+    public sealed class PendingFonts
+    {
+        private readonly string _path;
+        private readonly Task<Rasterised[]?> _work;
+
+        internal PendingFonts(string path, Task<Rasterised[]?> work)
+        {
+            _path = path;
+            _work = work;
+        }
+
+        /// <summary>Waits for the worker and uploads the atlases; null (and a log line) when the font is unusable.</summary>
+        public FontSet? Finish(ILog log)
+        {
+            Rasterised[]? parts;
+            try { parts = _work.GetAwaiter().GetResult(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"Font {_path} could not be read ({e.Message}); text cannot be drawn.");
+                return null;
+            }
+            if (parts == null)
+            {
+                log.Error($"Font {_path} is missing; text cannot be drawn.");
+                return null;
+            }
+            if (parts[0].Glyphs == 0 || parts[1].Glyphs == 0)
+            {
+                log.Error($"Font {_path} could not be loaded; text cannot be drawn.");
+                return null;
+            }
+            return new FontSet(Upload(parts[0]), Upload(parts[1]));
+        }
+
+        private static Font Upload(Rasterised r)
+        {
+            var texture = r.Atlas!.Upload();
+            return new Font
+            {
+                BaseSize = r.Size,
+                GlyphCount = r.Count,
+                GlyphPadding = Padding,
+                Texture = texture,
+                Recs = (Rectangle*)r.Recs,
+                Glyphs = (GlyphInfo*)r.Glyphs,
+            };
+        }
+    }
+
+    public Vector2 Measure(string text, float fontSize)
+    {
+        if (text.Length == 0) return new Vector2(0, fontSize);
+        var p = Utf8(text);
+        fixed (byte* bytes = p)
+            return Raylib.MeasureTextEx(_large, (sbyte*)bytes, fontSize, 0f);
+    }
+
+    public void Draw(string text, Vector2 topLeft, float fontSize, float rotation, RlColor color)
+    {
+        var font = fontSize <= SmallBase * 1.15f ? _small : _large;
+        var p = Utf8(text);
+        fixed (byte* bytes = p)
+            Raylib.DrawTextPro(font, (sbyte*)bytes, topLeft, Vector2.Zero, rotation, fontSize, 0f, color);
+    }
+
+    /// <summary>The text as NUL-terminated UTF-8 in a reused buffer (no garbage per frame).</summary>
+    private byte[] Utf8(string text)
+    {
+        int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < needed) _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[n] = 0;
+        return _utf8;
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadFont(_small);
+        Raylib.UnloadFont(_large);
+    }
+}

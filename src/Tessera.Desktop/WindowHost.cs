@@ -1,0 +1,247 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Tessera.Game;
+using Tessera.Platform;
+
+namespace Tessera.Desktop;
+
+/// <summary>The desktop host: a Raylib window that feeds input to the engine, draws its frames and plays its sound.</summary>
+public sealed class WindowHost
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const string Title = "Tessera";
+
+    private readonly Options _options;
+    private readonly TextWriter _out;
+    private readonly TextWriter _err;
+    private volatile bool _signalled;
+
+    public WindowHost(Options options, TextWriter stdout, TextWriter stderr)
+    {
+        _options = options;
+        _out = stdout;
+        _err = stderr;
+    }
+
+    public int Run()
+    {
+        var startClock = Stopwatch.StartNew();
+        var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } why)
+        {
+            _err.WriteLine(why);
+            return 1;
+        }
+
+        string dataDir = DataDirectory.Resolve(_options.DataDir, Environment.GetEnvironmentVariable);
+        using var log = new FileLog(_err);
+        log.OpenFile(dataDir);
+        var store = FileStore.Open(dataDir, log);
+        var app = new DesktopApp(log, LocaleLanguage.Detect(Environment.GetEnvironmentVariable));
+        IVideoAds ads = _options.Ads == AdsMode.Demo ? new DemoAds() : new NoAds();
+        int seed = _options.Seed ?? (int)(DateTime.UtcNow.Ticks & 0x7FFFFFFF);
+        log.Info($"Tessera {Program.VersionText} starting; data in {dataDir}; seed {seed}; language {app.DeviceLanguage}.");
+
+        bool measuring = _options.Measure.HasValue;
+        // Glyph outlines of a few accented capitals reach above the nominal size; the rasteriser
+        // says so for each, which is only noise here.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var pendingFonts = FontSet.Prepare(AppContext.BaseDirectory);
+        if (!OpenWindow(measuring))
+        {
+            _err.WriteLine("Tessera could not open a window on this display (no usable OpenGL context).");
+            store.Commit();
+            return 1;
+        }
+
+        using var signals = CatchTermination();
+        double windowMs = startClock.Elapsed.TotalMilliseconds;
+        var fonts = pendingFonts.Finish(log);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        double fontsMs = startClock.Elapsed.TotalMilliseconds;
+        double firstFrameAt = -1;
+        Engine? engineRef = null;
+        var splash = new TimedSplash(() => engineRef?.Time.RealTimeSinceStart ?? 0);
+        var engine = engineRef = new Engine(new HostServices
+        {
+            Log = log,
+            App = app,
+            Ads = ads,
+            Analytics = new JsonLinesAnalytics(dataDir, log),
+            Store = store,
+            Splash = splash,
+            TextMeasurer = (ITextMeasurer?)fonts ?? new FixedPitchMeasurer(),
+        }, _options.DemoScene ? DemoScene.Scenes : Scenes.All, seed, RenderSize());
+        engine.LoadScene(0);
+        log.Info($"Window after {windowMs:F0} ms, fonts after {fontsMs:F0} ms, first scene after {startClock.Elapsed.TotalMilliseconds:F0} ms.");
+        if (_options.DemoScene) log.Info("Demo scene ready.");
+
+        // The audio device opens after the first frame is on screen: it can take a while to give up
+        // when there is no sound card, and the window should not wait for that.
+        AudioOutput? audio = null;
+        var renderer = new Renderer(fonts);
+        var list = new DrawList();
+        var bot = _options.Autoplay ? new AutoplayBot(engine, seed) : null;
+        var input = new PointerState();
+        int frameLimit = _options.Frames ?? _options.Measure ?? int.MaxValue;
+        var frameTimes = measuring ? new List<double>(frameLimit) : null;
+        long lastTick = Stopwatch.GetTimestamp();
+        bool splashOver = false;
+
+        for (int frame = 1; ; frame++)
+        {
+            if (app.FrameRateChanged && !measuring)
+            {
+                Raylib.SetTargetFPS(Math.Max(0, app.TargetFrameRate));
+                app.FrameRateChanged = false;
+            }
+            float dt = Raylib.GetFrameTime();
+            var demoAds = ads as DemoAds;
+            input.Feed(engine.InputQueue, demoAds is { Showing: true }, out bool clicked);
+            demoAds?.Tick(dt, clicked);
+            var size = RenderSize();
+            if (size.X > 0 && size.Y > 0) engine.ScreenSize = size;
+
+            bot?.BeforeFrame();
+            engine.Frame(dt, advanceAudio: audio is not { Active: true });
+            audio?.Pump(engine.Audio);
+            engine.BuildDrawList(list);
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Renderer.ToRl(list.Background));
+            renderer.Draw(list);
+            int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+            double t = engine.Time.RealTimeSinceStart;
+            if (t < TimedSplash.Duration) Overlays.Splash(w, h, t, TimedSplash.Duration);
+            else if (!splashOver)
+            {
+                splashOver = true;
+                log.Info("Splash finished.");
+            }
+            if (demoAds is { Showing: true }) Overlays.DemoAd(w, h, demoAds, fonts);
+            // Whatever ends the session (the frame limit, the game quitting, the close button, a
+            // signal), this is its last frame: the screenshot shows what the player last saw.
+            bool last = frame >= frameLimit || app.QuitRequested || _signalled || Raylib.WindowShouldClose();
+            if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot, log);
+            Raylib.EndDrawing();
+
+            long now = Stopwatch.GetTimestamp();
+            if (firstFrameAt < 0)
+            {
+                firstFrameAt = (DateTime.UtcNow - processStart).TotalMilliseconds;
+                audio = AudioOutput.Open(engine.Audio.SampleRate, log);
+                now = Stopwatch.GetTimestamp();
+            }
+            else frameTimes?.Add(Stopwatch.GetElapsedTime(lastTick, now).TotalMilliseconds);
+            lastTick = now;
+            if (last) break;
+        }
+
+        // Whatever ended the loop (quit, the window's close button, a signal), keep the progress.
+        store.Commit();
+        if (frameTimes != null) PrintMeasurement(firstFrameAt, frameTimes);
+        renderer.Dispose();
+        fonts?.Dispose();
+        audio?.Dispose();
+        Raylib.CloseWindow();
+        log.Info("Tessera closed.");
+        return 0;
+    }
+
+    private static bool OpenWindow(bool measuring)
+    {
+        var flags = ConfigFlags.ResizableWindow | (measuring ? 0 : ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady()) return false;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 240);
+        if (measuring) Raylib.SetTargetFPS(0);
+        return true;
+    }
+
+    private static Vector2 RenderSize() => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    private IDisposable CatchTermination()
+    {
+        // A polite kill (SIGTERM, Ctrl+C) ends the loop so the store is committed on the way out.
+        var regs = new List<PosixSignalRegistration>();
+        foreach (var sig in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+        {
+            try { regs.Add(PosixSignalRegistration.Create(sig, ctx => { ctx.Cancel = true; _signalled = true; })); }
+            catch (PlatformNotSupportedException) { }
+        }
+        return new Disposer(() => regs.ForEach(r => r.Dispose()));
+    }
+
+    private static unsafe void SaveScreenshot(string file, ILog log)
+    {
+        var path = Path.GetFullPath(file);
+        try { Directory.CreateDirectory(Path.GetDirectoryName(path)!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok) log.Info($"Screenshot saved to {path}.");
+        else log.Error($"Could not save the screenshot to {path}.");
+    }
+
+    private void PrintMeasurement(double firstFrameMs, List<double> frames)
+    {
+        frames.Sort();
+        double Percentile(double p) => frames.Count == 0 ? 0 : frames[Math.Clamp((int)Math.Ceiling(p * frames.Count) - 1, 0, frames.Count - 1)];
+        _out.WriteLine($"start-up to first frame: {firstFrameMs:F0} ms");
+        _out.WriteLine($"frames measured: {frames.Count}");
+        _out.WriteLine($"frame time median: {Percentile(0.5):F2} ms");
+        _out.WriteLine($"frame time 99th percentile: {Percentile(0.99):F2} ms");
+    }
+
+    private sealed class Disposer(Action action) : IDisposable
+    {
+        public void Dispose() => action();
+    }
+
+    /// <summary>Turns the mouse into finger 0 and the keyboard's Escape into the back key.</summary>
+    private sealed class PointerState
+    {
+        private Vector2? _last;
+        private bool _down;
+        private bool _focused;
+        private bool _focusKnown;
+
+        public void Feed(InputQueue queue, bool captured, out bool clicked)
+        {
+            var pos = Raylib.GetMousePosition();
+            // Mouse coordinates are in window units; the engine works in rendered pixels (HiDPI).
+            int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+            if (sw > 0 && sh > 0) pos *= new Vector2(Raylib.GetRenderWidth() / (float)sw, Raylib.GetRenderHeight() / (float)sh);
+            clicked = Raylib.IsMouseButtonPressed(MouseButton.Left);
+            if (captured)
+            {
+                // Something drawn by the host covers the game: a press in progress is let go.
+                if (_down) { queue.FingerUp(0, pos); _down = false; }
+            }
+            else
+            {
+                bool moved = _last != pos;
+                if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !_down) { queue.FingerDown(0, pos); _down = true; }
+                else if (_down && !Raylib.IsMouseButtonDown(MouseButton.Left)) { queue.FingerUp(0, pos); _down = false; }
+                else if (_down && moved) queue.FingerMove(0, pos);
+                else if (moved) queue.Hover(pos);
+                if (Raylib.IsKeyPressed(KeyboardKey.Escape)) queue.BackKey();
+            }
+            _last = pos;
+
+            bool focused = Raylib.IsWindowFocused();
+            // The first reading is the baseline: a window that starts without focus (no window
+            // manager) is not a player switching away.
+            if (_focusKnown && focused != _focused) queue.Focus(focused);
+            _focused = focused;
+            _focusKnown = true;
+        }
+    }
+}

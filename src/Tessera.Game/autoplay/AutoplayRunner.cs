@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tessera.Platform;
+
+namespace Tessera.Game;
+
+/// <summary>Runs the bot on the real scene without a window.</summary>
+public static class AutoplayRunner
+{
+    /// <summary>A run gives up when one game takes longer than this many frames (about an hour of play).</summary>
+    public const int MaxFramesPerGame = 216_000;
+
+    /// <summary>Plays <paramref name="games"/> games headless from a fresh in-memory store and reports the totals.</summary>
+    public static AutoplaySummary RunHeadless(int games, int seed, TextWriter? log = null)
+    {
+        var host = new HeadlessHost(Scenes.All, seed, new MemoryStore(), startScene: 1);
+        var bot = new AutoplayBot(host.Engine, seed) { DragFrames = 3, ThinkFrames = 0 };
+        if (log != null) bot.Trace = line => log.WriteLine(line);
+
+        var clock = Stopwatch.StartNew();
+        long frames = 0, gameStartFrame = 0;
+        int gamesSeen = 0;
+        while (bot.GamesPlayed < games)
+        {
+            bot.BeforeFrame();
+            host.Step();
+            frames++;
+            if (bot.GamesPlayed != gamesSeen) { gamesSeen = bot.GamesPlayed; gameStartFrame = frames; }
+            if (frames - gameStartFrame > MaxFramesPerGame)
+            {
+                log?.WriteLine($"stopped: game {gamesSeen + 1} made no end within {MaxFramesPerGame} frames");
+                break;
+            }
+        }
+        clock.Stop();
+
+        double seconds = Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
+        var summary = new AutoplaySummary(
+            bot.GamesPlayed,
+            bot.Moves,
+            bot.GamesPlayed == 0 ? 0 : bot.TotalScore / (double)bot.GamesPlayed,
+            bot.Moves / seconds)
+        {
+            Frames = frames,
+            FramesPerSecond = frames / seconds,
+            Returns = bot.Returns,
+        };
+        log?.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"games played: {summary.Games}, moves: {summary.Moves}, mean score: {summary.MeanScore:F1}, " +
+            $"moves per second: {summary.MovesPerSecond:F0}, frames: {summary.Frames}, frames per second: {summary.FramesPerSecond:F0}"));
+        return summary;
+    }
+}

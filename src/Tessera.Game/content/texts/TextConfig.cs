@@ -1,0 +1,248 @@
+namespace Tessera.Game;
+
+/// <summary>
+/// Every text of the interface, one array per text with one entry per language index:
+/// English, German, Spanish, French, Italian, Portuguese (Brazil), Turkish.
+/// </summary>
+/// <remarks>
+/// The tone is friendly and informal everywhere (du, tú, tu, você, sen). Terms are kept the same
+/// across texts: pieces / Teile / piezas / pièces / pezzi / peças / parçalar for the shapes, and the
+/// undo button's own caption (Undo, Rückgängig, Deshacer, Annuler, Annulla, Desfazer, Geri Al)
+/// wherever a text refers to it. French puts a no-break space (U+00A0) before ! and ? so the mark
+/// never wraps onto a line of its own.
+/// </remarks>
+public sealed class TextConfig
+{
+    public const int LanguageCount = 7;
+
+    public string EN = "English";
+    public string DE = "Deutsch";
+    public string ES = "Español";
+    public string FR = "Français";
+    public string IT = "Italiano";
+    public string PT = "Português";
+    public string TR = "Türkçe";
+
+    public string[] bestScoreLabel = ["Best", "Rekord", "Récord", "Record", "Record", "Recorde", "Rekor"];
+    public string[] scoreLabel = ["Score", "Punkte", "Puntos", "Score", "Punti", "Pontos", "Skor"];
+    public string[] newBest = ["New best!", "Neuer Rekord!", "¡Nuevo récord!", "Nouveau record\u00A0!", "Nuovo record!", "Novo recorde!", "Yeni rekor!"];
+    public string[] settings = ["Settings", "Einstellungen", "Ajustes", "Paramètres", "Impostazioni", "Configurações", "Ayarlar"];
+    public string[] language = ["Language", "Sprache", "Idioma", "Langue", "Lingua", "Idioma", "Dil"];
+    public string[] music = ["Music", "Musik", "Música", "Musique", "Musica", "Música", "Müzik"];
+    public string[] sounds = ["Sound effects", "Soundeffekte", "Efectos de sonido", "Effets sonores", "Effetti sonori", "Efeitos sonoros", "Ses efektleri"];
+    public string[] instructions = ["How to play", "Spielanleitung", "Cómo jugar", "Comment jouer", "Come si gioca", "Como jogar", "Nasıl oynanır"];
+    public string[] instructionsText =
+    [
+        "Drag the pieces from below onto the board. Fill a row or a column completely to clear it and score points. Clearing several lines at once gives a combo bonus.\nWhen all three pieces are placed, you get three new ones. The game ends when none of your pieces fits anymore. Every ten moves you can take one back with Undo.",
+        "Zieh die Teile von unten auf das Spielfeld. Füllst du eine Reihe oder Spalte komplett, wird sie abgeräumt und du bekommst Punkte. Mehrere Linien auf einmal bringen einen Combo-Bonus.\nSind alle drei Teile gesetzt, kommen drei neue. Das Spiel endet, wenn keins deiner Teile mehr passt. Alle zehn Züge kannst du mit Rückgängig einen Zug zurücknehmen.",
+        "Arrastra las piezas de abajo al tablero. Completa una fila o una columna para eliminarla y ganar puntos. Si eliminas varias líneas a la vez, consigues un bonus de combo.\nCuando colocas las tres piezas, recibes tres nuevas. La partida termina cuando ya no cabe ninguna de tus piezas. Cada diez jugadas puedes anular una con Deshacer.",
+        "Fais glisser les pièces du bas sur le plateau. Remplis entièrement une ligne ou une colonne pour l’effacer et marquer des points. Efface plusieurs lignes d’un coup pour un bonus combo.\nQuand les trois pièces sont posées, trois nouvelles arrivent. La partie se termine quand plus aucune de tes pièces ne rentre. Tous les dix coups, tu peux en annuler un avec Annuler.",
+        "Trascina i pezzi dal basso sul tabellone. Riempi completamente una riga o una colonna per eliminarla e fare punti. Eliminando più linee insieme ottieni un bonus combo.\nQuando hai piazzato tutti e tre i pezzi, ne arrivano tre nuovi. La partita finisce quando nessuno dei tuoi pezzi ci sta più. Ogni dieci mosse puoi annullarne una con Annulla.",
+        "Arraste as peças de baixo para o tabuleiro. Preencha uma linha ou coluna inteira para eliminá-la e marcar pontos. Eliminar várias linhas de uma vez dá um bônus de combo.\nQuando as três peças são colocadas, chegam três novas. A partida acaba quando nenhuma das suas peças cabe mais. A cada dez jogadas, você pode voltar uma com Desfazer.",
+        "Aşağıdaki parçaları sürükleyip tahtaya bırak. Bir satırı ya da sütunu tamamen doldurarak temizle ve puan kazan. Aynı anda birden fazla çizgi temizlersen kombo bonusu kazanırsın.\nÜç parçayı da yerleştirince üç yeni parça gelir. Hiçbir parçan sığmadığında oyun biter. Her on hamlede bir, Geri Al ile son hamleni geri alabilirsin.",
+    ];
+    public string[] about = ["About", "Über das Spiel", "Acerca de", "À propos", "Informazioni", "Sobre", "Hakkında"];
+    public string[] reward = ["Reward", "Belohnung", "Recompensa", "Récompense", "Ricompensa", "Recompensa", "Ödül"];
+    public string[] tutorial = ["Tutorial", "Tutorial", "Tutorial", "Tutoriel", "Tutorial", "Tutorial", "Eğitim"];
+    public string[] shop = ["Shop", "Shop", "Tienda", "Boutique", "Negozio", "Loja", "Mağaza"];
+    public string[] shopBG = ["Backgrounds", "Hintergründe", "Fondos", "Fonds", "Sfondi", "Fundos", "Arka planlar"];
+    public string[] shopGrid = ["Grids", "Gitter", "Cuadrículas", "Grilles", "Griglie", "Grades", "Izgaralar"];
+    public string[] shopBlocks = ["Blocks", "Blöcke", "Bloques", "Blocs", "Blocchi", "Blocos", "Bloklar"];
+    public string[] shopBuy = ["Buy", "Kaufen", "Comprar", "Acheter", "Compra", "Comprar", "Satın al"];
+    public string[] shopUse = ["Use", "Auswählen", "Usar", "Équiper", "Usa", "Usar", "Kullan"];
+    public string[] shopInUse = ["In use", "Ausgewählt", "En uso", "Équipé", "In uso", "Em uso", "Kullanımda"];
+    public string[] msg1 = ["Good!", "Gut!", "¡Bien!", "Bien\u00A0!", "Bene!", "Boa!", "Güzel!"];
+    public string[] msg2 = ["Great!", "Sehr gut!", "¡Genial!", "Très bien\u00A0!", "Ottimo!", "Ótimo!", "Harika!"];
+    public string[] msg3 = ["Excellent!", "Super!", "¡Excelente!", "Excellent\u00A0!", "Eccellente!", "Excelente!", "Mükemmel!"];
+    public string[] msg4 = ["Amazing!", "Fantastisch!", "¡Increíble!", "Fantastique\u00A0!", "Fantastico!", "Incrível!", "Muhteşem!"];
+    public string[] msg5 = ["Unbelievable!", "Unglaublich!", "¡Espectacular!", "Incroyable\u00A0!", "Incredibile!", "Espetacular!", "İnanılmaz!"];
+    public string[] achievement = ["Achievement unlocked!", "Erfolg freigeschaltet!", "¡Logro desbloqueado!", "Succès débloqué\u00A0!", "Obiettivo sbloccato!", "Conquista desbloqueada!", "Başarım açıldı!"];
+    public string[] achievements = ["Achievements", "Erfolge", "Logros", "Succès", "Obiettivi", "Conquistas", "Başarımlar"];
+    public string[] pause = ["Paused", "Pause", "Pausa", "Pause", "Pausa", "Pausa", "Duraklatıldı"];
+    public string[] resume = ["Resume", "Weiter", "Continuar", "Reprendre", "Riprendi", "Continuar", "Devam et"];
+    public string[] restart = ["Restart", "Neustart", "Reiniciar", "Recommencer", "Ricomincia", "Reiniciar", "Yeniden başla"];
+    public string[] backToMenu = ["Main menu", "Hauptmenü", "Menú principal", "Menu principal", "Menu principale", "Menu principal", "Ana menü"];
+    public string[] quit = ["Quit", "Beenden", "Salir", "Quitter", "Esci", "Sair", "Çıkış"];
+    public string[] quitText =
+    [
+        "Do you really want to quit the game?",
+        "Möchtest du das Spiel wirklich beenden?",
+        "¿Seguro que quieres salir del juego?",
+        "Veux-tu vraiment quitter le jeu\u00A0?",
+        "Vuoi davvero uscire dal gioco?",
+        "Quer mesmo sair do jogo?",
+        "Oyundan çıkmak istediğine emin misin?",
+    ];
+    public string[] tutorialQuestion = ["Start the tutorial?", "Tutorial starten?", "¿Empezar el tutorial?", "Lancer le tutoriel\u00A0?", "Avviare il tutorial?", "Começar o tutorial?", "Eğitim başlasın mı?"];
+    // Also the body of the restart question, so it speaks of losing the current game only.
+    public string[] tutorialQuestionText =
+    [
+        "Your current game will be lost. Do you want to continue?",
+        "Dein aktuelles Spiel geht dabei verloren. Möchtest du fortfahren?",
+        "Se perderá la partida actual. ¿Quieres continuar?",
+        "La partie en cours sera perdue. Veux-tu continuer\u00A0?",
+        "La partita in corso andrà persa. Vuoi continuare?",
+        "A partida atual será perdida. Quer continuar?",
+        "Mevcut oyunun kaybolacak. Devam etmek istiyor musun?",
+    ];
+    public string[] noMoreMoves = ["No more moves!", "Keine Züge mehr!", "¡No quedan movimientos!", "Plus aucun coup possible\u00A0!", "Nessuna mossa possibile!", "Sem jogadas possíveis!", "Hamle kalmadı!"];
+    public string[] tutorial1 =
+    [
+        "Well done! Now place the pieces wherever you like.",
+        "Gut gemacht! Jetzt kannst du die Teile frei platzieren.",
+        "¡Bien hecho! Ahora coloca las piezas donde quieras.",
+        "Bravo\u00A0! Maintenant, place les pièces où tu veux.",
+        "Ben fatto! Ora metti i pezzi dove preferisci.",
+        "Muito bem! Agora coloque as peças onde quiser.",
+        "Aferin! Şimdi parçaları istediğin yere yerleştir.",
+    ];
+    public string[] tutorial2 =
+    [
+        "Clear several lines at once for a combo bonus. The game ends when no piece fits!",
+        "Mehrere Linien auf einmal bringen einen Combo-Bonus. Passt kein Teil mehr, ist das Spiel vorbei!",
+        "Elimina varias líneas a la vez para un bonus de combo. ¡La partida acaba cuando no cabe ninguna pieza!",
+        "Efface plusieurs lignes d’un coup pour un bonus combo. La partie s’arrête quand plus aucune pièce ne rentre\u00A0!",
+        "Elimina più linee insieme per un bonus combo. La partita finisce quando nessun pezzo ci sta più!",
+        "Elimine várias linhas de uma vez para ganhar um bônus de combo. A partida acaba quando nenhuma peça cabe mais!",
+        "Aynı anda birden fazla çizgi temizle, kombo bonusu kazan. Hiçbir parça sığmazsa oyun biter!",
+    ];
+    public string[] tutorial3 =
+    [
+        "Made a mistake? Tap Undo to take back your last move. It recharges every 10 moves.",
+        "Vertan? Mit Rückgängig nimmst du deinen letzten Zug zurück. Alle 10 Züge lädt es sich wieder auf.",
+        "¿Te has equivocado? Toca Deshacer para anular tu último movimiento. Se recarga cada 10 jugadas.",
+        "Une erreur\u00A0? Touche Annuler pour revenir sur ton dernier coup. Il se recharge tous les 10 coups.",
+        "Hai sbagliato? Tocca Annulla per tornare indietro di una mossa. Si ricarica ogni 10 mosse.",
+        "Errou? Toque em Desfazer para voltar sua última jogada. Ele recarrega a cada 10 jogadas.",
+        "Yanlış mı yaptın? Son hamleni geri almak için Geri Al’a dokun. Her 10 hamlede bir yeniden dolar.",
+    ];
+    public string[] tutorial4 =
+    [
+        "You’re all set. Go for a high score!",
+        "Alles klar! Jetzt hol dir den Rekord!",
+        "¡Listo! Ahora, a por el récord.",
+        "C’est parti\u00A0! À toi de battre le record.",
+        "Ci siamo! Ora punta al record.",
+        "Tudo pronto! Agora, vá atrás do recorde!",
+        "Artık hazırsın. Hadi, rekoru kır!",
+    ];
+    public string[] tutorialGameSave =
+    [
+        "Your game is saved automatically.",
+        "Dein Spiel wird automatisch gespeichert.",
+        "Tu partida se guarda automáticamente.",
+        "Ta partie est sauvegardée automatiquement.",
+        "La partita viene salvata automaticamente.",
+        "Sua partida é salva automaticamente.",
+        "Oyunun otomatik olarak kaydedilir.",
+    ];
+
+    // Achievement lines are "achvXxx target achvYyy" ("Clear 10 rows"), except for undo: the first
+    // part alone for a target of 1, and in Turkish "target achvTimes achvUseUndo" ("5 kez Geri Al’ı
+    // kullan"). Turkish keeps its verb in the second part so the number can stand in the middle.
+    public string[] achvGet = ["Score", "Erreiche", "Consigue", "Marque", "Fai", "Faça", "Tek oyunda"];
+    public string[] achvPlay = ["Play", "Spiele", "Juega", "Joue", "Gioca", "Jogue", "Toplam"];
+    public string[] achvUseUndo = ["Use Undo", "Nutze Rückgängig", "Usa Deshacer", "Utilise Annuler", "Usa Annulla", "Use Desfazer", "Geri Al’ı kullan"];
+    public string[] achvErase = ["Clear", "Schaffe", "Completa", "Complète", "Completa", "Complete", "Toplam"];
+    public string[] achvScore = ["points in one game", "Punkte in einem Spiel", "puntos en una partida", "points en une partie", "punti in una partita", "pontos em uma partida", "puan topla"];
+    public string[] achvGames = ["games", "Partien", "partidas", "parties", "partite", "partidas", "oyun oyna"];
+    public string[] achvTimes = ["times", "Mal", "veces", "fois", "volte", "vezes", "kez"];
+    public string[] achvRows = ["rows", "Reihen", "filas", "lignes", "righe", "linhas", "satır temizle"];
+    public string[] achvColumns = ["columns", "Spalten", "columnas", "colonnes", "colonne", "colunas", "sütun temizle"];
+    public string[] achvDoubles = ["double combos", "Doppel-Combos", "combos dobles", "combos doubles", "combo doppie", "combos duplos", "ikili kombo yap"];
+    public string[] achvTriples = ["triple combos", "Dreifach-Combos", "combos triples", "combos triples", "combo triple", "combos triplos", "üçlü kombo yap"];
+    public string[] achvQuadruples = ["quad combos", "Vierfach-Combos", "combos cuádruples", "combos quadruples", "combo quadruple", "combos quádruplos", "dörtlü kombo yap"];
+    public string[] achvClaimReward = ["Claim", "Abholen", "Reclamar", "Récupérer", "Riscatta", "Resgatar", "Ödülü al"];
+    public string[] rateTitle = ["Enjoying the game?", "Gefällt dir das Spiel?", "¿Te gusta el juego?", "Le jeu te plaît\u00A0?", "Ti piace il gioco?", "Está gostando do jogo?", "Oyunu beğendin mi?"];
+    public string[] rateDesc =
+    [
+        "Tap a star to rate the game. Your feedback helps us a lot!",
+        "Tippe auf einen Stern, um das Spiel zu bewerten. Dein Feedback hilft uns sehr!",
+        "Toca una estrella para valorar el juego. ¡Tu opinión nos ayuda mucho!",
+        "Touche une étoile pour noter le jeu. Ton avis nous aide beaucoup\u00A0!",
+        "Tocca una stella per valutare il gioco. Il tuo parere ci aiuta molto!",
+        "Toque em uma estrela para avaliar o jogo. Sua opinião ajuda muito!",
+        "Oyunu puanlamak için bir yıldıza dokun. Görüşlerin bizim için çok değerli!",
+    ];
+    public string[] rateThanks = ["Thanks for your rating!", "Danke für deine Bewertung!", "¡Gracias por tu valoración!", "Merci pour ta note\u00A0!", "Grazie per la tua valutazione!", "Obrigado pela avaliação!", "Değerlendirmen için teşekkürler!"];
+
+    /// <summary>Every array of the table by its field name, in declaration order.</summary>
+    public IEnumerable<(string Key, string[] Texts)> Arrays()
+    {
+        yield return (nameof(bestScoreLabel), bestScoreLabel);
+        yield return (nameof(scoreLabel), scoreLabel);
+        yield return (nameof(newBest), newBest);
+        yield return (nameof(settings), settings);
+        yield return (nameof(language), language);
+        yield return (nameof(music), music);
+        yield return (nameof(sounds), sounds);
+        yield return (nameof(instructions), instructions);
+        yield return (nameof(instructionsText), instructionsText);
+        yield return (nameof(about), about);
+        yield return (nameof(reward), reward);
+        yield return (nameof(tutorial), tutorial);
+        yield return (nameof(shop), shop);
+        yield return (nameof(shopBG), shopBG);
+        yield return (nameof(shopGrid), shopGrid);
+        yield return (nameof(shopBlocks), shopBlocks);
+        yield return (nameof(shopBuy), shopBuy);
+        yield return (nameof(shopUse), shopUse);
+        yield return (nameof(shopInUse), shopInUse);
+        yield return (nameof(msg1), msg1);
+        yield return (nameof(msg2), msg2);
+        yield return (nameof(msg3), msg3);
+        yield return (nameof(msg4), msg4);
+        yield return (nameof(msg5), msg5);
+        yield return (nameof(achievement), achievement);
+        yield return (nameof(achievements), achievements);
+        yield return (nameof(pause), pause);
+        yield return (nameof(resume), resume);
+        yield return (nameof(restart), restart);
+        yield return (nameof(backToMenu), backToMenu);
+        yield return (nameof(quit), quit);
+        yield return (nameof(quitText), quitText);
+        yield return (nameof(tutorialQuestion), tutorialQuestion);
+        yield return (nameof(tutorialQuestionText), tutorialQuestionText);
+        yield return (nameof(noMoreMoves), noMoreMoves);
+        yield return (nameof(tutorial1), tutorial1);
+        yield return (nameof(tutorial2), tutorial2);
+        yield return (nameof(tutorial3), tutorial3);
+        yield return (nameof(tutorial4), tutorial4);
+        yield return (nameof(tutorialGameSave), tutorialGameSave);
+        yield return (nameof(achvGet), achvGet);
+        yield return (nameof(achvPlay), achvPlay);
+        yield return (nameof(achvUseUndo), achvUseUndo);
+        yield return (nameof(achvErase), achvErase);
+        yield return (nameof(achvScore), achvScore);
+        yield return (nameof(achvGames), achvGames);
+        yield return (nameof(achvTimes), achvTimes);
+        yield return (nameof(achvRows), achvRows);
+        yield return (nameof(achvColumns), achvColumns);
+        yield return (nameof(achvDoubles), achvDoubles);
+        yield return (nameof(achvTriples), achvTriples);
+        yield return (nameof(achvQuadruples), achvQuadruples);
+        yield return (nameof(achvClaimReward), achvClaimReward);
+        yield return (nameof(rateTitle), rateTitle);
+        yield return (nameof(rateDesc), rateDesc);
+        yield return (nameof(rateThanks), rateThanks);
+    }
+
+    private Dictionary<string, string[]>? _byKey;
+
+    /// <summary>
+    /// The array of a key: a field of this table, then the extra texts, then the screens' texts;
+    /// null when no table has it.
+    /// </summary>
+    public string[]? Find(string key)
+    {
+        if (_byKey == null)
+        {
+            var map = new Dictionary<string, string[]>(StringComparer.Ordinal);
+            foreach (var (k, texts) in ScreenTexts.All) map[k] = texts;
+            foreach (var (k, texts) in ExtraTexts.All) map[k] = texts;
+            foreach (var (k, texts) in Arrays()) map[k] = texts;
+            _byKey = map;
+        }
+        return _byKey.TryGetValue(key, out var found) ? found : null;
+    }
+}
