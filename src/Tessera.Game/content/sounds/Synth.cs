@@ -195,7 +195,8 @@ internal static class Synth
         var combLp = new float[combs.Length];
         var alls = allLengths.Select(l => new float[l]).ToArray();
         var allIdx = new int[alls.Length];
-        var dry = (float[])s.Clone();
+        // Works in place: each sample is read before it is overwritten, and the warm-up pass writes nothing.
+        var dry = s;
         int passes = circular ? 2 : 1;
         for (int pass = 0; pass < passes; pass++)
         {
@@ -230,7 +231,7 @@ internal static class Synth
     {
         int d = Math.Max(1, Samples(seconds));
         var line = new float[d];
-        var dry = (float[])s.Clone();
+        var dry = s;
         int idx = 0;
         float lp = 0f, a = OnePole(3500f);
         int passes = circular ? 2 : 1;
@@ -239,9 +240,10 @@ internal static class Synth
             {
                 float o = line[idx];
                 lp += a * (o - lp);
-                line[idx] = dry[i] + lp * feedback;
+                float x = dry[i];
+                line[idx] = x + lp * feedback;
                 if (++idx == d) idx = 0;
-                if (pass == passes - 1) s[i] = dry[i] + lp * wet;
+                if (pass == passes - 1) s[i] = x + lp * wet;
             }
     }
 
@@ -324,9 +326,10 @@ internal static class Synth
             if (a < bestAbs) { bestAbs = a; best = n - k; }
         }
         if (best == 0) return s;
-        var r = new float[n];
-        Array.Copy(s, best, r, 0, n - best);
-        Array.Copy(s, 0, r, n - best, best);
-        return r;
+        // Rotate left by `best` in place (three reversals) rather than copying a whole track.
+        Array.Reverse(s, 0, best);
+        Array.Reverse(s, best, n - best);
+        Array.Reverse(s);
+        return s;
     }
 }
