@@ -15,8 +15,9 @@ public sealed class BoardFixture
         Ctx = Host.Context();
         Host.Step();
         // The screen controller is not ours to drive here: once it has woken up (on the menu),
-        // put it on the game screen by hand.
+        // put it and the screens on the game screen by hand.
         Ctx.SceneController.scene = Scene.game;
+        Ctx.Animator.Play("game");
         if (start)
         {
             Game.StartGame(false);
