@@ -96,6 +96,8 @@ public class BoardContentTests
     public void The_pause_button_sends_a_dragged_shape_home()
     {
         var f = new BoardFixture();
+        // Let the main screen finish fading out from over the HUD.
+        f.Host.StepSeconds(1);
         f.PickUp(1);
         f.MoveOriginTo(2, 2);
         var pause = f.Ctx.Ref<Button>("pauseButton");
