@@ -39,33 +39,92 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
         return list.ToArray();
     }
 
-    /// <summary>Loads the font next to the executable; null when the file is missing or unusable.</summary>
-    public static FontSet? Load(string baseDirectory, ILog log)
+    /// <summary>
+    /// Rasterises both sizes on a worker thread, so it overlaps opening the window; only the
+    /// texture upload in <see cref="PendingFonts.Finish"/> needs the window's thread.
+    /// </summary>
+    public static PendingFonts Prepare(string baseDirectory)
     {
         var path = Path.Combine(baseDirectory, RelativePath);
-        if (!File.Exists(path))
+        return new PendingFonts(path, Task.Run(() =>
         {
-            log.Error($"Font {path} is missing; text cannot be drawn.");
-            return null;
-        }
-        var codepoints = Codepoints();
-        var small = LoadOne(path, SmallBase, codepoints);
-        var large = LoadOne(path, LargeBase, codepoints);
-        if (small.GlyphCount == 0 || large.GlyphCount == 0)
-        {
-            log.Error($"Font {path} could not be loaded.");
-            return null;
-        }
-        return new FontSet(small, large);
+            if (!File.Exists(path)) return null;
+            var ttf = File.ReadAllBytes(path);
+            var codepoints = Codepoints();
+            var small = Rasterise(ttf, SmallBase, codepoints);
+            var large = Rasterise(ttf, LargeBase, codepoints);
+            return new[] { small, large };
+        }));
     }
 
-    private static Font LoadOne(string path, int size, int[] codepoints)
+    internal readonly record struct Rasterised(nint Glyphs, nint Recs, MipChain? Atlas, int Count, int Size);
+
+    private static Rasterised Rasterise(byte[] ttf, int size, int[] codepoints)
     {
-        var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0) return font;
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return font;
+        fixed (byte* data = ttf)
+        fixed (int* cps = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, ttf.Length, size, cps, codepoints.Length, FontType.Default);
+            if (glyphs == null) return default;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+            // The atlas is white with the coverage in alpha: already premultiplied-safe to average.
+            var chain = MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, 2);
+            Raylib.UnloadImage(atlas);
+            return new Rasterised((nint)glyphs, (nint)recs, chain, codepoints.Length, size);
+        }
+    }
+
+    private const int Padding = 4;
+
+    /// <summary>Fonts being rasterised in the background.</summary>
+    public sealed class PendingFonts
+    {
+        private readonly string _path;
+        private readonly Task<Rasterised[]?> _work;
+
+        internal PendingFonts(string path, Task<Rasterised[]?> work)
+        {
+            _path = path;
+            _work = work;
+        }
+
+        /// <summary>Waits for the worker and uploads the atlases; null (and a log line) when the font is unusable.</summary>
+        public FontSet? Finish(ILog log)
+        {
+            Rasterised[]? parts;
+            try { parts = _work.GetAwaiter().GetResult(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"Font {_path} could not be read ({e.Message}); text cannot be drawn.");
+                return null;
+            }
+            if (parts == null)
+            {
+                log.Error($"Font {_path} is missing; text cannot be drawn.");
+                return null;
+            }
+            if (parts[0].Glyphs == 0 || parts[1].Glyphs == 0)
+            {
+                log.Error($"Font {_path} could not be loaded; text cannot be drawn.");
+                return null;
+            }
+            return new FontSet(Upload(parts[0]), Upload(parts[1]));
+        }
+
+        private static Font Upload(Rasterised r)
+        {
+            var texture = r.Atlas!.Upload();
+            return new Font
+            {
+                BaseSize = r.Size,
+                GlyphCount = r.Count,
+                GlyphPadding = Padding,
+                Texture = texture,
+                Recs = (Rectangle*)r.Recs,
+                Glyphs = (GlyphInfo*)r.Glyphs,
+            };
+        }
     }
 
     public Vector2 Measure(string text, float fontSize)

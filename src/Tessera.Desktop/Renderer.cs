@@ -17,10 +17,10 @@ namespace Tessera.Desktop;
 public sealed unsafe class Renderer : IDisposable
 {
     private readonly Dictionary<int, (Texture2D Gpu, int Version)> _textures = new();
-    private readonly FontSet _fonts;
+    private readonly FontSet? _fonts;
     private Texture2D _white;
 
-    public Renderer(FontSet fonts)
+    public Renderer(FontSet? fonts)
     {
         _fonts = fonts;
         var img = Raylib.GenImageColor(1, 1, RlColor.White);
@@ -63,7 +63,7 @@ public sealed unsafe class Renderer : IDisposable
                     Raylib.EndBlendMode();
                     inQuads = false;
                 }
-                _fonts.Draw(item.Text, item.P0, item.FontSize, item.Rotation, ToRl(item.Color));
+                _fonts?.Draw(item.Text, item.P0, item.FontSize, item.Rotation, ToRl(item.Color));
             }
         }
         if (inQuads)
@@ -105,26 +105,11 @@ public sealed unsafe class Renderer : IDisposable
     private static Texture2D Upload(Texture texture)
     {
         var premultiplied = Premultiply(texture.Pixels);
-        Texture2D gpu;
-        fixed (byte* p = premultiplied)
-        {
-            var image = new Raylib_cs.Image
-            {
-                Data = p,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            gpu = Raylib.LoadTextureFromImage(image);
-        }
-        if (texture.Smooth)
-        {
-            Raylib.GenTextureMipmaps(ref gpu);
-            Raylib.SetTextureFilter(gpu, gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        }
-        else Raylib.SetTextureFilter(gpu, TextureFilter.Point);
-        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        var chain = texture.Smooth
+            ? MipChain.Build(premultiplied, texture.Width, texture.Height, 4)
+            : new MipChain(premultiplied, texture.Width, texture.Height, 4, 1);
+        var gpu = chain.Upload();
+        if (!texture.Smooth) Raylib.SetTextureFilter(gpu, TextureFilter.Point);
         return gpu;
     }
 

@@ -26,20 +26,11 @@ public sealed class WindowHost
         _err = stderr;
     }
 
-    /// <summary>Why no window can be opened here, or null when a display seems to be there.</summary>
-    public static string? MissingDisplay(Func<string, string?> env)
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        if (!string.IsNullOrEmpty(env("DISPLAY")) || !string.IsNullOrEmpty(env("WAYLAND_DISPLAY"))) return null;
-        return "Tessera needs a graphical display, and neither DISPLAY nor WAYLAND_DISPLAY is set. "
-             + "Start it from a desktop session (or under xvfb-run); --headless --autoplay runs without one.";
-    }
-
     public int Run()
     {
         var startClock = Stopwatch.StartNew();
         var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
-        if (MissingDisplay(Environment.GetEnvironmentVariable) is { } why)
+        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } why)
         {
             _err.WriteLine(why);
             return 1;
@@ -55,7 +46,11 @@ public sealed class WindowHost
         log.Info($"Tessera {Program.VersionText} starting; data in {dataDir}; seed {seed}; language {app.DeviceLanguage}.");
 
         bool measuring = _options.Measure.HasValue;
-        if (!OpenWindow(measuring, log))
+        // Glyph outlines of a few accented capitals reach above the nominal size; the rasteriser
+        // says so for each, which is only noise here.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var pendingFonts = FontSet.Prepare(AppContext.BaseDirectory);
+        if (!OpenWindow(measuring))
         {
             _err.WriteLine("Tessera could not open a window on this display (no usable OpenGL context).");
             store.Commit();
@@ -63,7 +58,10 @@ public sealed class WindowHost
         }
 
         using var signals = CatchTermination();
-        var fonts = FontSet.Load(AppContext.BaseDirectory, log);
+        double windowMs = startClock.Elapsed.TotalMilliseconds;
+        var fonts = pendingFonts.Finish(log);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        double fontsMs = startClock.Elapsed.TotalMilliseconds;
         double firstFrameAt = -1;
         Engine? engineRef = null;
         var splash = new TimedSplash(() => engineRef?.Time.RealTimeSinceStart ?? 0);
@@ -78,20 +76,23 @@ public sealed class WindowHost
             TextMeasurer = (ITextMeasurer?)fonts ?? new FixedPitchMeasurer(),
         }, _options.DemoScene ? DemoScene.Scenes : Scenes.All, seed, RenderSize());
         engine.LoadScene(0);
+        log.Info($"Window after {windowMs:F0} ms, fonts after {fontsMs:F0} ms, first scene after {startClock.Elapsed.TotalMilliseconds:F0} ms.");
         if (_options.DemoScene) log.Info("Demo scene ready.");
 
-        using var audio = AudioOutput.Open(engine.Audio.SampleRate, log);
-        var renderer = new Renderer(fonts!);
+        // The audio device opens after the first frame is on screen: it can take a while to give up
+        // when there is no sound card, and the window should not wait for that.
+        AudioOutput? audio = null;
+        var renderer = new Renderer(fonts);
         var list = new DrawList();
         var bot = _options.Autoplay ? new AutoplayBot(engine, seed) : null;
         var input = new PointerState();
         int frameLimit = _options.Frames ?? _options.Measure ?? int.MaxValue;
         var frameTimes = measuring ? new List<double>(frameLimit) : null;
         long lastTick = Stopwatch.GetTimestamp();
+        bool splashOver = false;
 
         for (int frame = 1; ; frame++)
         {
-            if (Raylib.WindowShouldClose() || _signalled) break;
             if (app.FrameRateChanged && !measuring)
             {
                 Raylib.SetTargetFPS(Math.Max(0, app.TargetFrameRate));
@@ -105,8 +106,8 @@ public sealed class WindowHost
             if (size.X > 0 && size.Y > 0) engine.ScreenSize = size;
 
             bot?.BeforeFrame();
-            engine.Frame(dt, advanceAudio: !audio.Active);
-            audio.Pump(engine.Audio);
+            engine.Frame(dt, advanceAudio: audio is not { Active: true });
+            audio?.Pump(engine.Audio);
             engine.BuildDrawList(list);
 
             Raylib.BeginDrawing();
@@ -115,13 +116,25 @@ public sealed class WindowHost
             int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
             double t = engine.Time.RealTimeSinceStart;
             if (t < TimedSplash.Duration) Overlays.Splash(w, h, t, TimedSplash.Duration);
+            else if (!splashOver)
+            {
+                splashOver = true;
+                log.Info("Splash finished.");
+            }
             if (demoAds is { Showing: true }) Overlays.DemoAd(w, h, demoAds, fonts);
-            bool last = frame >= frameLimit || app.QuitRequested;
+            // Whatever ends the session (the frame limit, the game quitting, the close button, a
+            // signal), this is its last frame: the screenshot shows what the player last saw.
+            bool last = frame >= frameLimit || app.QuitRequested || _signalled || Raylib.WindowShouldClose();
             if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot, log);
             Raylib.EndDrawing();
 
             long now = Stopwatch.GetTimestamp();
-            if (firstFrameAt < 0) firstFrameAt = (DateTime.UtcNow - processStart).TotalMilliseconds;
+            if (firstFrameAt < 0)
+            {
+                firstFrameAt = (DateTime.UtcNow - processStart).TotalMilliseconds;
+                audio = AudioOutput.Open(engine.Audio.SampleRate, log);
+                now = Stopwatch.GetTimestamp();
+            }
             else frameTimes?.Add(Stopwatch.GetElapsedTime(lastTick, now).TotalMilliseconds);
             lastTick = now;
             if (last) break;
@@ -132,25 +145,17 @@ public sealed class WindowHost
         if (frameTimes != null) PrintMeasurement(firstFrameAt, frameTimes);
         renderer.Dispose();
         fonts?.Dispose();
-        audio.Dispose();
+        audio?.Dispose();
         Raylib.CloseWindow();
         log.Info("Tessera closed.");
         return 0;
     }
 
-    private bool OpenWindow(bool measuring, ILog log)
+    private static bool OpenWindow(bool measuring)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | (measuring ? 0 : ConfigFlags.VSyncHint);
         Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            // Some servers (virtual framebuffers, old drivers) offer no multisampled visual.
-            log.Warning("No window with 4x multisampling; trying without.");
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        }
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 240);

@@ -52,9 +52,9 @@ public sealed class TextConfig
     public string[] shopUse = ["Use", "Auswählen", "Usar", "Équiper", "Usa", "Usar", "Kullan"];
     public string[] shopInUse = ["In use", "Ausgewählt", "En uso", "Équipé", "In uso", "Em uso", "Kullanımda"];
     public string[] msg1 = ["Good!", "Gut!", "¡Bien!", "Bien\u00A0!", "Bene!", "Boa!", "Güzel!"];
-    public string[] msg2 = ["Great!", "Super!", "¡Genial!", "Super\u00A0!", "Ottimo!", "Ótimo!", "Harika!"];
-    public string[] msg3 = ["Excellent!", "Klasse!", "¡Excelente!", "Excellent\u00A0!", "Eccellente!", "Excelente!", "Mükemmel!"];
-    public string[] msg4 = ["Amazing!", "Fantastisch!", "¡Increíble!", "Génial\u00A0!", "Fantastico!", "Incrível!", "Muhteşem!"];
+    public string[] msg2 = ["Great!", "Sehr gut!", "¡Genial!", "Très bien\u00A0!", "Ottimo!", "Ótimo!", "Harika!"];
+    public string[] msg3 = ["Excellent!", "Super!", "¡Excelente!", "Excellent\u00A0!", "Eccellente!", "Excelente!", "Mükemmel!"];
+    public string[] msg4 = ["Amazing!", "Fantastisch!", "¡Increíble!", "Fantastique\u00A0!", "Fantastico!", "Incrível!", "Muhteşem!"];
     public string[] msg5 = ["Unbelievable!", "Unglaublich!", "¡Espectacular!", "Incroyable\u00A0!", "Incredibile!", "Espetacular!", "İnanılmaz!"];
     public string[] achievement = ["Achievement unlocked!", "Erfolg freigeschaltet!", "¡Logro desbloqueado!", "Succès débloqué\u00A0!", "Obiettivo sbloccato!", "Conquista desbloqueada!", "Başarım açıldı!"];
     public string[] achievements = ["Achievements", "Erfolge", "Logros", "Succès", "Obiettivi", "Conquistas", "Başarımlar"];
