@@ -173,7 +173,7 @@ public sealed class DesktopApp : IAppServices
         }
     }
 
-    internal static string Opener() =>
+    public static string Opener() =>
         OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
 }
 

@@ -81,7 +81,9 @@ public sealed class Options
                 if (v == null) { problem = $"{name} needs a number."; return null; }
                 if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min)
                 {
-                    problem = $"{name} needs a whole number of at least {min}, not '{v}'.";
+                    problem = min == int.MinValue
+                        ? $"{name} needs a whole number, not '{v}'."
+                        : $"{name} needs a whole number of at least {min}, not '{v}'.";
                     return null;
                 }
                 return n;

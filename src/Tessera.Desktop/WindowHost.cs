@@ -89,10 +89,10 @@ public sealed class WindowHost
         int frameLimit = _options.Frames ?? _options.Measure ?? int.MaxValue;
         var frameTimes = measuring ? new List<double>(frameLimit) : null;
         long lastTick = Stopwatch.GetTimestamp();
+        bool splashOver = false;
 
         for (int frame = 1; ; frame++)
         {
-            if (Raylib.WindowShouldClose() || _signalled) break;
             if (app.FrameRateChanged && !measuring)
             {
                 Raylib.SetTargetFPS(Math.Max(0, app.TargetFrameRate));
@@ -116,8 +116,15 @@ public sealed class WindowHost
             int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
             double t = engine.Time.RealTimeSinceStart;
             if (t < TimedSplash.Duration) Overlays.Splash(w, h, t, TimedSplash.Duration);
+            else if (!splashOver)
+            {
+                splashOver = true;
+                log.Info("Splash finished.");
+            }
             if (demoAds is { Showing: true }) Overlays.DemoAd(w, h, demoAds, fonts);
-            bool last = frame >= frameLimit || app.QuitRequested;
+            // Whatever ends the session (the frame limit, the game quitting, the close button, a
+            // signal), this is its last frame: the screenshot shows what the player last saw.
+            bool last = frame >= frameLimit || app.QuitRequested || _signalled || Raylib.WindowShouldClose();
             if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot, log);
             Raylib.EndDrawing();
 

@@ -10,8 +10,6 @@ public sealed partial class Game
     private int[] _searchCellX = new int[16];
     private int[] _searchCellY = new int[16];
 
-    /// <summary>The pool size of a shape, as a fraction of its board size.</summary>
-
     public bool IsGameOver()
     {
         if (hintPool.ChildCount > 0) hintPool.DestroyChildren();

@@ -1,0 +1,36 @@
+namespace Tessera.Desktop.Tests.Host;
+
+public sealed class MipChainTests
+{
+    [Theory]
+    [InlineData(4, 4, 3)]
+    [InlineData(5, 3, 3)] // 5×3 → 2×1 → 1×1
+    [InlineData(1, 1, 1)]
+    [InlineData(64, 2, 7)]
+    public void BuildsTheWholeChainDownToOnePixel(int w, int h, int levels)
+    {
+        var chain = MipChain.Build(new byte[w * h * 4], w, h, 4);
+        Assert.Equal(levels, chain.Levels);
+        int total = 0;
+        for (int l = 0, lw = w, lh = h; l < levels; l++, lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2)) total += lw * lh * 4;
+        Assert.Equal(total, chain.Data.Length);
+    }
+
+    [Fact]
+    public void AnEdgeBetweenOpaqueRedAndTransparentBlackFadesWithoutDarkening()
+    {
+        // Two opaque red texels beside two transparent black ones, as a sprite's edge looks.
+        byte[] straight = { 255, 0, 0, 255, 0, 0, 0, 0, 255, 0, 0, 255, 0, 0, 0, 0 };
+        var chain = MipChain.Build(Renderer.Premultiply(straight), 2, 2, 4);
+        var level1 = chain.Data.AsSpan(16, 4).ToArray();
+        Assert.Equal(new byte[] { 128, 0, 0, 128 }, level1);
+        // Back to straight alpha that is full red at half coverage, not a dark red.
+        Assert.Equal(255, level1[0] * 255 / level1[3]);
+    }
+
+    [Fact]
+    public void PremultiplyScalesColourByAlpha()
+    {
+        Assert.Equal(new byte[] { 100, 50, 0, 128, 0, 0, 0, 0 }, Renderer.Premultiply(new byte[] { 200, 100, 0, 128, 9, 9, 9, 0 }));
+    }
+}
