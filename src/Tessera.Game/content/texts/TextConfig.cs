@@ -77,12 +77,12 @@ public sealed class TextConfig
     // Also the body of the restart question, so it speaks of losing the current game only.
     public string[] tutorialQuestionText =
     [
-        "Your current game will be lost. Do you want to continue?",
-        "Dein aktuelles Spiel geht dabei verloren. Möchtest du fortfahren?",
-        "Se perderá la partida actual. ¿Quieres continuar?",
+        "Any game in progress will be lost. Do you want to continue?",
+        "Ein laufendes Spiel geht dabei verloren. Möchtest du fortfahren?",
+        "Se perderá la partida en curso. ¿Quieres continuar?",
         "La partie en cours sera perdue. Veux-tu continuer\u00A0?",
         "La partita in corso andrà persa. Vuoi continuare?",
-        "A partida atual será perdida. Quer continuar?",
+        "A partida em andamento será perdida. Quer continuar?",
         "Mevcut oyunun kaybolacak. Devam etmek istiyor musun?",
     ];
     public string[] noMoreMoves = ["No more moves!", "Keine Züge mehr!", "¡No quedan movimientos!", "Plus aucun coup possible\u00A0!", "Nessuna mossa possibile!", "Sem jogadas possíveis!", "Hamle kalmadı!"];
