@@ -13,8 +13,9 @@ public sealed class BoardFixture
     {
         Host = TestHost.StartMain(seed, store);
         Ctx = Host.Context();
-        // The screen controller is not ours to drive here: put it on the game screen by hand.
+        // The screen controller is not ours to drive here: put it and the screens on the game screen by hand.
         Ctx.SceneController.scene = Scene.game;
+        Ctx.Animator.Play("game");
         Host.Step();
         if (start)
         {
