@@ -355,7 +355,8 @@ public static class ScreensContent
     {
         var art = ctx.Art;
         var layer = Stretched(ctx.Screens, "Logo Intro");
-        layer.Add(new Image(art.White, Navy) { RaycastTarget = true });
+        // The backdrop blocks no taps: the menu beneath only becomes active after the logo.
+        layer.Add(new Image(art.White, Navy));
         b.LogoIntro = layer;
         // A 3 × 3 mosaic of block tiles that drop into place one after another.
         var mosaic = Place(layer, "Mosaic", new Vector2(0, 200), new Vector2(400, 400));
