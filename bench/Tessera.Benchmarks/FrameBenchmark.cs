@@ -10,6 +10,7 @@ namespace Tessera.Benchmarks;
 /// must not allocate.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class FrameBenchmark
 {
     private HeadlessHost _host = null!;

@@ -5,6 +5,7 @@ namespace Tessera.Benchmarks;
 
 /// <summary>Committing a store of 60 keys to disk: write to a temp file, flush, rename, flush the folder.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class StoreCommitBenchmark
 {
     private string _dir = null!;
