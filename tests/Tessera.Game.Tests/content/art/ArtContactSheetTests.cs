@@ -1,7 +1,7 @@
 using System.IO.Compression;
 using Tessera.Game;
 
-namespace Tessera.Game.Tests.Art;
+namespace Tessera.Game.Tests.Content.ArtWork;
 
 public class ArtContactSheetTests
 {
