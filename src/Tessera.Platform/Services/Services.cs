@@ -35,7 +35,8 @@ public interface IVideoAds
     void Show(string placement, Action<AdResult> onResult);
 }
 
-public enum StoreItemType { Consumable, NonConsumable, Subscription, Other }
+/// <summary>What a store item is bought with or as; <see cref="SoftCurrency"/> is the game's own earned currency.</summary>
+public enum StoreItemType { Consumable, NonConsumable, Subscription, Other, SoftCurrency }
 
 /// <summary>Analytics with the standard events; the desktop build keeps them in a local file.</summary>
 public interface IAnalytics
