@@ -1,25 +1,73 @@
+using System.Globalization;
 using Tessera.Platform;
 
 namespace Tessera.Game;
 
 /// <summary>
-/// The shop's stored skins. For now it creates the stored items on a fresh installation and
-/// applies the background and grid in use; buying and browsing come with the shop screen.
+/// The shop: backgrounds, board grids and block skins bought with diamonds and put in use. Each
+/// family shows one item at a time between arrows that wrap around, with one button that buys,
+/// uses or shows the item in use. The items' states and the item in use of each family are
+/// stored; the first run after start-up creates them on a fresh installation and applies the
+/// skins in use, so the shop's node is active from the start.
 /// </summary>
 public sealed class ShopScene : Behaviour
 {
+    private const int NotOwned = 0, Owned = 1, InUse = 2;
+    private const int BrowseSound = 0, TooDearSound = 15, PlacementSound = 1;
+    private static readonly Color Red = new(1, 0, 0, 1);
+
+    public LanguageController languageScript = null!;
+    /// <summary>The first scene's background; that scene has its own, so this may stay unset.</summary>
+    public Image? splashBackground;
     public Image background = null!;
     public Image gameGrid = null!;
+    public Label diamondsText = null!;
+    public AudioClip[] blockClips = Array.Empty<AudioClip>();
     public Sprite[] backgrounds = Array.Empty<Sprite>();
     public Sprite[] grids = Array.Empty<Sprite>();
+    public Sprite[] spritesBG = Array.Empty<Sprite>();
+    public Sprite[] spritesGrid = Array.Empty<Sprite>();
+    public Sprite[] spritesBlocks = Array.Empty<Sprite>();
+    public Image spriteBG = null!;
+    public Image spriteGrid = null!;
+    public Image spriteBlocks = null!;
+    /// <summary>Per family the buy, use and in-use buttons, in this order.</summary>
+    public Node[] buttonBG = Array.Empty<Node>();
+    public Node[] buttonGrid = Array.Empty<Node>();
+    public Node[] buttonBlocks = Array.Empty<Node>();
+    public Label priceBG = null!;
+    public Label priceGrid = null!;
+    public Label priceBlocks = null!;
+    /// <summary>The price of item i of any family.</summary>
+    public int[] prices = Array.Empty<int>();
     public int currentBG;
     public int currentGrid;
     public int currentBlocks;
+    public Color blueColor = Color.From32(0, 130, 255, 255);
+    public bool changeColor;
+    public float pingPongColor;
+
+    private enum Family { BG, Grid, Blocks }
+
+    private static readonly Family[] Families = [Family.BG, Family.Grid, Family.Blocks];
 
     protected override void RemapReferences(CloneMap map)
     {
+        languageScript = map.Remap(languageScript);
+        splashBackground = map.Remap(splashBackground);
         background = map.Remap(background);
         gameGrid = map.Remap(gameGrid);
+        diamondsText = map.Remap(diamondsText);
+        spriteBG = map.Remap(spriteBG);
+        spriteGrid = map.Remap(spriteGrid);
+        spriteBlocks = map.Remap(spriteBlocks);
+        buttonBG = map.RemapArray(buttonBG);
+        buttonGrid = map.RemapArray(buttonGrid);
+        buttonBlocks = map.RemapArray(buttonBlocks);
+        priceBG = map.Remap(priceBG);
+        priceGrid = map.Remap(priceGrid);
+        priceBlocks = map.Remap(priceBlocks);
+        prices = (int[])prices.Clone();
     }
 
     protected override void OnStart()
@@ -30,21 +78,301 @@ public sealed class ShopScene : Behaviour
             StoredKeys.UsedBG.Set(store, 0);
             StoredKeys.UsedGrid.Set(store, 0);
             StoredKeys.UsedBlocks.Set(store, 0);
-            StoredKeys.Bg[0].Set(store, 2);
-            StoredKeys.Grid[0].Set(store, 2);
-            StoredKeys.BlocksSkin[0].Set(store, 2);
+            StoredKeys.Bg[0].Set(store, InUse);
+            StoredKeys.Grid[0].Set(store, InUse);
+            StoredKeys.BlocksSkin[0].Set(store, InUse);
         }
-        currentBG = StoredKeys.UsedBG.Get(store);
-        currentGrid = StoredKeys.UsedGrid.Get(store);
-        currentBlocks = StoredKeys.UsedBlocks.Get(store);
-        // A stored index the build no longer offers falls back to the first item.
-        if (background != null && backgrounds.Length > 0) background.Sprite = backgrounds[InRange(currentBG, backgrounds.Length)];
+        ReadItemsInUse();
+        ShowPreviews();
+        if (backgrounds.Length > 0)
+        {
+            var bg = backgrounds[InRange(currentBG, backgrounds.Length)];
+            if (splashBackground != null) splashBackground.Sprite = bg;
+            if (background != null) background.Sprite = bg;
+        }
         if (gameGrid != null && grids.Length > 0) gameGrid.Sprite = grids[InRange(currentGrid, grids.Length)];
+        ShowBalance();
+        SetPlacementSound(currentBlocks);
+        // The panel is shown through SetValues; this keeps it consistent should it show without.
+        SetButtons();
     }
+
+    protected override void Update()
+    {
+        if (!changeColor) return;
+        pingPongColor += 4f * Time.DeltaTime;
+        if (pingPongColor <= 2f)
+        {
+            float p = 1f - MathF.Abs(pingPongColor % 2f - 1f);
+            SetBalanceColor(blueColor + (Red - blueColor) * p);
+        }
+        else
+        {
+            SetBalanceColor(blueColor);
+            changeColor = false;
+        }
+    }
+
+    // ------------------------------------------------------------------ screen
+
+    /// <summary>Refreshes the screen from the store: every family shows its item in use.</summary>
+    public void SetValues()
+    {
+        SetBalanceColor(blueColor);
+        changeColor = false;
+        pingPongColor = 0f;
+        ReadItemsInUse();
+        ShowPreviews();
+        ShowBalance();
+        SetButtons();
+    }
+
+    /// <summary>True if some item of any family is not owned and the balance reaches its price.</summary>
+    public bool CanBuyItem()
+    {
+        var store = Engine.Store;
+        int balance = StoredKeys.Diamonds.Get(store);
+        foreach (var f in Families)
+        {
+            int count = Previews(f).Length;
+            for (int i = 0; i < count; i++)
+                if (StateKey(f)[i].Get(store) == NotOwned && balance >= prices[i]) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Starts the red flash of the balance.</summary>
+    public void NotEnoughMoney()
+    {
+        SetBalanceColor(blueColor);
+        pingPongColor = 0f;
+        changeColor = true;
+    }
+
+    public void PrevBG() => Prev(Family.BG);
+    public void NextBG() => Next(Family.BG);
+    public void ButtonBG() => Press(Family.BG);
+    public void SetButtonBG() => SetButton(Family.BG);
+
+    public void PrevGrid() => Prev(Family.Grid);
+    public void NextGrid() => Next(Family.Grid);
+    public void ButtonGrid() => Press(Family.Grid);
+    public void SetButtonGrid() => SetButton(Family.Grid);
+
+    public void PrevBlocks() => Prev(Family.Blocks);
+    public void NextBlocks() => Next(Family.Blocks);
+    public void ButtonBlocks() => Press(Family.Blocks);
+    public void SetButtonBlocks() => SetButton(Family.Blocks);
+
+    // ------------------------------------------------------------------ the steps every family shares
+
+    private void Prev(Family f)
+    {
+        int count = Previews(f).Length;
+        if (count == 0) return;
+        ref int current = ref Current(f);
+        current = current <= 0 || current >= count ? count - 1 : current - 1;
+        Browsed(f);
+    }
+
+    private void Next(Family f)
+    {
+        int count = Previews(f).Length;
+        if (count == 0) return;
+        ref int current = ref Current(f);
+        current = current < 0 || current >= count - 1 ? 0 : current + 1;
+        Browsed(f);
+    }
+
+    private void Browsed(Family f)
+    {
+        ShowPreview(f);
+        SetButton(f);
+        PlaySound(BrowseSound);
+    }
+
+    private void SetButton(Family f)
+    {
+        var buttons = Buttons(f);
+        foreach (var b in buttons)
+            b?.SetActive(false);
+        int index = Current(f);
+        int state = StateKey(f)[index].Get(Engine.Store);
+        if (state is < NotOwned or > InUse || state >= buttons.Length) return;
+        buttons[state]?.SetActive(true);
+        if (state == NotOwned && PriceLabel(f) is { } caption)
+            caption.Text = BuyText() + " " + prices[index].ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void Press(Family f)
+    {
+        var store = Engine.Store;
+        int index = Current(f);
+        var key = StateKey(f)[index];
+        switch (key.Get(store))
+        {
+            case NotOwned:
+                int balance = StoredKeys.Diamonds.Get(store);
+                int price = prices[index];
+                if (balance < price)
+                {
+                    PlaySound(TooDearSound);
+                    NotEnoughMoney();
+                    return;
+                }
+                int left = balance - price;
+                if (diamondsText != null) diamondsText.Text = left.ToString(CultureInfo.InvariantCulture);
+                StoredKeys.Diamonds.Set(store, left);
+                PutInUse(f, index);
+                Engine.Analytics.StoreItemClick(StoreItemType.SoftCurrency, AnalyticsId(f), key.Name);
+                SetButton(f);
+                break;
+            case Owned:
+                PutInUse(f, index);
+                SetButton(f);
+                break;
+            case InUse:
+                SetButton(f);
+                break;
+        }
+    }
+
+    private void PutInUse(Family f, int index)
+    {
+        var store = Engine.Store;
+        var states = StateKey(f);
+        int count = Previews(f).Length;
+        for (int a = 0; a < count; a++)
+            if (states[a].Get(store) == InUse) states[a].Set(store, Owned);
+        states[index].Set(store, InUse);
+        UsedKey(f).Set(store, index);
+        switch (f)
+        {
+            case Family.BG:
+                // The first scene takes it at the next start of the application.
+                if (background != null && index < backgrounds.Length) background.Sprite = backgrounds[index];
+                PlaySound(BrowseSound);
+                break;
+            case Family.Grid:
+                if (gameGrid != null && index < grids.Length) gameGrid.Sprite = grids[index];
+                PlaySound(BrowseSound);
+                break;
+            case Family.Blocks:
+                // No image: the shapes dealt from now on read the stored skin.
+                PlaySound(BrowseSound);
+                SetPlacementSound(index);
+                break;
+        }
+    }
+
+    // ------------------------------------------------------------------ helpers
+
+    private void ReadItemsInUse()
+    {
+        var store = Engine.Store;
+        // A stored index the build no longer offers falls back to the first item.
+        currentBG = InRange(StoredKeys.UsedBG.Get(store), spritesBG.Length);
+        currentGrid = InRange(StoredKeys.UsedGrid.Get(store), spritesGrid.Length);
+        currentBlocks = InRange(StoredKeys.UsedBlocks.Get(store), spritesBlocks.Length);
+    }
+
+    private void ShowPreviews()
+    {
+        foreach (var f in Families) ShowPreview(f);
+    }
+
+    private void ShowPreview(Family f)
+    {
+        var previews = Previews(f);
+        int index = Current(f);
+        if (PreviewImage(f) is { } image && index >= 0 && index < previews.Length) image.Sprite = previews[index];
+    }
+
+    private void SetButtons()
+    {
+        foreach (var f in Families) SetButton(f);
+    }
+
+    private void ShowBalance()
+    {
+        if (diamondsText != null)
+            diamondsText.Text = StoredKeys.Diamonds.Get(Engine.Store).ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void SetBalanceColor(Color c)
+    {
+        if (diamondsText != null) diamondsText.Color = c;
+    }
+
+    private void SetPlacementSound(int skin)
+    {
+        var music = MusicController.musicController;
+        if (music == null || music.soundClips.Length <= PlacementSound || blockClips.Length == 0) return;
+        music.soundClips[PlacementSound].clip = blockClips[InRange(skin, blockClips.Length)];
+    }
+
+    private void PlaySound(int id) => MusicController.musicController?.PlaySounds(id);
+
+    private string BuyText() => languageScript != null ? languageScript.GetBuyText() : "";
 
     private static int InRange(int index, int count) => index >= 0 && index < count ? index : 0;
 
-    public void SetValues() { }
+    private ref int Current(Family f)
+    {
+        switch (f)
+        {
+            case Family.BG: return ref currentBG;
+            case Family.Grid: return ref currentGrid;
+            default: return ref currentBlocks;
+        }
+    }
 
-    public bool CanBuyItem() => false;
+    private static IndexedIntKey StateKey(Family f) => f switch
+    {
+        Family.BG => StoredKeys.Bg,
+        Family.Grid => StoredKeys.Grid,
+        _ => StoredKeys.BlocksSkin,
+    };
+
+    private static IntKey UsedKey(Family f) => f switch
+    {
+        Family.BG => StoredKeys.UsedBG,
+        Family.Grid => StoredKeys.UsedGrid,
+        _ => StoredKeys.UsedBlocks,
+    };
+
+    private static string AnalyticsId(Family f) => f switch
+    {
+        Family.BG => "background",
+        Family.Grid => "grid",
+        _ => "blocks",
+    };
+
+    private Sprite[] Previews(Family f) => f switch
+    {
+        Family.BG => spritesBG,
+        Family.Grid => spritesGrid,
+        _ => spritesBlocks,
+    };
+
+    private Image? PreviewImage(Family f) => f switch
+    {
+        Family.BG => spriteBG,
+        Family.Grid => spriteGrid,
+        _ => spriteBlocks,
+    };
+
+    private Node[] Buttons(Family f) => f switch
+    {
+        Family.BG => buttonBG,
+        Family.Grid => buttonGrid,
+        _ => buttonBlocks,
+    };
+
+    private Label? PriceLabel(Family f) => f switch
+    {
+        Family.BG => priceBG,
+        Family.Grid => priceGrid,
+        _ => priceBlocks,
+    };
 }
