@@ -41,12 +41,14 @@ public static class MainScene
         SystemsContent.Build(ctx);
         BoardContent.Build(ctx);
         ScreensContent.Build(ctx);
+        ShopContent.Build(ctx);
         SettingsContent.Build(ctx);
 
         // Wire: each part connects to the others.
         SystemsContent.Wire(ctx);
         BoardContent.Wire(ctx);
         ScreensContent.Wire(ctx);
+        ShopContent.Wire(ctx);
         SettingsContent.Wire(ctx);
         EffectsContent.Wire(ctx);
         root.Add(new SceneContextHolder(ctx));
