@@ -106,9 +106,9 @@ public static class ShopContent
     {
         var art = ctx.Art;
         var decor = Place(card, "Badge", position, new Vector2(180, 180));
-        var shine1 = Place(decor, "Shine 1", Vector2.Zero, new Vector2(470, 470));
+        var shine1 = Place(decor, "Shine 1", Vector2.Zero, new Vector2(560, 560));
         shine1.Add(new Image(Sunburst.Value));
-        var shine2 = Place(decor, "Shine 2", Vector2.Zero, new Vector2(380, 380));
+        var shine2 = Place(decor, "Shine 2", Vector2.Zero, new Vector2(420, 420));
         shine2.Add(new Image(Sunburst.Value));
         shine2.LocalRotation = 15f;
         // Slow and in opposite directions, so the rays drift through each other.
@@ -194,9 +194,9 @@ public static class ShopContent
             float wave = MathF.Cos(MathF.Atan2(dy, dx) * rays);
             float edge = MathF.Max(0.02f, 1.2f / (r * c * MathF.PI * 2f / rays + 1f));
             float ray = Math.Clamp((wave - 0.35f) / edge + 0.5f, 0f, 1f);
-            float fade = (1f - r) * (1f - r);
+            float fade = MathF.Pow(1f - r, 1.3f);
             float core = MathF.Exp(-r * r * 14f);
-            return gold.WithAlpha(MathF.Min(1f, 0.75f * ray * fade + 0.55f * core));
+            return gold.WithAlpha(MathF.Min(1f, 0.95f * ray * fade + 0.5f * core));
         }));
         return new Sprite(k.ToTexture("shine"), "shine", size);
     });
