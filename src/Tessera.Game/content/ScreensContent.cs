@@ -94,10 +94,11 @@ public static class ScreensContent
         var m = b.Menu;
         m.menu = menu;
 
-        var logo = Place(menu, "Logo", new Vector2(0, -330), new Vector2(880, 420), Top);
+        var logo = Place(menu, "Logo", new Vector2(0, -250), new Vector2(640, 340), Top);
         logo.Add(new Image(art.Logo) { PreserveAspect = true });
+        ctx.Text("gameTitle", Text(menu, "Title", new Vector2(0, -490), new Vector2(800, 130), 120, Ink, anchor: Top));
 
-        var best = CardPanel(art, menu, "Best Score", new Vector2(0, 300), new Vector2(560, 190), CardEdge);
+        var best = CardPanel(art, menu, "Best Score", new Vector2(0, 255), new Vector2(540, 180), CardEdge);
         Icon(best, "Trophy", art.Trophy, new Vector2(-200, 0), new Vector2(110, 110), Gold);
         ctx.Text("bestScoreLabel", Text(best, "Caption", new Vector2(50, 45), new Vector2(380, 60), 44, SoftInk));
         var bestNumber = Number(best, "Value", new Vector2(50, -30), new Vector2(380, 100), 84, Gold);
@@ -287,8 +288,9 @@ public static class ScreensContent
         var art = ctx.Art;
         var layer = Page(ctx, "About", out var card);
         ctx.Named("about", Text(card, "Title", new Vector2(0, 680), new Vector2(800, 110), 80));
-        var logo = Place(card, "Logo", new Vector2(0, 470), new Vector2(600, 300));
+        var logo = Place(card, "Logo", new Vector2(0, 500), new Vector2(400, 220));
         logo.Add(new Image(art.Logo) { PreserveAspect = true });
+        ctx.Text("gameTitle", Text(card, "Game Title", new Vector2(0, 370), new Vector2(700, 90), 72, Ink));
         ctx.Text("version", Text(card, "Version Caption", new Vector2(0, 300), new Vector2(700, 56), 40, SoftInk));
         Number(card, "Version", new Vector2(0, 240), new Vector2(700, 64), 52).Text = VersionText();
         ctx.Text("aboutText", Text(card, "About Text", new Vector2(0, 70), new Vector2(840, 240), 42, Ink, wrap: true));
@@ -370,10 +372,10 @@ public static class ScreensContent
             tile.LocalScale = new Vector3(0, 0, 1);
             b.LogoTiles[i] = tile;
         }
-        var logo = Place(layer, "Logo", new Vector2(0, -250), new Vector2(800, 400));
-        logo.Add(new Image(art.Logo) { PreserveAspect = true });
-        logo.Alpha = 0;
-        b.LogoImage = logo;
+        var title = Text(layer, "Title", new Vector2(0, -180), new Vector2(860, 160), 150, Ink);
+        ctx.Text("gameTitle", title);
+        title.Node.Alpha = 0;
+        b.LogoImage = title.Node;
     }
 
     private static void AnimateLogo(Built b, float t)
