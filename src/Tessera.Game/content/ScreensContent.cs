@@ -98,9 +98,9 @@ public static class ScreensContent
         logo.Add(new Image(art.Logo) { PreserveAspect = true });
         ctx.Text("gameTitle", Text(menu, "Title", new Vector2(0, -490), new Vector2(800, 130), 120, Ink, anchor: Top));
 
-        var best = CardPanel(art, menu, "Best Score", new Vector2(0, 255), new Vector2(540, 180), CardEdge);
+        var best = CardPanel(art, menu, "Best Score", new Vector2(0, 255), new Vector2(540, 180), Card);
         Icon(best, "Trophy", art.Trophy, new Vector2(-200, 0), new Vector2(110, 110), Gold);
-        ctx.Text("bestScoreLabel", Text(best, "Caption", new Vector2(50, 45), new Vector2(380, 60), 44, SoftInk));
+        ctx.Text("bestScoreLabel", Text(best, "Caption", new Vector2(50, 42), new Vector2(380, 64), 48, Ink));
         var bestNumber = Number(best, "Value", new Vector2(50, -30), new Vector2(380, 100), 84, Gold);
         menu.Add(new MenuBestScore { bestScoreText = bestNumber });
 
