@@ -25,7 +25,7 @@ public static class ScreensContent
         public Node Pause = null!, PauseCard = null!, Quit = null!, QuitCard = null!, Restart = null!, RestartCard = null!;
         public Node Tutorial = null!, TutorialCard = null!, RateCard = null!, LogoIntro = null!;
         public Node[] LogoTiles = Array.Empty<Node>();
-        public Node LogoImage = null!;
+        public Node LogoTitle = null!;
     }
 
     public static void Build(MainSceneContext ctx)
@@ -110,7 +110,7 @@ public static class ScreensContent
         ctx.Refs["menuPlayButton"] = RoundButton(art, menu, "Play Button", new Vector2(0, -90), 380, Orange, art.Play, () => ctx.SceneController.MenuToGame());
         ctx.Text("play", Text(menu, "Play Caption", new Vector2(0, -360), new Vector2(600, 90), 68, Ink));
 
-        var settings = RoundButton(art, menu, "Settings Button", new Vector2(-300, 330), 200, Violet, art.Gear, () => ctx.SceneController.ToSettings(), Bottom);
+        RoundButton(art, menu, "Settings Button", new Vector2(-300, 330), 200, Violet, art.Gear, () => ctx.SceneController.ToSettings(), Bottom);
         var ach = RoundButton(art, menu, "Achievements Button", new Vector2(0, 330), 200, Teal, art.Trophy, () => ctx.SceneController.ToAchievements(), Bottom);
         var shop = RoundButton(art, menu, "Shop Button", new Vector2(300, 330), 200, Pink, art.Cart, () => ctx.SceneController.ToShop(), Bottom);
         ctx.Text("settings", Text(menu, "Settings Caption", new Vector2(-300, 185), new Vector2(280, 60), 40, SoftInk, anchor: Bottom));
@@ -118,7 +118,6 @@ public static class ScreensContent
         ctx.Text("shop", Text(menu, "Shop Caption", new Vector2(300, 185), new Vector2(280, 60), 40, SoftInk, anchor: Bottom));
         m.notificationAch = NotificationMark(art, ach.Node, 200);
         m.notificationShop = NotificationMark(art, shop.Node, 200);
-        _ = settings;
     }
 
     private static void BuildResultPanel(MainSceneContext ctx, Built b)
@@ -375,7 +374,7 @@ public static class ScreensContent
         var title = Text(layer, "Title", new Vector2(0, -180), new Vector2(860, 160), 150, Ink);
         ctx.Text("gameTitle", title);
         title.Node.Alpha = 0;
-        b.LogoImage = title.Node;
+        b.LogoTitle = title.Node;
     }
 
     private static void AnimateLogo(Built b, float t)
@@ -391,9 +390,9 @@ public static class ScreensContent
             tile.LocalRotation = (1 - MathUtil.Clamp01((t - start) / 0.3f)) * 30f;
         }
         float k = MathUtil.Smoothstep(0, 1, (t - 0.85f) / 0.45f);
-        b.LogoImage.Alpha = k;
+        b.LogoTitle.Alpha = k;
         float ls = 0.9f + 0.1f * k;
-        b.LogoImage.LocalScale = new Vector3(ls, ls, 1);
+        b.LogoTitle.LocalScale = new Vector3(ls, ls, 1);
     }
 
     // ------------------------------------------------------------------ the animator
