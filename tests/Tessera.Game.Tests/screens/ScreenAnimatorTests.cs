@@ -35,8 +35,10 @@ public class ScreenAnimatorTests
         var settings = (Tessera.Platform.Node)f.Ctx.Refs["settingsPanel"];
         var pauseSettings = (Tessera.Platform.Node)f.Ctx.Refs["pauseSettingsPanel"];
         string NameOf(Tessera.Platform.Node n) => n == settings ? "Settings Panel" : n == pauseSettings ? "Pause Settings Panel" : n.Name;
-        var shown = f.Ctx.Screens.Children.Where(n => n.ActiveSelf && n.Rect != null && n.Alpha > 0.99f).Select(NameOf).ToArray();
-        Assert.Equal(showing.OrderBy(s => s), shown.OrderBy(s => s));
+        // Hidden screens are switched off, not just transparent, so their controls take no taps.
+        var active = f.Ctx.Screens.Children.Where(n => n.ActiveSelf && n.Rect != null).ToArray();
+        Assert.Equal(showing.OrderBy(s => s), active.Select(NameOf).OrderBy(s => s));
+        Assert.All(active, n => Assert.Equal(1f, n.Alpha));
         Assert.Equal(board ? 1f : 0f, f.Ctx.BoardRoot.Alpha);
         Assert.True(f.Ctx.BoardRoot.ActiveSelf, "the board stays active so the game keeps running");
         if (state == "rate") Assert.True(f.Menu.rate.Find("Rate Popup")!.ActiveSelf);
