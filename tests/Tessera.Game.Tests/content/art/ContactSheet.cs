@@ -1,12 +1,12 @@
 using Tessera.Game;
 using Tessera.Platform;
 
-namespace Tessera.Game.Tests.Art;
+namespace Tessera.Game.Tests.Artwork;
 
 /// <summary>Lays every generated picture out on one sheet so the art can be looked at as a whole.</summary>
 public static class ContactSheet
 {
-    public static Texture Build(Tessera.Game.Art art)
+    public static Texture Build(Art art)
     {
         const int w = 2100, h = 3000;
         var k = new Canvas2D(w, h);
