@@ -108,14 +108,14 @@ public static class BlockSkinArt
         float phase = variant * 1.3f;
         k.Fill(body, Paint.Of([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
-            // Growth rings seen from the side: thin dark late-wood lines bent by slow noise, fine fibres along the plank.
-            float n = Noise.Fractal(x * 0.012f, y * 0.04f, 3, seed);
-            float u = y * 0.22f + n * 7f + MathF.Sin(x * 0.025f + phase) * 1.2f;
-            float v = 0.5f + 0.5f * MathF.Sin(u);
-            float ring = MathF.Pow(v, 14f);
-            float band = 0.5f + 0.5f * MathF.Sin(u * 0.5f + 1.7f);
-            float fibre = Noise.Value(x * 0.35f, y * 3.1f, seed + 5) - 0.5f;
-            return stain.Lighten(0.1f * band + 0.05f).Darken(0.32f * ring + 0.08f * (1 - band)).Lighten(MathF.Max(0, fibre) * 0.08f).Darken(MathF.Max(0, -fibre) * 0.08f);
+            // Long streaks along the plank, thin late-wood lines bent by slow noise, and fine fibres.
+            float streak = Noise.Fractal(x * 0.006f, y * 0.11f, 3, seed) - 0.5f;
+            float bend = Noise.Fractal(x * 0.01f, y * 0.02f, 2, seed + 9);
+            float u = y * 0.16f + bend * 6f + MathF.Sin(x * 0.02f + phase) * 0.8f;
+            float line = MathF.Pow(0.5f + 0.5f * MathF.Sin(u), 24f);
+            float fibre = Noise.Value(x * 0.25f, y * 2.5f, seed + 5) - 0.5f;
+            return stain.Lighten(0.08f + MathF.Max(0, streak) * 0.35f + MathF.Max(0, fibre) * 0.06f)
+                .Darken(MathF.Max(0, -streak) * 0.35f + line * 0.22f + MathF.Max(0, -fibre) * 0.06f);
         }));
         k.Bevel(body, 9, TopLeftLight, stain.Lighten(0.45f).WithAlpha(0.8f), stain.Darken(0.55f).WithAlpha(0.8f));
         var groove = Shape.RoundRectBox(15, 15, 113, 113, 6);
@@ -181,8 +181,8 @@ public static class BlockSkinArt
     private static void Glass(Canvas2D k, Rgba c)
     {
         var body = Shape.RoundRectBox(3, 3, 125, 125, 16);
-        k.Fill(body, Paint.Linear(0, 0, 128, 128, c.Lighten(0.25f).WithAlpha(0.72f), c.WithAlpha(0.5f)));
-        k.InnerGlow(body, c.Lighten(0.35f).WithAlpha(0.75f), 14);
+        k.Fill(body, Paint.Linear(0, 0, 128, 128, c.Lighten(0.3f).WithAlpha(0.78f), c.Lighten(0.05f).WithAlpha(0.55f)));
+        k.InnerGlow(body, c.Lighten(0.5f).WithAlpha(0.8f), 16);
         var band = Shape.Polygon(new(30, 3), new(70, 3), new(3, 70), new(3, 30)).Intersect(body);
         k.Fill(band, Rgba.White.WithAlpha(0.28f));
         var band2 = Shape.Polygon(new(82, 3), new(92, 3), new(3, 92), new(3, 82)).Intersect(body);

@@ -282,7 +282,7 @@ public static class BoardArt
             case 2:
                 k.Fill(panel, Paint.Of([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
                 {
-                    float n = Noise.Fractal(x * 0.01f, y * 0.035f, 3, 77);
+                    float n = Noise.Fractal(x * 0.01f, y * 0.035f, 2, 77);
                     float ring = MathF.Pow(0.5f + 0.5f * MathF.Sin(y * 0.12f + n * 12), 6);
                     return Rgba.Hex(0x7A4A26).Darken(0.3f * ring).Lighten(0.08f * n);
                 }));

@@ -133,6 +133,12 @@ public sealed class Canvas2D
                 if (additive) for (int x = xa; x < xb; x++) Add(x, y, sc, flatCoverage);
                 else for (int x = xa; x < xb; x++) Blend(x, y, sc, flatCoverage);
             }
+            else if (paint.ConstantAlongRows)
+            {
+                var rc = paint.At(xa + 0.5f, py);
+                if (additive) for (int x = xa; x < xb; x++) Add(x, y, rc, flatCoverage);
+                else for (int x = xa; x < xb; x++) Blend(x, y, rc, flatCoverage);
+            }
             else if (additive) for (int x = xa; x < xb; x++) Add(x, y, paint.At(x + 0.5f, py), flatCoverage);
             else for (int x = xa; x < xb; x++) Blend(x, y, paint.At(x + 0.5f, py), flatCoverage);
         });
@@ -258,16 +264,19 @@ public sealed class Canvas2D
     public void CopyTo(byte[] rgba)
     {
         if (rgba.Length != _px.Length * 4) throw new ArgumentException("Buffer size does not match.", nameof(rgba));
+        var half = new Vector4(0.5f);
+        var max = new Vector4(255f);
         for (int i = 0; i < _px.Length; i++)
         {
             var p = _px[i];
             int o = i * 4;
             if (p.W <= 1f / 512f) { rgba[o] = rgba[o + 1] = rgba[o + 2] = rgba[o + 3] = 0; continue; }
-            float inv = 1f / p.W;
-            rgba[o] = ToByte(p.X * inv);
-            rgba[o + 1] = ToByte(p.Y * inv);
-            rgba[o + 2] = ToByte(p.Z * inv);
-            rgba[o + 3] = ToByte(p.W);
+            float k = 255f / p.W;
+            var q = Vector4.Min(p * new Vector4(k, k, k, 255f) + half, max);
+            rgba[o] = (byte)q.X;
+            rgba[o + 1] = (byte)q.Y;
+            rgba[o + 2] = (byte)q.Z;
+            rgba[o + 3] = (byte)q.W;
         }
     }
 
@@ -278,7 +287,6 @@ public sealed class Canvas2D
         return t;
     }
 
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Smooth(float t)

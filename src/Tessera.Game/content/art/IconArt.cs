@@ -136,13 +136,13 @@ public static class IconArt
     /// <summary>A pointing hand, white with a dark outline so it reads over any block or screen.</summary>
     public static Sprite Hand()
     {
-        var finger = Shape.Line(54, 20, 54, 72, 22);
-        var palm = Shape.RoundRectBox(40, 62, 104, 112, 18);
-        var k1 = Shape.Line(70, 62, 70, 70, 20);
-        var k2 = Shape.Line(85, 64, 85, 72, 19);
-        var k3 = Shape.Line(98, 68, 98, 76, 17);
-        var thumb = Shape.Line(44, 90, 26, 70, 19);
-        var hand = finger.Union(palm).Union(k1).Union(k2).Union(k3).Union(thumb);
+        var finger = Shape.Line(52, 18, 52, 74, 21);
+        var palm = Shape.RoundRectBox(40, 64, 104, 112, 18);
+        var k1 = Shape.Line(70, 58, 70, 76, 19);
+        var k2 = Shape.Line(86, 62, 86, 78, 18);
+        var k3 = Shape.Line(100, 68, 100, 82, 16);
+        var thumb = Shape.Line(46, 94, 28, 74, 18);
+        var hand = Shape.UnionAll([finger, palm, k1, k2, k3, thumb]);
         var cuff = Shape.RoundRectBox(46, 108, 100, 124, 4);
         var k = new Canvas2D(Size, Size);
         var all = hand.Union(cuff);
@@ -151,9 +151,9 @@ public static class IconArt
         k.Fill(hand, Paint.Linear(0, 20, 0, 112, Rgba.White, Rgba.Hex(0xE4E8F2)));
         k.Fill(cuff, Rgba.Hex(0x9AA6C4));
         // Creases between the folded fingers.
-        foreach (var x in new[] { 77.5f, 91.5f })
-            k.Fill(Shape.Line(x, 62, x, 74, 2.2f), Rgba.Hex(0x23263A).WithAlpha(0.6f));
-        k.Fill(Shape.RoundRectBox(50, 14, 58, 24, 3), Rgba.White.WithAlpha(0.8f));
+        foreach (var (x, y0) in new[] { (61f, 60f), (78f, 62f), (93f, 66f) })
+            k.Fill(Shape.Line(x, y0 + 4, x, y0 + 16, 2.4f), Rgba.Hex(0x23263A).WithAlpha(0.55f));
+        k.Fill(Shape.RoundRectBox(46, 14, 58, 22, 3), Rgba.Hex(0xF6F8FF));
         return new Sprite(k.ToTexture("hand"), "hand", Size);
     }
 
