@@ -21,8 +21,8 @@ public static class BlockSkinArt
     public static Sprite Make(int skin, int variant)
     {
         var c = Palette.Blocks[variant % Palette.Blocks.Length];
-        var canvas = new Canvas2D(Size, Size);
-        bool smooth = true;
+        using var canvas = skin == 7 ? Pixel(c) : new Canvas2D(Size, Size);
+        bool smooth = skin != 7;
         switch (skin)
         {
             case 0: Jewel(canvas, c); break;
@@ -32,7 +32,7 @@ public static class BlockSkinArt
             case 4: Candy(canvas, c, variant); break;
             case 5: Metal(canvas, c, variant); break;
             case 6: Glass(canvas, c); break;
-            case 7: canvas = Pixel(c); smooth = false; break;
+            case 7: break; // painted by Pixel above
             case 8: Symbols(canvas, c, (Symbol)(variant % 8)); break;
             default: throw new ArgumentOutOfRangeException(nameof(skin));
         }
@@ -197,7 +197,7 @@ public static class BlockSkinArt
     private static Canvas2D Pixel(Rgba c)
     {
         const int n = 16;
-        var small = new Canvas2D(n, n);
+        using var small = new Canvas2D(n, n);
         var outline = c.Darken(0.6f);
         var light = c.Lighten(0.4f);
         var shade = c.Darken(0.28f);

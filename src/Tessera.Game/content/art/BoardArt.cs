@@ -27,7 +27,7 @@ public static class BoardArt
 
     public static Sprite Background(int index)
     {
-        var k = new Canvas2D(BackgroundWidth, BackgroundHeight);
+        using var k = new Canvas2D(BackgroundWidth, BackgroundHeight);
         const float w = BackgroundWidth, h = BackgroundHeight;
         switch (index)
         {
@@ -241,7 +241,7 @@ public static class BoardArt
     public static Sprite Grid(int style, int n)
     {
         int size = GridPixels(n);
-        var k = new Canvas2D(size, size);
+        using var k = new Canvas2D(size, size);
         const float p = GridPixelsPerUnit, half = p * 0.45f;
         var panel = Shape.RoundRectBox(1, 1, size - 1, size - 1, 26);
         Panel(k, style, panel, size);
@@ -261,6 +261,7 @@ public static class BoardArt
             int cx = (int)SlotCentre(n, gx), cy = (int)SlotCentre(n, gy);
             k.Draw(looks[(gx + gy) & 1], cx - stamp / 2, cy - stamp / 2);
         }
+        foreach (var look in looks) look.Dispose();
         var name = $"grid_{GridNames[style]}_{n}";
         return new Sprite(k.ToTexture(name), name, p);
     }
@@ -349,7 +350,7 @@ public static class BoardArt
     /// <summary>One empty slot of the classic grid, one cell wide.</summary>
     public static Sprite Cell()
     {
-        var k = new Canvas2D(CellSize, CellSize);
+        using var k = new Canvas2D(CellSize, CellSize);
         var slot = Shape.RoundRectBox(6, 6, CellSize - 6, CellSize - 6, 16);
         k.Fill(slot, Rgba.Hex(0x1C2E63));
         k.Bevel(slot, 8, -TopLeft, Rgba.Hex(0x3E5BA8, 0.7f), Rgba.Hex(0x070E26, 0.8f));
@@ -359,7 +360,7 @@ public static class BoardArt
     /// <summary>A white marker one cell wide: a glowing rim around a light pane, for tinting.</summary>
     public static Sprite HintMarker()
     {
-        var k = new Canvas2D(CellSize, CellSize);
+        using var k = new Canvas2D(CellSize, CellSize);
         var box = Shape.RoundRectBox(10, 10, CellSize - 10, CellSize - 10, 16);
         k.Glow(box.Outline(4), Rgba.White.WithAlpha(0.55f), 9);
         k.Fill(box, Rgba.White.WithAlpha(0.35f));

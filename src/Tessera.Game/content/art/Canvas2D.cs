@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.CompilerServices;
 using System.Numerics;
 using Tessera.Platform;
@@ -9,20 +10,34 @@ namespace Tessera.Game;
 /// (i + 0.5, j + 0.5). Colours are composited with the "over" rule; the buffer is kept premultiplied in
 /// floats so repeated layers do not band, and is written out as straight-alpha RGBA8.
 /// </summary>
-public sealed class Canvas2D
+public sealed class Canvas2D : IDisposable
 {
-    private readonly Vector4[] _px; // premultiplied r, g, b, a
+    // Premultiplied r, g, b, a. Borrowed from the shared pool: start-up paints well over a hundred
+    // pictures at once, and fresh buffers for each would keep the collector busy on every thread.
+    private Vector4[] _px;
+    private bool _pooled;
 
     public Canvas2D(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
         Width = width;
         Height = height;
-        _px = new Vector4[width * height];
+        _px = ArrayPool<Vector4>.Shared.Rent(width * height);
+        _pooled = true;
+        Array.Clear(_px, 0, width * height);
     }
 
     public int Width { get; }
     public int Height { get; }
+
+    /// <summary>Gives the buffer back to the pool; the canvas must not be used afterwards.</summary>
+    public void Dispose()
+    {
+        if (!_pooled) return;
+        _pooled = false;
+        ArrayPool<Vector4>.Shared.Return(_px);
+        _px = [];
+    }
 
     /// <summary>The straight-alpha colour of a pixel.</summary>
     public Rgba Get(int x, int y)
@@ -263,10 +278,11 @@ public sealed class Canvas2D
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void CopyTo(byte[] rgba)
     {
-        if (rgba.Length != _px.Length * 4) throw new ArgumentException("Buffer size does not match.", nameof(rgba));
+        int count = Width * Height;
+        if (rgba.Length != count * 4) throw new ArgumentException("Buffer size does not match.", nameof(rgba));
         var half = new Vector4(0.5f);
         var max = new Vector4(255f);
-        for (int i = 0; i < _px.Length; i++)
+        for (int i = 0; i < count; i++)
         {
             var p = _px[i];
             int o = i * 4;

@@ -13,7 +13,7 @@ public static class IconArt
 
     private static Sprite Glyph(string name, Shape shape, bool shadow = false)
     {
-        var k = new Canvas2D(Size, Size);
+        using var k = new Canvas2D(Size, Size);
         if (shadow) k.Shadow(shape, Rgba.Black.WithAlpha(0.25f), 3, 0, 3);
         k.Fill(shape, Rgba.White);
         return new Sprite(k.ToTexture(name), name, Size);
@@ -144,7 +144,7 @@ public static class IconArt
         var thumb = Shape.Line(46, 94, 28, 74, 18);
         var hand = Shape.UnionAll([finger, palm, k1, k2, k3, thumb]);
         var cuff = Shape.RoundRectBox(46, 108, 100, 124, 4);
-        var k = new Canvas2D(Size, Size);
+        using var k = new Canvas2D(Size, Size);
         var all = hand.Union(cuff);
         k.Shadow(all, Rgba.Black.WithAlpha(0.35f), 4, 3, 4);
         k.Fill(all.Offset(4), Rgba.Hex(0x23263A));
@@ -160,7 +160,7 @@ public static class IconArt
     /// <summary>The currency: a faceted cyan gem with its own colours.</summary>
     public static Sprite Diamond()
     {
-        var k = new Canvas2D(Size, Size);
+        using var k = new Canvas2D(Size, Size);
         Vector2 a = V(32, 24), m = V(64, 24), b = V(96, 24), c = V(8, 50), l = V(42, 50), r = V(86, 50), d = V(120, 50), e = V(64, 118);
         var outline = Shape.Polygon(a, b, d, e, c);
         k.Shadow(outline, Rgba.Hex(0x0A2A5A, 0.35f), 4, 0, 4);
@@ -186,7 +186,7 @@ public static class IconArt
     public static Sprite Logo()
     {
         const int size = 256;
-        var k = new Canvas2D(size, size);
+        using var k = new Canvas2D(size, size);
         const float tile = 60, gap = 7, ox = 31, oy = 48;
         Rgba[] colours = [Palette.Red, Palette.Orange, Palette.Yellow, Palette.Pink, Palette.Purple, Palette.Green, Palette.Blue, Palette.Cyan, Palette.Gold];
         var all = Shape.RoundRectBox(ox - 10, oy - 10, ox + 3 * tile + 2 * gap + 10, oy + 3 * tile + 2 * gap + 10, 24);
