@@ -362,11 +362,11 @@ public static class BoardArt
     {
         using var k = new Canvas2D(CellSize, CellSize);
         var box = Shape.RoundRectBox(10, 10, CellSize - 10, CellSize - 10, 16);
-        k.Glow(box.Outline(4), Rgba.White.WithAlpha(0.55f), 9);
-        k.Fill(box, Rgba.White.WithAlpha(0.35f));
-        k.InnerGlow(box, Rgba.White.WithAlpha(0.8f), 18);
-        k.Stroke(box, 5, Rgba.White);
-        k.Fill(Shape.Circle(64, 64, 10), Rgba.White.WithAlpha(0.7f));
+        k.Glow(box.Outline(5), Rgba.White.WithAlpha(0.6f), 9);
+        k.Fill(box, Rgba.White.WithAlpha(0.5f));
+        k.InnerGlow(box, Rgba.White.WithAlpha(0.85f), 22);
+        k.Stroke(box, 6, Rgba.White);
+        k.Fill(Shape.RoundRect(64, 64, 16, 16, 5), Rgba.White.WithAlpha(0.85f));
         return new Sprite(k.ToTexture("hint"), "hint", CellSize);
     }
 }

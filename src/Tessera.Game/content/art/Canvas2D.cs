@@ -243,10 +243,11 @@ public sealed class Canvas2D : IDisposable
         }
     }
 
-    /// <summary>Paints a texture over this canvas at (dx, dy), resampled to w × h (bilinear).</summary>
+    /// <summary>Paints a texture over this canvas at (dx, dy), resampled to w × h (bilinear), optionally tinted as the renderer tints sprites.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void DrawTexture(Texture t, float dx, float dy, float w, float h)
+    public void DrawTexture(Texture t, float dx, float dy, float w, float h, Rgba? tint = null)
     {
+        var m = tint is { } c ? new Vector4(c.R * c.A, c.G * c.A, c.B * c.A, c.A) : Vector4.One;
         int x0 = Math.Max(0, (int)dx), y0 = Math.Max(0, (int)dy);
         int x1 = Math.Min(Width, (int)MathF.Ceiling(dx + w)), y1 = Math.Min(Height, (int)MathF.Ceiling(dy + h));
         for (int y = y0; y < y1; y++)
@@ -254,7 +255,7 @@ public sealed class Canvas2D : IDisposable
         {
             float u = (x + 0.5f - dx) / w * t.Width - 0.5f, v = (y + 0.5f - dy) / h * t.Height - 0.5f;
             if (u < -0.5f || v < -0.5f || u > t.Width - 0.5f || v > t.Height - 0.5f) continue;
-            var s = SampleTexture(t, u, v);
+            var s = SampleTexture(t, u, v) * m;
             ref var d = ref _px[y * Width + x];
             d = s + d * (1 - s.W);
         }

@@ -62,7 +62,7 @@ public class ArtContactSheetTests
         // Full-size details of the sheet: blocks, backgrounds and grids, UI.
         PngWriter.Save(ContactSheet.Crop(sheet, 0, 0, 1050, 1180), Path.Combine(dir, "tessera-art-blocks.png"));
         PngWriter.Save(ContactSheet.Crop(sheet, 0, 1180, 2100, 1200), Path.Combine(dir, "tessera-art-board.png"));
-        PngWriter.Save(ContactSheet.Crop(sheet, 0, 2370, 2100, 630), Path.Combine(dir, "tessera-art-ui.png"));
+        PngWriter.Save(ContactSheet.Crop(sheet, 0, 2370, 2100, 1030), Path.Combine(dir, "tessera-art-ui.png"));
 
         var (w, h, rgba) = Decode(png);
         Assert.Equal((sheet.Width, sheet.Height), (w, h));
