@@ -166,7 +166,7 @@ public static class BlockSkinArt
         }));
         k.Bevel(body, 7, TopLeftLight, Rgba.White.WithAlpha(0.75f), tint.Darken(0.7f).WithAlpha(0.8f));
         var plate = Shape.RoundRectBox(24, 24, 104, 104, 5);
-        k.Bevel(plate.Offset(1.5f).Subtract(plate.Offset(-1.5f)).Union(plate.Outline(3)), 3, -TopLeftLight, Rgba.White.WithAlpha(0.6f), tint.Darken(0.6f).WithAlpha(0.7f));
+        k.Bevel(plate.Outline(3), 3, -TopLeftLight, Rgba.White.WithAlpha(0.6f), tint.Darken(0.6f).WithAlpha(0.7f));
         k.Stroke(plate, 1.5f, tint.Darken(0.5f).WithAlpha(0.5f));
         foreach (var (x, y) in new[] { (13f, 13f), (115f, 13f), (13f, 115f), (115f, 115f) })
         {
