@@ -1,7 +1,7 @@
 using System.IO.Compression;
 using Tessera.Game;
 
-namespace Tessera.Game.Tests.Artwork;
+namespace Tessera.Game.Tests.Content.ArtWork;
 
 public class ArtContactSheetTests
 {

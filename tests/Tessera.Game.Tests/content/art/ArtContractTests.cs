@@ -1,7 +1,7 @@
 using System.Reflection;
 using Tessera.Platform;
 
-namespace Tessera.Game.Tests.Artwork;
+namespace Tessera.Game.Tests.Content.ArtWork;
 
 /// <summary>The sprites the other parts of the game are built against: present, sized and aligned.</summary>
 public class ArtContractTests

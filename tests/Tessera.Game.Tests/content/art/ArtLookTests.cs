@@ -1,6 +1,6 @@
 using Tessera.Platform;
 
-namespace Tessera.Game.Tests.Artwork;
+namespace Tessera.Game.Tests.Content.ArtWork;
 
 /// <summary>What the pictures look like: smooth edges, skins and symbols that can be told apart, tintable glyphs.</summary>
 public class ArtLookTests

@@ -1,6 +1,6 @@
 using Tessera.Game;
 
-namespace Tessera.Game.Tests.Artwork;
+namespace Tessera.Game.Tests.Content.ArtWork;
 
 /// <summary>The painter's arithmetic: coverage from distances, and straight-alpha compositing.</summary>
 public class Canvas2DTests

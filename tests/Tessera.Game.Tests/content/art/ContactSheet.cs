@@ -1,7 +1,7 @@
 using Tessera.Game;
 using Tessera.Platform;
 
-namespace Tessera.Game.Tests.Artwork;
+namespace Tessera.Game.Tests.Content.ArtWork;
 
 /// <summary>Lays every generated picture out on one sheet so the art can be looked at as a whole.</summary>
 public static class ContactSheet
