@@ -52,13 +52,13 @@ public static class BoardArt
         k.Clear(Paint.Linear(0, 0, 0, h, (0, Rgba.Hex(0x1D3170)), (0.55f, Rgba.Hex(0x12204D)), (1, Rgba.Hex(0x0A1230))));
         k.Clear(Paint.RadialEllipse(w * 0.5f, h * 0.18f, w * 0.9f, h * 0.45f, (0, Rgba.Hex(0x4A6FD0, 0.32f)), (1, Rgba.Hex(0x4A6FD0, 0))));
         // A loose scatter of faint tiles, the game's motif.
-        for (int i = 0; i < 34; i++)
+        for (int i = 0; i < 26; i++)
         {
             float x = Noise.Hash01(i, 1, 7) * w, y = Noise.Hash01(i, 2, 7) * h;
             float s = 14 + Noise.Hash01(i, 3, 7) * 34, rot = Noise.Hash01(i, 4, 7) * 90;
             var tile = Shape.RoundRect(x, y, s, s, s * 0.28f).Rotate(rot, x, y);
-            if ((i & 1) == 0) k.Fill(tile, Rgba.Hex(0x8FB0FF, 0.045f));
-            else k.Stroke(tile, 3, Rgba.Hex(0x8FB0FF, 0.07f));
+            if ((i & 1) == 0) k.Fill(tile, Rgba.Hex(0x8FB0FF, 0.035f));
+            else k.Stroke(tile, 2.5f, Rgba.Hex(0x8FB0FF, 0.045f));
         }
         Dust(k, w, h, 70, 11, Rgba.Hex(0xBFD0FF), 0.35f);
         Vignette(k, w, h, 0.35f);
