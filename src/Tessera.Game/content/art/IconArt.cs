@@ -187,7 +187,7 @@ public static class IconArt
     {
         const int size = 256;
         using var k = new Canvas2D(size, size);
-        const float tile = 60, gap = 7, ox = 31, oy = 48;
+        const float tile = 56, gap = 7, ox = 37, oy = 56;
         Rgba[] colours = [Palette.Red, Palette.Orange, Palette.Yellow, Palette.Pink, Palette.Purple, Palette.Green, Palette.Blue, Palette.Cyan, Palette.Gold];
         var all = Shape.RoundRectBox(ox - 10, oy - 10, ox + 3 * tile + 2 * gap + 10, oy + 3 * tile + 2 * gap + 10, 24);
         k.Shadow(all, Rgba.Black.WithAlpha(0.45f), 10, 0, 8);
@@ -197,24 +197,30 @@ public static class IconArt
         for (int col = 0; col < 3; col++)
         {
             bool dropping = row == 0 && col == 2;
-            float x = ox + col * (tile + gap), y = oy + row * (tile + gap) - (dropping ? 34 : 0);
-            if (dropping) k.Shadow(Shape.RoundRectBox(x, y + 34, x + tile, y + 34 + tile, 12), Rgba.Black.WithAlpha(0.5f), 6);
-            JewelTile(k, x, y, tile, colours[row * 3 + col]);
+            float x = ox + col * (tile + gap), y = oy + row * (tile + gap) - (dropping ? 30 : 0);
+            if (dropping)
+            {
+                // The empty slot it is about to fill, and a little motion glow above it.
+                k.Fill(Shape.RoundRectBox(x + 4, y + 34, x + tile - 4, y + 26 + tile, 8), Rgba.Black.WithAlpha(0.35f));
+                k.Glow(Shape.RoundRectBox(x, y, x + tile, y + tile, 10).Rotate(12, x + tile / 2, y + tile / 2), Palette.Gold.WithAlpha(0.35f), 14, additive: true);
+            }
+            JewelTile(k, x, y, tile, colours[row * 3 + col], dropping ? 12 : 0);
         }
         return new Sprite(k.ToTexture("logo"), "logo", size);
     }
 
     /// <summary>A small glossy bevelled tile at (x, y), s pixels wide.</summary>
-    public static void JewelTile(Canvas2D k, float x, float y, float s, Rgba c)
+    public static void JewelTile(Canvas2D k, float x, float y, float s, Rgba c, float rotation = 0)
     {
-        float b = s * 0.13f;
-        var outer = Shape.RoundRectBox(x, y, x + s, y + s, s * 0.14f);
+        float b = s * 0.13f, cx = x + s / 2, cy = y + s / 2;
+        Shape R(Shape sh) => rotation == 0 ? sh : sh.Rotate(rotation, cx, cy);
+        var outer = R(Shape.RoundRectBox(x, y, x + s, y + s, s * 0.14f));
         k.Fill(outer, Paint.Linear(0, y, 0, y + s, c.Lighten(0.12f), c.Darken(0.25f)));
-        k.Fill(Shape.Polygon(V(x, y), V(x + s, y), V(x + s - b, y + b), V(x + b, y + b)).Intersect(outer), c.Lighten(0.42f));
-        k.Fill(Shape.Polygon(V(x, y + s), V(x + b, y + s - b), V(x + s - b, y + s - b), V(x + s, y + s)).Intersect(outer), c.Darken(0.4f));
-        var face = Shape.RoundRectBox(x + b, y + b, x + s - b, y + s - b, s * 0.05f);
+        k.Fill(R(Shape.Polygon(V(x, y), V(x + s, y), V(x + s - b, y + b), V(x + b, y + b))).Intersect(outer), c.Lighten(0.42f));
+        k.Fill(R(Shape.Polygon(V(x, y + s), V(x + b, y + s - b), V(x + s - b, y + s - b), V(x + s, y + s))).Intersect(outer), c.Darken(0.4f));
+        var face = R(Shape.RoundRectBox(x + b, y + b, x + s - b, y + s - b, s * 0.05f));
         k.Fill(face, Paint.Radial(x + s * 0.4f, y + s * 0.35f, s * 0.75f, c.Lighten(0.2f), c.Darken(0.08f)));
-        k.Fill(Shape.Ellipse(x + s / 2, y + s * 0.18f, s * 0.48f, s * 0.26f).Intersect(face), Rgba.White.WithAlpha(0.35f));
+        k.Fill(R(Shape.Ellipse(cx, y + s * 0.18f, s * 0.48f, s * 0.26f)).Intersect(face), Rgba.White.WithAlpha(0.35f));
         k.Stroke(outer.Offset(-0.75f), 1.5f, c.Darken(0.6f).WithAlpha(0.5f));
     }
 }
