@@ -181,13 +181,14 @@ public static class BlockSkinArt
     private static void Glass(Canvas2D k, Rgba c)
     {
         var body = Shape.RoundRectBox(3, 3, 125, 125, 16);
-        k.Fill(body, Paint.Linear(0, 0, 128, 128, c.Lighten(0.3f).WithAlpha(0.78f), c.Lighten(0.05f).WithAlpha(0.55f)));
-        k.InnerGlow(body, c.Lighten(0.5f).WithAlpha(0.8f), 16);
+        k.Fill(body, Paint.Linear(0, 0, 128, 128, c.Lighten(0.42f).WithAlpha(0.78f), c.Lighten(0.08f).WithAlpha(0.58f)));
+        k.InnerGlow(body, c.Lighten(0.65f).WithAlpha(0.9f), 16);
         var band = Shape.Polygon(new(30, 3), new(70, 3), new(3, 70), new(3, 30)).Intersect(body);
         k.Fill(band, Rgba.White.WithAlpha(0.28f));
         var band2 = Shape.Polygon(new(82, 3), new(92, 3), new(3, 92), new(3, 82)).Intersect(body);
         k.Fill(band2, Rgba.White.WithAlpha(0.2f));
-        k.Stroke(body.Offset(-1.5f), 3f, c.Lighten(0.45f).WithAlpha(0.95f));
+        k.Stroke(body.Offset(-1.5f), 3f, c.Lighten(0.3f).WithAlpha(0.95f));
+        k.Stroke(body.Offset(-3.5f), 1.5f, Rgba.White.WithAlpha(0.7f));
         k.Stroke(body.Offset(-6f), 1.5f, Rgba.White.WithAlpha(0.35f));
         k.Fill(Shape.Arc(64, 64, 56, 195, 255, 4).Intersect(body.Offset(-2)), Rgba.White.WithAlpha(0.85f));
         k.Fill(Shape.Arc(64, 64, 56, 15, 60, 3).Intersect(body.Offset(-2)), Rgba.White.WithAlpha(0.4f));
