@@ -17,6 +17,9 @@ public static class BoardContent
     /// <summary>A touch area this size grabs a shape comfortably without reaching into the next slot.</summary>
     public static readonly Vector2 PoolTouchSize = new(2.5f, 2.6f);
 
+    /// <summary>The pool tray is a hint of a surface, not a panel.</summary>
+    public const float PoolTrayOpacity = 0.08f;
+
     private static readonly Color LabelShadow = new(0f, 0f, 0f, 0.35f);
     private static readonly Color Caption = new(0.78f, 0.82f, 0.95f, 1f);
     private static readonly Color Accent = Color.Hex("#FFB23F");
@@ -101,12 +104,18 @@ public static class BoardContent
 
     private static void BuildTutorialPieces(MainSceneContext ctx, Node boardNode, Game game)
     {
-        // The image over the pool slots that blinks while the tutorial hands over the first free shapes.
-        var spawnPool = ctx.BoardRoot.CreateChild("Tutorial Spawn Pool");
+        // A faint tray behind the three pool slots. The tutorial blinks it to point at the pools
+        // while it hands over the first free shapes, then leaves it as it was.
+        var spawnPool = ctx.BoardRoot.CreateChild("Pool Tray");
         spawnPool.SetSiblingIndex(boardNode.SiblingIndex);
         spawnPool.LocalPosition = new Vector3(0f, -4.7f, 0f);
-        spawnPool.Alpha = 0.35f;
-        game.tutorialSpawnPool = spawnPool.Add(new Image(ctx.Art.Glow, Color.TransparentWhite) { Size = new Vector2(8.4f, 3.0f) });
+        spawnPool.Alpha = PoolTrayOpacity;
+        game.tutorialSpawnPool = spawnPool.Add(new Image(ctx.Art.Panel, Color.White)
+        {
+            Size = new Vector2(8.3f, 2.7f),
+            Type = ImageType.Sliced,
+            BorderScale = 0.008f,
+        });
 
         // The message panel, in the cell frame near the top of the board.
         var panel = boardNode.CreateChild("Tutorial Message");
