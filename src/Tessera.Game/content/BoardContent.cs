@@ -55,10 +55,12 @@ public static class BoardContent
 
     private static void BuildBoard(MainSceneContext ctx, Node boardNode, Game game)
     {
-        // The grid's 8 × 8 slots line up with the cells when its image is centred on the board.
+        // The grid's slots line up with the cells when its image is centred on the board.
+        int n = game.areaSize;
         var grid = boardNode.CreateChild("Grid");
-        grid.LocalPosition = new Vector3(3.5f, 3.5f, 0);
-        ctx.Refs["boardGrid"] = grid.Add(new Image(ctx.Art.Grids[0]));
+        grid.LocalPosition = new Vector3((n - 1) / 2f, (n - 1) / 2f, 0);
+        var gridSprites = n == 10 ? ctx.Art.Grids10 : ctx.Art.Grids;
+        ctx.Refs["boardGrid"] = grid.Add(new Image(gridSprites[0]));
 
         game.hintPool = boardNode.CreateChild("Hint Pool");
         game.placedBlocksPool = boardNode.CreateChild("Placed Blocks");
