@@ -6,7 +6,7 @@ namespace Tessera.Game;
 /// <summary>
 /// The board, the pools, the shape templates and the game HUD. The board controller's node is the
 /// cell frame: one unit per cell, cell (0, 0) at its origin; its containers, the message and the
-/// tutorial panel live in that frame. The pool slots, the hand and the pool highlight sit in the
+/// tutorial panel live in that frame. The pool slots, their tray and the tutorial hand sit in the
 /// board root's frame beside it.
 /// </summary>
 public static class BoardContent
