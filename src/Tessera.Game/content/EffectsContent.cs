@@ -12,7 +12,8 @@ public static class EffectsContent
     {
         var shake = ctx.ScreenShake;
         shake.canvas = ctx.UiCanvasComponent;
-        if (ctx.Refs.TryGetValue(GridRef, out var g) && g is Node grid)
+        var grid = ctx.Refs.TryGetValue(GridRef, out var g) ? g switch { Node n => n, Component c => c.Node, _ => null } : null;
+        if (grid != null)
         {
             shake.grid = grid;
             // A grid laid out on a canvas moves in canvas units, one in the world in world units.

@@ -1,8 +1,486 @@
+using System.Numerics;
+using System.Reflection;
+using Tessera.Platform;
+using static Tessera.Game.ScreensWidgets;
+
 namespace Tessera.Game;
 
-/// <summary>Every screen panel and the screen animator's states. (Owned by the screens work.)</summary>
+/// <summary>
+/// Every screen panel (main screen, result, pause, questions, pages, rate window, logo intro) and
+/// the screen animator's states. The UI canvas is 1080 × 1920 at its reference size, y up, (0, 0)
+/// in the middle; things near the edges are anchored to them so taller windows stay tidy.
+/// </summary>
 public static class ScreensContent
 {
-    public static void Build(MainSceneContext ctx) { }
-    public static void Wire(MainSceneContext ctx) { }
+    private const int StarCount = 5;
+    private const int FlyingDiamonds = 10;
+
+    /// <summary>What the builder keeps between <see cref="Build"/> and <see cref="Wire"/>.</summary>
+    private sealed class Built
+    {
+        public MenuScene Menu = null!;
+        public ResultScene Result = null!;
+        public Node MainScreen = null!, ResultCard = null!, NewBestBanner = null!, RatePopup = null!;
+        public Node Instructions = null!, About = null!, Shop = null!, Achievements = null!;
+        public Node Pause = null!, PauseCard = null!, Quit = null!, QuitCard = null!, Restart = null!, RestartCard = null!;
+        public Node Tutorial = null!, TutorialCard = null!, RateCard = null!, LogoIntro = null!;
+        public Node[] LogoTiles = Array.Empty<Node>();
+        public Node LogoImage = null!;
+    }
+
+    public static void Build(MainSceneContext ctx)
+    {
+        var art = ctx.Art;
+        var b = new Built();
+        var screens = ctx.Screens;
+
+        b.MainScreen = Stretched(screens, "Main Screen");
+        b.Menu = screens.CreateChild("Menu Controller").Add(new MenuScene());
+        BuildMenuPanel(ctx, b);
+        BuildResultPanel(ctx, b);
+        b.Instructions = BuildInstructions(ctx);
+        b.About = BuildAbout(ctx);
+        b.Shop = BuildStandIn(ctx, "Shop", "shop", art.Cart, Pink);
+        b.Achievements = BuildStandIn(ctx, "Achievements", "achievements", art.Trophy, Teal);
+        (b.Tutorial, b.TutorialCard) = BuildQuestion(ctx, "Tutorial Question", "tutorialQuestion", "tutorialQuestionText",
+            () => ctx.SceneController.PlayTutorial(), () => ctx.SceneController.ToSettings());
+        BuildPause(ctx, b);
+        (b.Restart, b.RestartCard) = BuildQuestion(ctx, "Restart Question", "restartQuestion", "restartQuestionText",
+            () =>
+            {
+                // A tap while the question fades out must not restart the game.
+                if (ctx.SceneController.GetScene() != Scene.restart) return;
+                ctx.Game.ResetGame();
+                ctx.SceneController.PauseToGame();
+            },
+            () => ctx.SceneController.ToPause());
+        (b.Quit, b.QuitCard) = BuildQuestion(ctx, "Quit Question", "quitQuestion", "quitQuestionText",
+            () => ctx.SceneController.QuitApplication(), () => ctx.SceneController.ToMenu(true));
+        BuildLogoIntro(ctx, b);
+
+        ctx.Refs["menuScene"] = b.Menu;
+        ctx.Refs["resultScene"] = b.Result;
+        ctx.Refs["screensBuilt"] = b;
+    }
+
+    public static void Wire(MainSceneContext ctx)
+    {
+        var b = (Built)ctx.Refs["screensBuilt"];
+        var sc = ctx.SceneController;
+        sc.canvasScaler = ctx.CanvasScaler;
+        sc.gameScene = ctx.BoardRoot;
+        sc.gameScript = ctx.Game;
+        sc.menuScript = b.Menu;
+        sc.settingsScript = ctx.SettingsScene;
+        sc.resultScript = b.Result;
+        sc.shopScript = ctx.ShopScene;
+        sc.achievementsScript = ctx.AchievementsScene;
+
+        b.Menu.sceneController = sc;
+        b.Menu.achievementsScript = ctx.AchievementsScene;
+        b.Menu.shopScript = ctx.ShopScene;
+        b.Result.sceneController = sc;
+
+        WireAnimator(ctx, b);
+    }
+
+    // ------------------------------------------------------------------ main screen
+
+    private static void BuildMenuPanel(MainSceneContext ctx, Built b)
+    {
+        var art = ctx.Art;
+        var menu = Stretched(b.MainScreen, "Menu");
+        InputBlocker(art, menu);
+        var m = b.Menu;
+        m.menu = menu;
+
+        var logo = Place(menu, "Logo", new Vector2(0, -330), new Vector2(880, 420), Top);
+        logo.Add(new Image(art.Logo) { PreserveAspect = true });
+
+        var best = CardPanel(art, menu, "Best Score", new Vector2(0, 300), new Vector2(560, 190), CardEdge);
+        Icon(best, "Trophy", art.Trophy, new Vector2(-200, 0), new Vector2(110, 110), Gold);
+        ctx.Text("bestScoreLabel", Text(best, "Caption", new Vector2(50, 45), new Vector2(380, 60), 44, SoftInk));
+        var bestNumber = Number(best, "Value", new Vector2(50, -30), new Vector2(380, 100), 84, Gold);
+        menu.Add(new MenuBestScore { bestScoreText = bestNumber });
+
+        var glow = Place(menu, "Play Glow", new Vector2(0, -90), new Vector2(560, 560));
+        glow.Add(new Image(art.Glow, Gold));
+        m.playButtonEffect = glow;
+        ctx.Refs["menuPlayButton"] = RoundButton(art, menu, "Play Button", new Vector2(0, -90), 380, Orange, art.Play, () => ctx.SceneController.MenuToGame());
+        ctx.Text("play", Text(menu, "Play Caption", new Vector2(0, -360), new Vector2(600, 90), 68, Ink));
+
+        var settings = RoundButton(art, menu, "Settings Button", new Vector2(-300, 330), 200, Violet, art.Gear, () => ctx.SceneController.ToSettings(), Bottom);
+        var ach = RoundButton(art, menu, "Achievements Button", new Vector2(0, 330), 200, Teal, art.Trophy, () => ctx.SceneController.ToAchievements(), Bottom);
+        var shop = RoundButton(art, menu, "Shop Button", new Vector2(300, 330), 200, Pink, art.Cart, () => ctx.SceneController.ToShop(), Bottom);
+        ctx.Text("settings", Text(menu, "Settings Caption", new Vector2(-300, 185), new Vector2(280, 60), 40, SoftInk, anchor: Bottom));
+        ctx.Text("achievements", Text(menu, "Achievements Caption", new Vector2(0, 185), new Vector2(280, 60), 40, SoftInk, anchor: Bottom));
+        ctx.Text("shop", Text(menu, "Shop Caption", new Vector2(300, 185), new Vector2(280, 60), 40, SoftInk, anchor: Bottom));
+        m.notificationAch = NotificationMark(art, ach.Node, 200);
+        m.notificationShop = NotificationMark(art, shop.Node, 200);
+        _ = settings;
+    }
+
+    private static void BuildResultPanel(MainSceneContext ctx, Built b)
+    {
+        var art = ctx.Art;
+        var result = Stretched(b.MainScreen, "Result");
+        result.SetActive(false);
+        b.Menu.result = result;
+        InputBlocker(art, result);
+        var rs = result.Add(new ResultScene());
+        b.Result = rs;
+
+        var main = Stretched(result, "Main Result");
+        rs.mainResult = main;
+        var card = CardPanel(art, main, "Result Card", new Vector2(0, 170), new Vector2(900, 1000));
+        b.ResultCard = card;
+        ctx.Named("scoreResult", Text(card, "Score Caption", new Vector2(0, 370), new Vector2(700, 70), 56, SoftInk));
+        rs.scoreText = Number(card, "Score", new Vector2(0, 240), new Vector2(800, 180), 160, Ink);
+        Place(card, "Divider", new Vector2(0, 110), new Vector2(700, 6)).Add(new Image(art.White, CardEdge));
+        ctx.Named("bestScoreResult", Text(card, "Best Caption", new Vector2(0, 40), new Vector2(700, 60), 44, SoftInk));
+        rs.bestScoreText = Number(card, "Best", new Vector2(0, -40), new Vector2(700, 100), 76, Gold);
+        var rewardBox = CardPanel(art, card, "Reward", new Vector2(0, -300), new Vector2(700, 260), Navy);
+        ctx.Named("rewardResult", Text(rewardBox, "Reward Caption", new Vector2(0, 75), new Vector2(600, 60), 44, SoftInk));
+        var start = Place(rewardBox, "Reward Diamond", new Vector2(-130, -35), new Vector2(110, 110));
+        start.Add(new Image(art.Diamond, Teal) { PreserveAspect = true });
+        rs.startPos = start;
+        rs.rewardText = Number(rewardBox, "Reward Value", new Vector2(100, -35), new Vector2(280, 120), 96, Teal, TextAlign.Left);
+
+        var banner = Place(main, "New Best", new Vector2(0, 690), new Vector2(600, 130));
+        banner.Add(new Image(art.Button, Gold) { Type = ImageType.Sliced });
+        Icon(banner, "Star Left", art.Star, new Vector2(-235, 0), new Vector2(70, 70), Ink);
+        Icon(banner, "Star Right", art.Star, new Vector2(235, 0), new Vector2(70, 70), Ink);
+        ctx.Named("newBest", Text(banner, "Caption", new Vector2(0, 4), new Vector2(400, 90), 60, Navy));
+        banner.SetActive(false);
+        rs.newBestScore = banner;
+        b.NewBestBanner = banner;
+
+        var balance = CardPanel(art, result, "Balance", new Vector2(-200, -110), new Vector2(320, 120), CardEdge, TopRight);
+        var end = Place(balance, "Balance Diamond", new Vector2(-100, 0), new Vector2(150, 150));
+        end.Add(new Image(art.Diamond, Teal) { PreserveAspect = true });
+        end.LocalScale = new Vector3(0.6f, 0.6f, 1);
+        rs.endPos = end;
+        rs.diamondsText = Number(balance, "Value", new Vector2(55, 0), new Vector2(190, 90), 64, Ink, TextAlign.Left);
+
+        var playAgain = WideButton(art, result, "Play Again", new Vector2(0, -560), new Vector2(720, 170), Orange,
+            () => ctx.SceneController.MenuToGame(), art.Play);
+        ctx.Text("playAgain", playAgain.Caption);
+        ctx.Refs["resultPlayAgainButton"] = playAgain.Button;
+        RoundButton(art, result, "Home Button", new Vector2(-260, -790), 160, Violet, art.Home, () => ctx.SceneController.ResultToMenu());
+        RoundButton(art, result, "Achievements Button", new Vector2(0, -790), 160, Teal, art.Trophy, () => ctx.SceneController.ToAchievements());
+        RoundButton(art, result, "Shop Button", new Vector2(260, -790), 160, Pink, art.Cart, () => ctx.SceneController.ToShop());
+
+        BuildRate(ctx, b, result);
+
+        var flying = Stretched(result, "Flying Diamonds");
+        rs.diamonds = new Node[FlyingDiamonds];
+        for (int i = 0; i < FlyingDiamonds; i++)
+        {
+            var d = Place(flying, "Diamond " + i, Vector2.Zero, new Vector2(110, 110));
+            d.Add(new Image(art.Diamond, Teal) { PreserveAspect = true });
+            d.SetActive(false);
+            rs.diamonds[i] = d;
+        }
+    }
+
+    private static void BuildRate(MainSceneContext ctx, Built b, Node result)
+    {
+        var art = ctx.Art;
+        var m = b.Menu;
+        var rate = Stretched(result, "Rate");
+        rate.SetActive(false);
+        m.rate = rate;
+        var popup = Stretched(rate, "Rate Popup");
+        b.RatePopup = popup;
+        DimBackground(art, popup);
+
+        var window = CardPanel(art, popup, "Rate Window", new Vector2(0, 0), new Vector2(880, 800));
+        b.RateCard = window;
+        m.rateWindow = window;
+        ctx.Named("rateTitleText", Text(window, "Title", new Vector2(0, 280), new Vector2(760, 100), 72));
+        ctx.Named("rateDescText", Text(window, "Description", new Vector2(0, 130), new Vector2(760, 170), 44, SoftInk, wrap: true));
+        m.rateStarIcons = new Node[StarCount];
+        for (int i = 0; i < StarCount; i++)
+        {
+            int rating = i + 1;
+            var slot = Place(window, "Star " + rating, new Vector2((i - 2) * 150, -60), new Vector2(140, 140));
+            var outline = slot.Add(new Image(art.StarOutline, new Color(1, 1, 1, 0.45f)) { PreserveAspect = true });
+            slot.Add(new Button { OnClick = () => m.RateStar(rating), Target = outline });
+            var star = Place(slot, "Star", Vector2.Zero, new Vector2(140, 140));
+            star.Add(new Image(art.Star, Gold) { PreserveAspect = true });
+            star.LocalScale = new Vector3(0, 0, 1);
+            m.rateStarIcons[i] = star;
+        }
+        var (cancel, later) = WideButton(art, window, "Later", new Vector2(0, -290), new Vector2(480, 120), CardEdge,
+            () => ctx.SceneController.ToMenu(true));
+        ctx.Text("rateLater", later);
+        m.rateCancelButton = cancel;
+
+        var thanks = CardPanel(art, popup, "Thanks Window", new Vector2(0, 0), new Vector2(820, 560));
+        thanks.SetActive(false);
+        m.thanksWindow = thanks;
+        Icon(thanks, "Heart Star", art.Star, new Vector2(0, 150), new Vector2(170, 170), Gold);
+        ctx.Named("rateThanksText", Text(thanks, "Thanks", new Vector2(0, -90), new Vector2(720, 220), 56, Ink, wrap: true));
+    }
+
+    // ------------------------------------------------------------------ pages
+
+    private static Node Page(MainSceneContext ctx, string name, out Node card)
+    {
+        var layer = Stretched(ctx.Screens, name);
+        InputBlocker(ctx.Art, layer);
+        card = CardPanel(ctx.Art, layer, name + " Card", new Vector2(0, -20), new Vector2(960, 1560));
+        return layer;
+    }
+
+    private static void BackButton(MainSceneContext ctx, Node card, Action onClick)
+        => RoundButton(ctx.Art, card, "Back Button", new Vector2(0, -660), 150, CardEdge, ctx.Art.ArrowLeft, onClick);
+
+    private static Node BuildInstructions(MainSceneContext ctx)
+    {
+        var art = ctx.Art;
+        var layer = Page(ctx, "Instructions", out var card);
+        ctx.Named("instructions", Text(card, "Title", new Vector2(0, 680), new Vector2(800, 110), 80));
+        BuildHowToPlayPicture(art, Place(card, "Picture", new Vector2(0, 330), new Vector2(560, 500)));
+        ctx.Named("instructionsText", Text(card, "Text", new Vector2(0, -240), new Vector2(840, 660), 44, SoftInk, wrap: true));
+        BackButton(ctx, card, () => ctx.SceneController.ToSettings());
+        return layer;
+    }
+
+    /// <summary>A small board with one row about to be completed by the shape under the hand.</summary>
+    private static void BuildHowToPlayPicture(Art art, Node picture)
+    {
+        const int n = 6;
+        const float cell = 66f;
+        var board = Place(picture, "Board", new Vector2(0, 30), new Vector2(n * cell + 24, n * cell + 24));
+        board.Add(new Image(art.Panel, Navy) { Type = ImageType.Sliced });
+        var skin = art.BlockSkins[0].sprites;
+        // 1 = a block already on the board, 2 = where the dragged shape will land (completing row 1).
+        int[,] map =
+        {
+            { 0, 0, 0, 1, 0, 0 },
+            { 0, 1, 0, 1, 1, 0 },
+            { 1, 1, 0, 1, 1, 1 },
+            { 1, 1, 1, 1, 0, 1 },
+            { 1, 2, 2, 2, 1, 1 },
+            { 1, 1, 1, 1, 1, 0 },
+        };
+        for (int y = 0; y < n; y++)
+        for (int x = 0; x < n; x++)
+        {
+            var pos = new Vector2((x - (n - 1) / 2f) * cell, ((n - 1) / 2f - y) * cell);
+            var c = Place(board, $"Cell {x},{y}", pos, new Vector2(cell - 6, cell - 6));
+            int v = map[y, x];
+            if (v == 0) c.Add(new Image(art.Cell, new Color(1, 1, 1, 0.08f)));
+            else if (v == 1) c.Add(new Image(skin[(x + 2 * y) % skin.Length]));
+            else c.Add(new Image(skin[3], new Color(1, 1, 1, 0.45f)));
+        }
+        // The full row glows to show that it will clear.
+        var row = Place(board, "Clearing Row", new Vector2(0, ((n - 1) / 2f - 4) * cell), new Vector2(n * cell + 10, cell + 6));
+        row.Add(new Image(art.Glow, new Color(1, 0.85f, 0.3f, 0.55f)));
+        var hand = Place(picture, "Hand", new Vector2(150, -190), new Vector2(130, 130));
+        hand.Add(new Image(art.Hand) { PreserveAspect = true });
+    }
+
+    private static Node BuildAbout(MainSceneContext ctx)
+    {
+        var art = ctx.Art;
+        var layer = Page(ctx, "About", out var card);
+        ctx.Named("about", Text(card, "Title", new Vector2(0, 680), new Vector2(800, 110), 80));
+        var logo = Place(card, "Logo", new Vector2(0, 470), new Vector2(600, 300));
+        logo.Add(new Image(art.Logo) { PreserveAspect = true });
+        ctx.Text("version", Text(card, "Version Caption", new Vector2(0, 300), new Vector2(700, 56), 40, SoftInk));
+        Number(card, "Version", new Vector2(0, 240), new Vector2(700, 64), 52).Text = VersionText();
+        ctx.Text("aboutText", Text(card, "About Text", new Vector2(0, 70), new Vector2(840, 240), 42, Ink, wrap: true));
+        ctx.Text("credits", Text(card, "Credits", new Vector2(0, -170), new Vector2(840, 220), 38, SoftInk, wrap: true));
+        ctx.Text("fontLicense", Text(card, "Font Licence", new Vector2(0, -430), new Vector2(840, 260), 32, SoftInk, wrap: true));
+        BackButton(ctx, card, () => ctx.SceneController.ToSettings());
+        return layer;
+    }
+
+    /// <summary>The application's version as digits ("1.0.0"), from the assembly.</summary>
+    public static string VersionText()
+    {
+        var v = typeof(ScreensContent).Assembly.GetName().Version;
+        return v == null ? "1.0.0" : v.ToString(3);
+    }
+
+    /// <summary>A simple screen with a title, a large icon and a way back.</summary>
+    private static Node BuildStandIn(MainSceneContext ctx, string name, string titleLabel, Sprite icon, Color color)
+    {
+        var layer = Page(ctx, name, out var card);
+        ctx.Named(titleLabel, Text(card, "Title", new Vector2(0, 680), new Vector2(800, 110), 80));
+        var badge = Place(card, "Badge", new Vector2(0, 120), new Vector2(420, 420));
+        badge.Add(new Image(ctx.Art.Circle, color));
+        Icon(badge, "Icon", icon, Vector2.Zero, new Vector2(230, 230));
+        BackButton(ctx, card, () => ctx.SceneController.ToMenu(false));
+        return layer;
+    }
+
+    // ------------------------------------------------------------------ dialogs
+
+    private static (Node Layer, Node Card) BuildQuestion(MainSceneContext ctx, string name, string titleLabel, string bodyLabel,
+        Action yes, Action no)
+    {
+        var art = ctx.Art;
+        var layer = Stretched(ctx.Screens, name);
+        DimBackground(art, layer);
+        var card = CardPanel(art, layer, name + " Card", Vector2.Zero, new Vector2(840, 680));
+        ctx.Named(titleLabel, Text(card, "Title", new Vector2(0, 220), new Vector2(740, 100), 70));
+        ctx.Named(bodyLabel, Text(card, "Text", new Vector2(0, 50), new Vector2(740, 220), 44, SoftInk, wrap: true));
+        ctx.Text("yes", WideButton(art, card, "Yes", new Vector2(-185, -210), new Vector2(330, 140), Teal, yes).Caption);
+        ctx.Text("no", WideButton(art, card, "No", new Vector2(185, -210), new Vector2(330, 140), Pink, no).Caption);
+        return (layer, card);
+    }
+
+    private static void BuildPause(MainSceneContext ctx, Built b)
+    {
+        var art = ctx.Art;
+        var layer = Stretched(ctx.Screens, "Pause");
+        DimBackground(art, layer);
+        var card = CardPanel(art, layer, "Pause Card", Vector2.Zero, new Vector2(820, 1080));
+        b.Pause = layer;
+        b.PauseCard = card;
+        ctx.Named("pausePause", Text(card, "Title", new Vector2(0, 410), new Vector2(700, 110), 84));
+        var size = new Vector2(640, 150);
+        ctx.Named("pauseResumeBtn", WideButton(art, card, "Resume", new Vector2(0, 220), size, Teal, () => ctx.SceneController.PauseToGame(), art.Play).Caption);
+        ctx.Named("pauseRestartBtn", WideButton(art, card, "Restart", new Vector2(0, 40), size, Sky, () => ctx.SceneController.ToRestart(), art.Restart).Caption);
+        ctx.Named("pauseSettingsBtn", WideButton(art, card, "Settings", new Vector2(0, -140), size, Violet, () => ctx.SceneController.ToPauseSettings(), art.Gear).Caption);
+        ctx.Named("pauseBackToMenuBtn", WideButton(art, card, "Back To Menu", new Vector2(0, -320), size, Pink, () => ctx.SceneController.GameToMenu(), art.Home).Caption);
+    }
+
+    // ------------------------------------------------------------------ logo intro
+
+    private static void BuildLogoIntro(MainSceneContext ctx, Built b)
+    {
+        var art = ctx.Art;
+        var layer = Stretched(ctx.Screens, "Logo Intro");
+        // The backdrop blocks no taps: the menu beneath only becomes active after the logo.
+        layer.Add(new Image(art.White, Navy));
+        b.LogoIntro = layer;
+        // A 3 × 3 mosaic of block tiles that drop into place one after another.
+        var mosaic = Place(layer, "Mosaic", new Vector2(0, 200), new Vector2(400, 400));
+        var skins = art.BlockSkins[0].sprites;
+        b.LogoTiles = new Node[9];
+        for (int i = 0; i < 9; i++)
+        {
+            int x = i % 3, y = i / 3;
+            var tile = Place(mosaic, "Tile " + i, new Vector2((x - 1) * 128, (1 - y) * 128), new Vector2(118, 118));
+            tile.Add(new Image(skins[(i * 3) % skins.Length]));
+            tile.LocalScale = new Vector3(0, 0, 1);
+            b.LogoTiles[i] = tile;
+        }
+        var logo = Place(layer, "Logo", new Vector2(0, -250), new Vector2(800, 400));
+        logo.Add(new Image(art.Logo) { PreserveAspect = true });
+        logo.Alpha = 0;
+        b.LogoImage = logo;
+    }
+
+    private static void AnimateLogo(Built b, float t)
+    {
+        // Tiles drop in along the diagonals, 0.07 s apart, each popping with a little overshoot.
+        for (int i = 0; i < b.LogoTiles.Length; i++)
+        {
+            int x = i % 3, y = i / 3;
+            float start = 0.15f + 0.07f * (x + y) + 0.02f * x;
+            float s = ScreensAnimation.EaseOutBack((t - start) / 0.3f);
+            var tile = b.LogoTiles[i];
+            tile.LocalScale = new Vector3(s, s, 1);
+            tile.LocalRotation = (1 - MathUtil.Clamp01((t - start) / 0.3f)) * 30f;
+        }
+        float k = MathUtil.Smoothstep(0, 1, (t - 0.85f) / 0.45f);
+        b.LogoImage.Alpha = k;
+        float ls = 0.9f + 0.1f * k;
+        b.LogoImage.LocalScale = new Vector3(ls, ls, 1);
+    }
+
+    // ------------------------------------------------------------------ the animator
+
+    private static void WireAnimator(MainSceneContext ctx, Built b)
+    {
+        var anim = new ScreensAnimation(ctx.Animator);
+        anim.BoardNode(ctx.BoardRoot);
+        anim.BoardNode(ctx.Hud);
+
+        var logo = anim.Layer("logo", b.LogoIntro, shownAtStart: true);
+        var main = anim.Layer("main", b.MainScreen);
+        var settingsPanel = OthersLayer(ctx, anim, "settingsPanel", b.Instructions);
+        var pauseSettingsPanel = OthersLayer(ctx, anim, "pauseSettingsPanel", b.Instructions);
+        var instructions = anim.Layer("instructions", b.Instructions, b.Instructions.GetChild(1));
+        var about = anim.Layer("about", b.About, b.About.GetChild(1));
+        var shop = anim.Layer("shop", b.Shop, b.Shop.GetChild(1));
+        var achievements = anim.Layer("achievements", b.Achievements, b.Achievements.GetChild(1));
+        var tutorial = anim.Layer("tutorial", b.Tutorial, b.TutorialCard);
+        var pause = anim.Layer("pause", b.Pause, b.PauseCard);
+        var restart = anim.Layer("restart", b.Restart, b.RestartCard);
+        var quit = anim.Layer("quit", b.Quit, b.QuitCard);
+        var rate = anim.Layer("rate", b.RatePopup, b.RateCard);
+
+        var intro = anim.State("tellmarLogo", false, logo);
+        intro.Track(t => AnimateLogo(b, t));
+        intro.Event(ScreensAnimation.LogoTime - 0.05f, () => ctx.SceneController.TellmarToMenu());
+        ctx.Animator.AddExitTransition("tellmarLogo", ScreensAnimation.LogoTime, "menu");
+
+        var menuState = anim.State("menu", false, main);
+        // Coming home from the result panel, the menu fades in where the result was.
+        menuState.Track(t =>
+        {
+            if (anim.PreviousState == "result")
+                b.Menu.menu.Alpha = MathUtil.Smoothstep(0, 1, t / ScreensAnimation.FadeTime);
+        });
+        menuState.OnExit = () => b.Menu.menu.Alpha = 1;
+
+        anim.State("settings", false, settingsPanel);
+        anim.State("instructions", false, instructions);
+        anim.State("about", false, about);
+        anim.State("tutorial", false, settingsPanel, tutorial);
+        anim.State("shop", false, shop);
+        anim.State("achievements", false, achievements);
+        anim.State("game", true);
+        anim.State("pause", true, pause);
+        anim.State("pauseSettings", true, pauseSettingsPanel);
+        anim.State("restart", true, restart);
+        anim.State("quit", false, main, quit);
+        anim.State("rate", false, main, rate);
+
+        var resultState = anim.State("result", false, main);
+        resultState.Track(t =>
+        {
+            float s = 0.82f + 0.18f * ScreensAnimation.EaseOutBack(t / 0.35f);
+            b.ResultCard.LocalScale = new Vector3(s, s, 1);
+            // The banner is stamped onto the panel, and the panel shakes when it lands.
+            float k = MathUtil.Clamp01((t - 0.3f) / (ScreensAnimation.NewBestStampTime - 0.3f));
+            float bs = MathUtil.Lerp(1.8f, 1f, k * k);
+            b.NewBestBanner.LocalScale = new Vector3(bs, bs, 1);
+            b.NewBestBanner.Alpha = k;
+        });
+        resultState.Event(ScreensAnimation.NewBestStampTime, () => ctx.SceneController.NewBestScoreResult());
+        resultState.Event(ScreensAnimation.NewBestStampTime, () => ctx.SceneController.ShakeResult());
+        resultState.OnExit = () =>
+        {
+            b.ResultCard.LocalScale = Vector3.One;
+            b.NewBestBanner.LocalScale = Vector3.One;
+            b.NewBestBanner.Alpha = 1;
+        };
+
+        foreach (var (trigger, state) in Triggers)
+            ctx.Animator.AddTransition(null, trigger, state);
+    }
+
+    /// <summary>The animator's triggers and the state each one leads to.</summary>
+    public static IReadOnlyList<(string Trigger, string State)> Triggers { get; } = new[]
+    {
+        ("menuScene", "menu"), ("gameScene", "game"), ("settingsScene", "settings"), ("shopScene", "shop"),
+        ("instructionsScene", "instructions"), ("aboutScene", "about"), ("achievementsScene", "achievements"),
+        ("pauseSettingsScene", "pauseSettings"), ("resultScene", "result"), ("pauseScene", "pause"),
+        ("quitScene", "quit"), ("restartScene", "restart"), ("rateScene", "rate"), ("tutorialScene", "tutorial"),
+    };
+
+    /// <summary>A panel another builder registered (the settings screens); drawn beneath the pages and dialogs.</summary>
+    private static ScreenLayer? OthersLayer(MainSceneContext ctx, ScreensAnimation anim, string refName, Node placeBefore)
+    {
+        if (!ctx.Refs.TryGetValue(refName, out var o) || o is not Node panel) return null;
+        if (panel.Parent == placeBefore.Parent) panel.SetSiblingIndex(placeBefore.SiblingIndex);
+        return anim.Layer(refName, panel);
+    }
 }

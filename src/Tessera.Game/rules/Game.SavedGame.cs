@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tessera.Platform;
 
@@ -37,7 +36,7 @@ public sealed partial class Game
         if (Node.IsLive(undoBlock))
         {
             shapeUndo = ShapeRecord(undoBlock!, 4);
-            var (cx, cy) = BoardCellOf(undoBlock!.WorldPosition);
+            var (cx, cy) = CellAt(undoBlock!.WorldPosition);
             shapeUndoPosition = new[] { cx, cy, undoPosition };
         }
 
@@ -97,8 +96,8 @@ public sealed partial class Game
                 var node = blockTemplate.Instantiate(placedBlocksPool);
                 var block = BlockOf(node);
                 block.SetDefaultSprite(plain);
-                node.LocalScale = new Vector3(0.965f, 0.965f, 1);
-                node.LocalPosition = new Vector3(x, y, -0.5f);
+                node.LocalScale = new Vector3(CellBlockScale, CellBlockScale, 1);
+                node.LocalPosition = new Vector3(x, y, RestingDepth);
                 gameGridcol[x].row[y] = node;
                 block.FadeIn();
             }
@@ -109,8 +108,8 @@ public sealed partial class Game
         SetScore();
 
         undoStacks = saved.UndoStacks;
-        undoStacksText.Text = (10 - undoStacks).ToString(CultureInfo.InvariantCulture);
-        if (undoStacks >= 10)
+        ShowUndoCounter();
+        if (undoStacks >= UndoCharge)
         {
             // Already earned before the application ended: no sparkles and no sound this time.
             undoStacksText.Node.SetActive(false);
@@ -127,8 +126,8 @@ public sealed partial class Game
                 if (savedBlocksUndo[x * n + y] != 1) continue;
                 var node = blockTemplate.Instantiate(undoPool);
                 BlockOf(node).SetDefaultSprite(plain);
-                node.LocalScale = new Vector3(0.965f, 0.965f, 1);
-                node.LocalPosition = new Vector3(x, y, -0.5f);
+                node.LocalScale = new Vector3(CellBlockScale, CellBlockScale, 1);
+                node.LocalPosition = new Vector3(x, y, RestingDepth);
                 node.SetActive(false);
                 undoRemovedBlocks.Add(node);
             }
@@ -141,7 +140,7 @@ public sealed partial class Game
             undoPosition = savedShapeUndoPosition[2];
             foreach (var blockNode in undoBlock!.Require<Blocks>().blocks)
             {
-                var (x, y) = BoardCellOf(blockNode.WorldPosition);
+                var (x, y) = CellAt(blockNode.WorldPosition);
                 var onBoard = gameGridcol[x].row[y];
                 if (Node.IsLive(onBoard)) BlockOf(onBoard!).SetDefaultSprite(sprite);
             }
@@ -184,13 +183,6 @@ public sealed partial class Game
 
         string? problem = CheckCells(StoredKeys.SavedBlocks, blocks, cells)
             ?? CheckCells(StoredKeys.SavedBlocksUndo, removed, cells);
-        if (problem == null)
-            for (int i = 0; i < cells; i++)
-                if (blocks[i] == 1 && removed[i] == 1)
-                {
-                    problem = $"savedBlocksUndo has a cleared block on occupied cell ({i / n}, {i % n})";
-                    break;
-                }
         for (int k = 0; k < 3 && problem == null; k++)
             problem = CheckShape(keys[1 + k], shapes[k], k);
         if (problem == null && shapes.All(s => s[0] == -1))
@@ -201,7 +193,7 @@ public sealed partial class Game
         int savedScore = StoredKeys.SavedScore.Get(store);
         int savedUndoScore = StoredKeys.SavedUndoScore.Get(store);
         int savedUndoBest = StoredKeys.SavedUndoBestScore.Get(store);
-        if (problem == null && (undo < 0 || undo > 10))
+        if (problem == null && (undo < 0 || undo > UndoCharge))
             problem = $"savedUndo is {undo}, outside 0 to 10";
         if (problem == null && (savedScore < 0 || savedUndoScore < 0 || savedUndoBest < 0))
             problem = "a saved score is negative";
@@ -265,6 +257,12 @@ public sealed partial class Game
         if (position[0] < 0 || position[0] >= n || position[1] < 0 || position[1] >= n)
             return $"{positionKey.Name} puts the shape on cell ({position[0]}, {position[1]})";
         if (position[2] is < 0 or > 2) return $"{positionKey.Name} names pool slot {position[2]}";
+        // While a move can still be taken back, its cleared lines are off the board; an undo would
+        // otherwise stack a second block on a cell. (After an undo they are back on the board and
+        // still listed, which is harmless: nothing can bring them back twice.)
+        for (int i = 0; i < n * n; i++)
+            if (blocks[i] == 1 && removed[i] == 1)
+                return $"savedBlocksUndo has a cleared block on occupied cell ({i / n}, {i % n})";
         foreach (var (x, y) in ShapeCellsAt(GetShapeFromInt(shape[2]), shape[1], shape[3], position[0], position[1]))
         {
             if (x < 0 || x >= n || y < 0 || y >= n)
@@ -312,13 +310,6 @@ public sealed partial class Game
         int angle = MathUtil.Nearest(shape.LocalRotation) % 360;
         if (angle < 0) angle += 360;
         return new[] { first, GetRotationInt(angle), GetShapeTypeInt(record.type), record.mirroredScale };
-    }
-
-    /// <summary>The board cell under a world position: nearest whole cell from the board's origin.</summary>
-    private (int X, int Y) BoardCellOf(Vector3 world)
-    {
-        var origin = Node.WorldPosition;
-        return (MathUtil.Nearest(world.X - origin.X), MathUtil.Nearest(world.Y - origin.Y));
     }
 
     private static Block BlockOf(Node node) => node.Get<Block>() ?? node.Add(new Block());

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Tessera.Platform;
 
@@ -16,7 +15,7 @@ public sealed partial class Game
     public void Undo()
     {
         if (!Node.IsLive(undoBlock) || isGameOver || explosionInProgress || lerpBlockBack || placingBlock
-            || Node.IsLive(currentSelectedBlock) || undoStacks < 10)
+            || Node.IsLive(currentSelectedBlock) || undoStacks < UndoCharge)
             return;
 
         Music?.PlaySounds(7);
@@ -39,13 +38,13 @@ public sealed partial class Game
         var shape = undoBlock!;
         var record = shape.Require<Blocks>();
         int m = record.mirroredScale;
-        var blockScale = new Vector3(0.965f * m, 0.965f, 1);
+        var blockScale = new Vector3(CellBlockScale * m, CellBlockScale, 1);
         // A placed block that lay on a cleared line came back with the line just above; it goes
         // again here, so the lines return without the shape's own cells.
         foreach (var blockNode in record.blocks)
         {
             blockNode.LocalScale = blockScale;
-            var (x, y) = BoardCellOf(blockNode.WorldPosition);
+            var (x, y) = CellAt(blockNode.WorldPosition);
             gameGridcol[x].row[y]?.Destroy();
             gameGridcol[x].row[y] = null;
         }
@@ -72,8 +71,8 @@ public sealed partial class Game
         SetScore();
 
         undoButton.Interactable = false;
-        undoStacks -= 10;
-        undoStacksText.Text = (10 - undoStacks).ToString(CultureInfo.InvariantCulture);
+        undoStacks -= UndoCharge;
+        ShowUndoCounter();
         undoStacksText.Node.SetActive(true);
 
         undoBlock = null;
@@ -99,7 +98,7 @@ public sealed partial class Game
     {
         while (undoButtonPS.IsEmitting) yield return null;
         // The charge can only have been spent meanwhile by a direct call; then the button stays off.
-        if (undoStacks < 10) yield break;
+        if (undoStacks < UndoCharge) yield break;
         Music?.PlaySounds(8);
         undoStacksText.Node.SetActive(false);
         undoButton.Interactable = true;
@@ -123,16 +122,16 @@ public sealed partial class Game
         record.mirroredScale = mirrored;
 
         // Blocks keep their images upright and unmirrored whatever the shape's turn, as in the pool.
-        float angle = shape.LocalRotation;
+        float angle = shape.WorldRotation;
         int m = mirrored;
         foreach (var blockNode in record.blocks)
         {
-            blockNode.LocalScale = new Vector3(0.965f * m, 0.965f, 1);
+            blockNode.LocalScale = new Vector3(CellBlockScale * m, CellBlockScale, 1);
             blockNode.WorldRotation -= angle * m;
         }
         record.pivot.WorldRotation -= angle;
         shape.LocalScale = new Vector3(m, 1, 1);
-        shape.LocalPosition = new Vector3(x, y, -0.5f);
+        shape.LocalPosition = new Vector3(x, y, RestingDepth);
 
         foreach (var blockNode in record.blocks) BlockOf(blockNode).SetAlpha(1);
         shape.SetActive(false);

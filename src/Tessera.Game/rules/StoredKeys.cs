@@ -7,6 +7,8 @@ public readonly record struct IntKey(string Name, int Default)
 {
     public int Get(IPreferenceStore store) => store.GetInt(Name, Default);
     public void Set(IPreferenceStore store, int value) => store.SetInt(Name, value);
+    /// <summary>True once the key has been written.</summary>
+    public bool Exists(IPreferenceStore store) => store.HasKey(Name);
     /// <summary>Reads, adds one, stores and returns the new value.</summary>
     public int Increment(IPreferenceStore store)
     {
@@ -21,11 +23,16 @@ public readonly record struct FloatKey(string Name, float Default)
 {
     public float Get(IPreferenceStore store) => store.GetFloat(Name, Default);
     public void Set(IPreferenceStore store, float value) => store.SetFloat(Name, value);
+    public bool Exists(IPreferenceStore store) => store.HasKey(Name);
 }
 
 /// <summary>A stored int array (kept as text in the int-array encoding); absent reads as empty.</summary>
 public readonly record struct IntArrayKey(string Name)
 {
+    /// <summary>The stored text of the array, empty when the key is absent.</summary>
+    public string GetText(IPreferenceStore store) => store.GetString(Name, "");
+    public void SetText(IPreferenceStore store, string encoded) => store.SetString(Name, encoded);
+    public bool Exists(IPreferenceStore store) => store.HasKey(Name);
     public override string ToString() => Name;
 }
 

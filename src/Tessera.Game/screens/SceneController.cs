@@ -161,6 +161,21 @@ public sealed class SceneController : Behaviour
         Trigger("menuScene");
     }
 
+    /// <summary>
+    /// The result panel's home control: the main menu panel replaces the result panel. Leaving the
+    /// panel stops its routines, so a pending rate window never opens over the menu.
+    /// </summary>
+    public void ResultToMenu()
+    {
+        if (blockTouch || scene != Scene.result) return;
+        ShowMenuPanel();
+        menuScript.SetNotificationMarks();
+        menuScript.HideRateWindow();
+        scene = Scene.menu;
+        ClickSound();
+        Trigger("menuScene");
+    }
+
     public void TellmarToMenu()
     {
         menuScript.SetNotificationMarks();

@@ -11,6 +11,11 @@ internal sealed record GameSnapshot(
     string Cells, string Removed, string Pools, string UndoShape,
     int UndoPosition, int Score, int UndoScore, int UndoBestScore, int UndoStacks)
 {
+    /// <summary>An empty pool slot, or no undo shape.</summary>
+    public const string Empty = "none";
+
+    public bool AllSlotsFilled => !Pools.Split(' ').Contains(Empty);
+
     public static GameSnapshot Of(Game g)
     {
         int n = g.areaSize;
@@ -25,8 +30,8 @@ internal sealed record GameSnapshot(
             var p = b.WorldPosition - g.undoPool.WorldPosition;
             removed[MathUtil.Nearest(p.X) * n + MathUtil.Nearest(p.Y)] = '1';
         }
-        var pools = string.Join(" ", g.spawnedShapes.Select(s => Node.IsLive(s) ? Shape(s!) : "-"));
-        string undo = "-";
+        var pools = string.Join(" ", g.spawnedShapes.Select(s => Node.IsLive(s) ? Shape(s!) : Empty));
+        string undo = Empty;
         if (Node.IsLive(g.undoBlock))
         {
             var c = SaveTestKit.CellOf(g, g.undoBlock!.WorldPosition);

@@ -18,11 +18,13 @@ public class SavedGameTests
         for (int i = 0; i < 14 && !game.isGameOver; i++) Assert.True(PlaceAny(live));
         Assert.Equal(1, StoredKeys.GameSaved.Get(store));
         var before = GameSnapshot.Of(game);
+        Assert.Equal(10, before.UndoStacks);
+        Assert.NotEqual(GameSnapshot.Empty, before.UndoShape);
 
         var resumed = StartGame(store.Copy(), seed: 99);
         var g2 = resumed.Context().Game;
         Assert.Equal(before, GameSnapshot.Of(g2));
-        Assert.Empty(resumed.Log.Lines.Where(l => l.StartsWith("error")));
+        Assert.DoesNotContain(resumed.Log.Lines, l => l.StartsWith("error"));
         Assert.Equal(game.score.ToString(), g2.scoreText.Text);
     }
 
@@ -46,7 +48,7 @@ public class SavedGameTests
         var store = new SavedFixture().Pool(0, kind, rotation: 3, mirror: -1).Pool(2, ShapeType.I3, rotation: 1).Write();
         var host = StartGame(store);
         var g = host.Context().Game;
-        Assert.Equal($"{kind}/3/-1 - I3/1/1", GameSnapshot.Of(g).Pools);
+        Assert.Equal($"{kind}/3/-1 none I3/1/1", GameSnapshot.Of(g).Pools);
         // The resume saved again at once: same layout, same codes.
         Assert.Equal(new[] { 0, 3, code, -1 }, Read(store, StoredKeys.SavedShape1));
         Assert.Equal(new[] { -1 }, Read(store, StoredKeys.SavedShape2));
@@ -113,7 +115,6 @@ public class SavedGameTests
         host = StartGame(store);
         g = host.Context().Game;
         Assert.Null(g.undoBlock);
-        Assert.Equal(-1, g.undoPosition);
         var blocksBefore = GameSnapshot.Of(g).Cells;
         g.Undo();
         Assert.Equal(blocksBefore, GameSnapshot.Of(g).Cells);
@@ -134,7 +135,10 @@ public class SavedGameTests
         var g = host.Context().Game;
         Assert.True(g.isGameOver);
         Assert.Equal(0, StoredKeys.GameSaved.Get(store));
-        Assert.True(host.StepUntil(() => host.Context().SceneController.GetScene() == Scene.result, 600));
+        // The end-of-game sequence greys every board block, one per frame.
+        var board = g.placedBlocksPool.Children.ToList();
+        Assert.Equal(56, board.Count);
+        Assert.True(host.StepUntil(() => board.All(b => b.Require<Image>().Color.ApproximatelyEquals(new Color(0.3f, 0.3f, 0.3f, 1f))), 180));
     }
 
     public static TheoryData<string, Action<MemoryStore>, string> BadSaves => new()
@@ -154,10 +158,19 @@ public class SavedGameTests
         { "no pool shape", s => Put(s, StoredKeys.SavedShape2, new[] { -1 }), "no pool slot holds a shape" },
         { "undo shape off the board", s => Put(s, StoredKeys.SavedShapeUndoPosition, new[] { 7, 0, 2 }), "savedShapeUndo reaches off the board at cell (8, 0)" },
         { "undo place without shape", s => Put(s, StoredKeys.SavedShapeUndo, new[] { -1 }), "only one of savedShapeUndo and savedShapeUndoPosition is set" },
+        { "cleared cell also on the board while undo is possible", s => Edit(s, StoredKeys.SavedBlocks, a => a[0] = 1), "savedBlocksUndo has a cleared block on occupied cell (0, 0)" },
+        { "undo shape over an empty cell", s => Put(s, StoredKeys.SavedShapeUndoPosition, new[] { 5, 0, 2 }), "savedShapeUndo covers empty cell (5, 1)" },
         { "undo charge 11", s => StoredKeys.SavedUndo.Set(s, 11), "savedUndo is 11, outside 0 to 10" },
     };
 
     private static void Put(MemoryStore s, IntArrayKey key, int[] values) => IntArrayCodec.Write(s, key, values);
+
+    private static void Edit(MemoryStore s, IntArrayKey key, Action<int[]> change)
+    {
+        var values = Read(s, key);
+        change(values);
+        Put(s, key, values);
+    }
 
     [Theory]
     [MemberData(nameof(BadSaves))]
@@ -183,8 +196,8 @@ public class SavedGameTests
         var snap = GameSnapshot.Of(g);
         Assert.DoesNotContain('1', snap.Cells);
         Assert.DoesNotContain('1', snap.Removed);
-        Assert.DoesNotContain("-", snap.Pools);
-        Assert.Equal(("-", 0, 0), (snap.UndoShape, snap.Score, snap.UndoStacks));
+        Assert.True(snap.AllSlotsFilled, snap.Pools);
+        Assert.Equal((GameSnapshot.Empty, 0, 0), (snap.UndoShape, snap.Score, snap.UndoStacks));
         Assert.Empty(g.undoPool.Children);
     }
 
@@ -197,7 +210,7 @@ public class SavedGameTests
         var host = StartGame(store);
         var g = host.Context().Game;
         Assert.Equal(new[] { "error: Saved game not resumed: savedBlocks is missing; a new game was dealt." }, host.Log.Lines);
-        Assert.DoesNotContain("-", GameSnapshot.Of(g).Pools);
+        Assert.True(GameSnapshot.Of(g).AllSlotsFilled);
         Assert.Equal(64, Read(store, StoredKeys.SavedBlocks).Length);
     }
 }

@@ -1,0 +1,14 @@
+using Tessera.Platform;
+
+namespace Tessera.Game;
+
+/// <summary>One numbered sound effect: its clip and its own volume factor, applied over the effects volume.</summary>
+public sealed record SoundClip
+{
+    /// <summary>The sound's number as its author noted it; the index into the table is what counts.</summary>
+    public int id;
+
+    public AudioClip? clip;
+
+    public float volume = 1f;
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Tessera.Platform;
+
+namespace Tessera.Game;
+
+/// <summary>The screens' palette and the small builders their panels are made of.</summary>
+internal static class ScreensWidgets
+{
+    public static readonly Color Navy = Color.Hex("#1B2140");
+    public static readonly Color Card = Color.Hex("#2A3166");
+    public static readonly Color CardEdge = Color.Hex("#3B4488");
+    public static readonly Color Ink = Color.Hex("#FFFFFF");
+    public static readonly Color SoftInk = Color.Hex("#B9C1EC");
+    public static readonly Color Gold = Color.Hex("#FFC93C");
+    public static readonly Color Orange = Color.Hex("#FF9F1C");
+    public static readonly Color Teal = Color.Hex("#2EC4B6");
+    public static readonly Color Pink = Color.Hex("#FF5D8F");
+    public static readonly Color Violet = Color.Hex("#8B6CFF");
+    public static readonly Color Sky = Color.Hex("#3FA7FF");
+    public static readonly Color Alert = Color.Hex("#FF3B5C");
+    public static readonly Color Shadow = new(0, 0, 0, 0.35f);
+    public static readonly Color Dim = new(0.03f, 0.04f, 0.10f, 0.72f);
+
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+
+    /// <summary>A node laid out in its parent's rect.</summary>
+    public static Node Place(Node parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null)
+    {
+        var n = parent.CreateChild(name);
+        n.Rect = RectLayout.At(anchor ?? Centre, position, size);
+        return n;
+    }
+
+    /// <summary>A node stretched over its whole parent.</summary>
+    public static Node Stretched(Node parent, string name)
+    {
+        var n = parent.CreateChild(name);
+        n.Rect = RectLayout.Stretch();
+        return n;
+    }
+
+    /// <summary>A full-screen dim that also keeps taps from reaching what lies beneath.</summary>
+    public static Image DimBackground(Art art, Node parent, Color? color = null)
+    {
+        var n = Stretched(parent, "Dim");
+        return n.Add(new Image(art.White, color ?? Dim) { RaycastTarget = true });
+    }
+
+    /// <summary>An invisible full-screen blocker for pages that cover the HUD.</summary>
+    public static void InputBlocker(Art art, Node parent)
+    {
+        var n = Stretched(parent, "Blocker");
+        n.Add(new Image(art.White, Color.Clear) { RaycastTarget = true });
+    }
+
+    /// <summary>
+    /// A rounded card with a soft drop shadow. What is added to the returned node draws over the
+    /// card, and the shadow follows the card's scale.
+    /// </summary>
+    public static Node CardPanel(Art art, Node parent, string name, Vector2 position, Vector2 size, Color? color = null, Vector2? anchor = null)
+    {
+        var n = Place(parent, name, position, size, anchor);
+        var shadow = Place(n, "Shadow", new Vector2(0, -16), size + new Vector2(28, 28));
+        shadow.Add(new Image(art.Shadow, new Color(0, 0, 0, 0.45f)) { Type = ImageType.Sliced });
+        var body = Stretched(n, "Body");
+        body.Add(new Image(art.Panel, color ?? Card) { Type = ImageType.Sliced, RaycastTarget = true });
+        return n;
+    }
+
+    public static Label Text(Node parent, string name, Vector2 position, Vector2 size, float fontSize, Color? color = null,
+        TextAlign align = TextAlign.Center, bool wrap = false, Vector2? anchor = null)
+    {
+        var n = Place(parent, name, position, size, anchor);
+        return n.Add(new Label("", fontSize, color ?? Ink) { Align = align, Wrap = wrap, ShadowColor = Shadow });
+    }
+
+    /// <summary>A digits-only label (scores, balances); numbers are not translated.</summary>
+    public static Label Number(Node parent, string name, Vector2 position, Vector2 size, float fontSize, Color? color = null,
+        TextAlign align = TextAlign.Center, Vector2? anchor = null)
+        => Text(parent, name, position, size, fontSize, color, align, false, anchor);
+
+    public static Image Icon(Node parent, string name, Sprite sprite, Vector2 position, Vector2 size, Color? color = null)
+    {
+        var n = Place(parent, name, position, size);
+        return n.Add(new Image(sprite, color ?? Ink) { PreserveAspect = true });
+    }
+
+    /// <summary>A wide rounded button with a caption.</summary>
+    public static (Button Button, Label Caption) WideButton(Art art, Node parent, string name, Vector2 position, Vector2 size,
+        Color color, Action onClick, Sprite? icon = null, Vector2? anchor = null)
+    {
+        var n = Place(parent, name, position, size, anchor);
+        var face = Stretched(n, "Face");
+        var image = face.Add(new Image(art.Button, color) { Type = ImageType.Sliced });
+        var button = n.Add(new Button { OnClick = onClick, Target = image });
+        float textLeft = 0;
+        if (icon != null)
+        {
+            float s = size.Y * 0.5f;
+            Icon(face, "Icon", icon, new Vector2(-size.X / 2 + size.Y * 0.55f, 0), new Vector2(s, s));
+            textLeft = size.Y * 0.45f;
+        }
+        var caption = Text(face, "Caption", new Vector2(textLeft, 2), new Vector2(size.X - 60 - 2 * textLeft, size.Y * 0.62f), size.Y * 0.42f);
+        return (button, caption);
+    }
+
+    /// <summary>A round icon button.</summary>
+    public static Button RoundButton(Art art, Node parent, string name, Vector2 position, float diameter, Color color,
+        Sprite icon, Action onClick, Vector2? anchor = null)
+    {
+        var n = Place(parent, name, position, new Vector2(diameter, diameter), anchor);
+        var face = Stretched(n, "Face");
+        var image = face.Add(new Image(art.Circle, color));
+        var button = n.Add(new Button { OnClick = onClick, Target = image });
+        Icon(face, "Icon", icon, Vector2.Zero, new Vector2(diameter * 0.52f, diameter * 0.52f));
+        return button;
+    }
+
+    /// <summary>A round notification mark in a button's upper right corner.</summary>
+    public static Image NotificationMark(Art art, Node button, float buttonDiameter)
+    {
+        float d = buttonDiameter * 0.3f;
+        var mark = Place(button, "Notification", new Vector2(buttonDiameter * 0.36f, buttonDiameter * 0.36f), new Vector2(d, d));
+        var image = mark.Add(new Image(art.Circle, Alert));
+        var dot = Place(mark, "Dot", Vector2.Zero, new Vector2(d * 0.36f, d * 0.36f));
+        dot.Add(new Image(art.Circle, Ink));
+        mark.SetActive(false);
+        return image;
+    }
+}

@@ -1,0 +1,289 @@
+namespace Tessera.Game;
+
+/// <summary>
+/// The two background tracks, written by a small step sequencer: chords on a pad and an electric
+/// piano, a bass, a generated but repeating melody and soft drums. Each track is one loop
+/// period; every note's tail and the reverb wrap around into the start, so the loop is seamless.
+/// </summary>
+internal static class MusicSynth
+{
+    public const int TrackCount = 2;
+
+    public static float[] Render(int index) => index switch
+    {
+        0 => TrackTiles(),
+        1 => TrackDrift(),
+        _ => throw new ArgumentOutOfRangeException(nameof(index)),
+    };
+
+    /// <summary>Peak of a finished track: below the effects so they stay on top.</summary>
+    public const float TrackPeak = 0.8f;
+
+    /// <summary>A loop being written: sixteen steps a bar, a dry bus and a bus that gets the reverb.</summary>
+    private sealed class Track
+    {
+        public readonly int StepSamples, StepsPerBar = 16, Bars;
+        public readonly float[] Dry, Wet;
+        private readonly Dictionary<(string, float, int), float[]> _cache = new();
+        public readonly Synth.Noise Rng;
+
+        public Track(int bpm, int bars, uint seed)
+        {
+            // Tempos are chosen so a sixteenth is a whole number of samples: the bar grid never drifts.
+            StepSamples = Synth.Rate * 60 / (bpm * 4);
+            Bars = bars;
+            Dry = new float[StepSamples * StepsPerBar * bars];
+            Wet = new float[Dry.Length];
+            Rng = new Synth.Noise(seed);
+        }
+
+        public float StepSeconds => StepSamples / (float)Synth.Rate;
+
+        /// <summary>A rendered note, made once per instrument, pitch and length.</summary>
+        public float[] Sound(string instrument, float midi, int steps, Func<float[]> render)
+        {
+            var key = (instrument, midi, steps);
+            if (!_cache.TryGetValue(key, out var s)) _cache[key] = s = render();
+            return s;
+        }
+
+        public void Put(float[] bus, int bar, int step, float[] sound, float gain, float jitterMs = 0f)
+        {
+            long at = ((long)bar * StepsPerBar + step) * StepSamples;
+            if (jitterMs > 0f) at += (long)(Rng.Next() * jitterMs * Synth.Rate / 1000f);
+            at = ((at % bus.Length) + bus.Length) % bus.Length;
+            Synth.Mix(bus, sound, at, gain, wrap: true);
+        }
+
+        public float[] Finish(float reverbWet)
+        {
+            Synth.Reverb(Wet, reverbWet, 0.84f, 0.4f, circular: true);
+            var mix = Dry;
+            for (int i = 0; i < mix.Length; i++) mix[i] += Wet[i];
+            // A gentle top cut keeps the whole mix soft and warm.
+            CircularLowPass(mix, 9000f);
+            return Synth.FinishLoop(mix, TrackPeak);
+        }
+
+        private static void CircularLowPass(float[] s, float hz)
+        {
+            float a = Synth.OnePole(hz), y = 0f;
+            foreach (var x in s) y += a * (x - y);
+            for (int i = 0; i < s.Length; i++) { y += a * (s[i] - y); s[i] = y; }
+        }
+    }
+
+    /// <summary>Notes of a chord as pitch classes over a root (MIDI).</summary>
+    private readonly record struct Chord(int Root, int[] Tones)
+    {
+        /// <summary>Close voicing: every tone placed in the octave from <paramref name="low"/>.</summary>
+        public IEnumerable<int> Voiced(int low)
+        {
+            int root = Root;
+            return Tones.Select(t => low + ((root + t - low) % 12 + 12) % 12);
+        }
+
+        public int RootIn(int low) => low + ((Root - low) % 12 + 12) % 12;
+
+        public bool Contains(int midi)
+        {
+            int root = Root;
+            return Tones.Any(t => ((midi - root - t) % 12 + 12) % 12 == 0);
+        }
+    }
+
+    private static Chord Maj(int root) => new(root, new[] { 0, 4, 7 });
+    private static Chord Min(int root) => new(root, new[] { 0, 3, 7 });
+    private static Chord Maj7(int root) => new(root, new[] { 0, 4, 7, 11 });
+    private static Chord Min7(int root) => new(root, new[] { 0, 3, 7, 10 });
+    private static Chord Dom7(int root) => new(root, new[] { 0, 4, 7, 10 });
+
+    /// <summary>Rhythms of one bar: (step, length in steps).</summary>
+    private static readonly (int Step, int Len)[][] Rhythms =
+    {
+        new[] { (0, 3), (3, 3), (6, 2), (8, 4), (12, 4) },
+        new[] { (0, 2), (2, 2), (4, 4), (10, 2), (12, 4) },
+        new[] { (0, 6), (6, 2), (8, 2), (10, 6) },
+        new[] { (2, 2), (4, 2), (6, 2), (8, 8) },
+        new[] { (0, 4), (4, 2), (6, 2), (8, 6), (14, 2) },
+    };
+
+    private static readonly (int Step, int Len)[] Ending = { (0, 8), (8, 8) };
+
+    /// <summary>
+    /// A melody over a chord per bar: a two-bar motif walks the scale, strong beats land on chord
+    /// tones, the motif's rhythm repeats, and the last note of every four bars rests on the root.
+    /// </summary>
+    private static List<(int Bar, int Step, int Len, int Midi)> Melody(Chord[] chords, int[] scale, int low, int high, Synth.Noise rng)
+    {
+        var notes = new List<(int, int, int, int)>();
+        var pool = Enumerable.Range(low, high - low + 1).Where(m => scale.Contains(((m % 12) + 12) % 12)).ToList();
+        int pos = pool.Count / 2;
+        (int, int)[]? motifA = null, motifB = null;
+        for (int bar = 0; bar < chords.Length; bar++)
+        {
+            int inPhrase = bar % 4;
+            var rhythm = inPhrase switch
+            {
+                0 => motifA = Rhythms[rng.Below(Rhythms.Length)],
+                1 => motifB = Rhythms[rng.Below(Rhythms.Length)],
+                2 => motifA!,
+                _ => bar % 8 == 7 ? Ending : motifB!,
+            };
+            for (int n = 0; n < rhythm.Length; n++)
+            {
+                var (step, len) = rhythm[n];
+                pos = Math.Clamp(pos + rng.Below(5) - 2, 0, pool.Count - 1);
+                bool strong = step % 8 == 0 || n == rhythm.Length - 1;
+                if (strong) pos = NearestWhere(pool, pos, m => chords[bar].Contains(m));
+                if (inPhrase == 3 && n == rhythm.Length - 1) pos = NearestWhere(pool, pos, m => ((m - chords[bar].Root) % 12 + 12) % 12 == 0);
+                notes.Add((bar, step, len, pool[pos]));
+            }
+        }
+        return notes;
+    }
+
+    private static int NearestWhere(List<int> pool, int from, Func<int, bool> ok)
+    {
+        for (int d = 0; d < pool.Count; d++)
+        {
+            if (from - d >= 0 && ok(pool[from - d])) return from - d;
+            if (from + d < pool.Count && ok(pool[from + d])) return from + d;
+        }
+        return from;
+    }
+
+    /// <summary>Mellow, bouncy: F major, 98 beats a minute, 32 bars (78 s).</summary>
+    private static float[] TrackTiles()
+    {
+        var t = new Track(98, 32, 0x7113u);
+        Chord[] a = { Maj(65), Min(62), Maj(58), Maj(60) };
+        Chord[] b = { Maj7(58), Maj(60), Min7(57), Min7(62), Min7(55), Dom7(60), Maj(65), Maj(60) };
+        var chords = new List<Chord>();
+        for (int i = 0; i < 4; i++) chords.AddRange(a);
+        chords.AddRange(b);
+        chords.AddRange(a);
+        chords.AddRange(a);
+        var bars = chords.ToArray();
+        int[] scale = { 5, 7, 9, 0, 2 };
+        var melodyA = Melody(bars[..8], scale, 72, 86, t.Rng);
+        var melodyB = Melody(bars[16..24], scale, 74, 89, t.Rng);
+        float step = t.StepSeconds;
+
+        for (int bar = 0; bar < t.Bars; bar++)
+        {
+            var c = bars[bar];
+            bool intro = bar < 8, last = bar == t.Bars - 1, bridge = bar >= 16 && bar < 24;
+            foreach (int m in c.Voiced(55))
+                t.Put(t.Wet, bar, 0, t.Sound("pad", m, 16, () => Instruments.Pad(Synth.Hz(m), 15 * step)), 0.10f);
+            foreach (var (s, len) in new[] { (0, 6), (6, 2), (10, 4) })
+                foreach (int m in c.Voiced(60))
+                    t.Put(t.Wet, bar, s, t.Sound("ep", m, len, () => Instruments.EPiano(Synth.Hz(m), len * step)), s == 0 ? 0.09f : 0.065f, 3f);
+            int root = c.RootIn(38), fifth = root + 7;
+            if (!last)
+            {
+                t.Put(t.Dry, bar, 0, t.Sound("bass", root, 5, () => Instruments.Bass(Synth.Hz(root), 5 * step)), 0.32f);
+                t.Put(t.Dry, bar, 6, t.Sound("bass", fifth, 2, () => Instruments.Bass(Synth.Hz(fifth), 1.5f * step)), 0.22f);
+                t.Put(t.Dry, bar, 8, t.Sound("bass", root, 5, () => Instruments.Bass(Synth.Hz(root), 5 * step)), 0.3f);
+                t.Put(t.Dry, bar, 14, t.Sound("bass", root + 12, 2, () => Instruments.Bass(Synth.Hz(root + 12), 1.5f * step)), 0.16f);
+            }
+            else t.Put(t.Dry, bar, 0, t.Sound("bass", root, 14, () => Instruments.Bass(Synth.Hz(root), 14 * step)), 0.3f);
+
+            if (!last && bar >= 2)
+            {
+                var kick = t.Sound("kick", 0, 0, () => Instruments.Kick());
+                t.Put(t.Dry, bar, 0, kick, 0.34f);
+                t.Put(t.Dry, bar, 8, kick, 0.28f);
+                if (!intro && bar % 2 == 1) t.Put(t.Dry, bar, 10, kick, 0.16f);
+                var brush = t.Sound("brush", 0, 0, () => Instruments.Brush(5));
+                if (!intro) { t.Put(t.Wet, bar, 4, brush, 0.16f); t.Put(t.Wet, bar, 12, brush, 0.16f); }
+                for (int s = 0; s < 16; s += 2)
+                {
+                    var hat = t.Sound("hat", s % 4, 0, () => Instruments.Hat((uint)(40 + s % 4)));
+                    t.Put(t.Dry, bar, s, hat, s % 4 == 2 ? 0.09f : 0.05f, 2f);
+                }
+                if (bridge)
+                    for (int s = 1; s < 16; s += 2)
+                        t.Put(t.Dry, bar, s, t.Sound("shaker", 0, 0, () => Instruments.Shaker(77)), 0.035f, 2f);
+            }
+        }
+
+        // The tune: first melody in bars 8–15 and again, an octave-doubled variant, in 24–31.
+        foreach (var (bar, s, len, m) in melodyA)
+        {
+            var note = t.Sound("marimba", m, len, () => Instruments.Marimba(Synth.Hz(m), 0.3f + len * step, 0.55f));
+            t.Put(t.Wet, bar + 8, s, note, 0.22f, 4f);
+            t.Put(t.Wet, bar + 24, s, note, 0.18f, 4f);
+            if (len >= 4)
+                t.Put(t.Wet, bar + 24, s, t.Sound("bell", m + 12, 0, () => Instruments.Bell(Synth.Hz(m + 12), 1.2f, 2f, 0.6f)), 0.06f);
+        }
+        foreach (var (bar, s, len, m) in melodyB)
+            t.Put(t.Wet, bar + 16, s, t.Sound("pluck", m, len, () => Instruments.Pluck(Synth.Hz(m), 0.4f + len * step, (uint)m)), 0.26f, 4f);
+
+        return t.Finish(0.4f);
+    }
+
+    /// <summary>Slow and dreamy: D major seventh chords, 84 beats a minute, 24 bars (69 s).</summary>
+    private static float[] TrackDrift()
+    {
+        var t = new Track(84, 24, 0xD21Fu);
+        Chord[] a = { Maj7(55), Maj(57), Min7(54), Min7(59) };
+        Chord[] b = { Min7(52), Dom7(57), Maj7(62), Min7(59), Min7(52), Dom7(57), Maj7(55), Maj(57) };
+        var chords = new List<Chord>();
+        chords.AddRange(a); chords.AddRange(a);
+        chords.AddRange(a); chords.AddRange(a);
+        chords.AddRange(b);
+        var bars = chords.ToArray();
+        int[] scale = { 2, 4, 6, 9, 11 };
+        var melody = Melody(bars[..8], scale, 74, 88, t.Rng);
+        var melody2 = Melody(bars[16..24], scale, 76, 91, t.Rng);
+        float step = t.StepSeconds;
+        int[] arp = { 0, 1, 2, 3, 2, 1, 2, 3 };
+
+        for (int bar = 0; bar < t.Bars; bar++)
+        {
+            var c = bars[bar];
+            bool intro = bar < 8, last = bar == t.Bars - 1;
+            foreach (int m in c.Voiced(53))
+                t.Put(t.Wet, bar, 0, t.Sound("pad", m, 16, () => Instruments.Pad(Synth.Hz(m), 15.5f * step, 0.8f, 1.2f)), 0.11f);
+            var tones = c.Voiced(62).OrderBy(x => x).ToArray();
+            for (int k = 0; k < 8; k++)
+            {
+                if (last && k >= 4) break;
+                int m = tones[arp[k] % tones.Length] + (arp[k] >= tones.Length ? 12 : 0);
+                t.Put(t.Wet, bar, k * 2, t.Sound("ep", m, 3, () => Instruments.EPiano(Synth.Hz(m), 3 * step, 0.5f)), k % 4 == 0 ? 0.085f : 0.06f, 3f);
+            }
+            int root = c.RootIn(38);
+            t.Put(t.Dry, bar, 0, t.Sound("bass", root, 8, () => Instruments.Bass(Synth.Hz(root), 8 * step)), 0.3f);
+            if (!last)
+                t.Put(t.Dry, bar, 10, t.Sound("bass", root, 4, () => Instruments.Bass(Synth.Hz(root), 4 * step)), 0.22f);
+
+            if (!last && bar >= 4)
+            {
+                var kick = t.Sound("kick", 0, 0, () => Instruments.Kick(0.9f));
+                t.Put(t.Dry, bar, 0, kick, 0.3f);
+                t.Put(t.Dry, bar, 9, kick, 0.18f);
+                if (!intro)
+                {
+                    var rim = t.Sound("rim", 0, 0, Instruments.Rim);
+                    t.Put(t.Wet, bar, 4, rim, 0.07f);
+                    t.Put(t.Wet, bar, 12, rim, 0.07f);
+                    for (int s = 0; s < 16; s += 2)
+                        t.Put(t.Dry, bar, s + 1, t.Sound("shaker", 0, 0, () => Instruments.Shaker(91)), 0.03f, 3f);
+                }
+                for (int s = 2; s < 16; s += 4)
+                    t.Put(t.Dry, bar, s, t.Sound("hat", 0, 0, () => Instruments.Hat(93, 0.03f)), 0.05f, 2f);
+            }
+        }
+
+        foreach (var (bar, s, len, m) in melody)
+        {
+            t.Put(t.Wet, bar + 8, s, t.Sound("bell", m, len, () => Instruments.Bell(Synth.Hz(m), 0.6f + len * step, 2f, 0.9f)), 0.15f, 4f);
+            t.Put(t.Wet, bar + 8, s, t.Sound("pluck", m - 12, len, () => Instruments.Pluck(Synth.Hz(m - 12), 0.5f + len * step, (uint)m, 0.25f)), 0.12f, 4f);
+        }
+        foreach (var (bar, s, len, m) in melody2)
+            t.Put(t.Wet, bar + 16, s, t.Sound("mar", m, len, () => Instruments.Marimba(Synth.Hz(m), 0.4f + len * step, 0.4f)), 0.2f, 4f);
+
+        return t.Finish(0.5f);
+    }
+}
