@@ -50,6 +50,9 @@ public sealed class WindowHost
         // says so for each, which is only noise here.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var pendingFonts = FontSet.Prepare(AppContext.BaseDirectory);
+        // The game paints its pictures and synthesises its sounds once per process; starting that
+        // now lets it run while the window opens instead of after.
+        if (!_options.DemoScene) _ = Task.Run(() => { _ = Art.Shared(); _ = SoundBank.Shared(); });
         if (!OpenWindow(measuring))
         {
             _err.WriteLine("Tessera could not open a window on this display (no usable OpenGL context).");
