@@ -100,18 +100,47 @@ public sealed class WindowTests : IDisposable
         Assert.InRange(peak, 0.2f, 0.8f);
     }
 
+    [SkippableFact]
+    public void TheDemoAdCoversTheGameIgnoresEarlyClicksAndIsSkippedByALaterOne()
+    {
+        Skip.If(_x.SkipReason != null, _x.SkipReason);
+        using var game = GameProcess.Start(_x.Display, "--demo-scene", "--ads", "demo", "--data-dir", _dataDir, "--seed", "7");
+        Assert.True(game.WaitForLine("Splash finished.", Generous), game.Output);
+        var window = _x.XDoTool("search", "--sync", "--name", "^Tessera$").Split('\n')[0];
+        ClickAt(window, 270 + (int)(DemoScene.AdButtonPosition.X / 2), 480 - (int)(DemoScene.AdButtonPosition.Y / 2));
+        Assert.True(game.WaitForLine("Demo ad shown.", Generous), game.Output);
+
+        // Too early to skip; and the click lands on the ad, not on the game's button beneath.
+        ClickAt(window, 270 + (int)(DemoScene.ButtonPosition.X / 2), 480 - (int)(DemoScene.ButtonPosition.Y / 2));
+        Thread.Sleep(300);
+        Assert.DoesNotContain("Demo ad ended", game.Output);
+        Assert.DoesNotContain("Demo button clicked", game.Output);
+
+        Thread.Sleep(2200);
+        ClickAt(window, 270, 480);
+        Assert.True(game.WaitForLine("Demo ad ended: Skipped.", Generous), game.Output);
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit(Generous));
+        Assert.DoesNotContain("Demo button clicked", game.Output);
+    }
+
+    private void ClickAt(string window, int x, int y)
+    {
+        _x.XDoTool("mousemove", "--window", window, x.ToString(), y.ToString());
+        Thread.Sleep(200);
+        // Press and release in separate frames, like a finger would.
+        _x.XDoTool("mousedown", "1");
+        Thread.Sleep(200);
+        _x.XDoTool("mouseup", "1");
+    }
+
     /// <summary>Moves the pointer onto the demo button and clicks it; returns its centre in window pixels.</summary>
     private (int X, int Y) ClickTheDemoButton(GameProcess game)
     {
         var window = _x.XDoTool("search", "--sync", "--name", "^Tessera$").Split('\n')[0];
         // Canvas units are half a pixel at 540 × 960.
         int bx = 270 + (int)(DemoScene.ButtonPosition.X / 2), by = 480 - (int)(DemoScene.ButtonPosition.Y / 2);
-        _x.XDoTool("mousemove", "--window", window, bx.ToString(), by.ToString());
-        Thread.Sleep(300);
-        // Press and release in separate frames, like a finger would.
-        _x.XDoTool("mousedown", "1");
-        Thread.Sleep(250);
-        _x.XDoTool("mouseup", "1");
+        ClickAt(window, bx, by);
         Assert.True(game.WaitForLine("Demo button clicked (1)", Generous), game.Output);
         return (bx, by);
     }
