@@ -97,60 +97,69 @@ public sealed class WindowHost
         long lastTick = Stopwatch.GetTimestamp();
         bool splashOver = false;
 
-        for (int frame = 1; ; frame++)
+        try
         {
-            if (app.FrameRateChanged && !measuring)
+            for (int frame = 1; ; frame++)
             {
-                Raylib.SetTargetFPS(Math.Max(0, app.TargetFrameRate));
-                app.FrameRateChanged = false;
-            }
-            float dt = Raylib.GetFrameTime();
-            var demoAds = ads as DemoAds;
-            input.Feed(engine.InputQueue, demoAds is { Showing: true }, out bool clicked);
-            demoAds?.Tick(dt, clicked);
-            var size = RenderSize();
-            if (size.X > 0 && size.Y > 0) engine.ScreenSize = size;
+                if (app.FrameRateChanged && !measuring)
+                {
+                    Raylib.SetTargetFPS(Math.Max(0, app.TargetFrameRate));
+                    app.FrameRateChanged = false;
+                }
+                float dt = Raylib.GetFrameTime();
+                var demoAds = ads as DemoAds;
+                input.Feed(engine.InputQueue, demoAds is { Showing: true }, out bool clicked);
+                demoAds?.Tick(dt, clicked);
+                var size = RenderSize();
+                if (size.X > 0 && size.Y > 0) engine.ScreenSize = size;
 
-            long engineStart = Stopwatch.GetTimestamp();
-            bot?.BeforeFrame();
-            engine.Frame(dt, advanceAudio: audio is not { Active: true });
-            audio?.Pump(engine.Audio);
-            engine.BuildDrawList(list);
-            long paintStart = Stopwatch.GetTimestamp();
+                long engineStart = Stopwatch.GetTimestamp();
+                bot?.BeforeFrame();
+                engine.Frame(dt, advanceAudio: audio is not { Active: true });
+                audio?.Pump(engine.Audio);
+                engine.BuildDrawList(list);
+                long paintStart = Stopwatch.GetTimestamp();
 
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Renderer.ToRl(list.Background));
-            renderer.Draw(list);
-            int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-            double t = engine.Time.RealTimeSinceStart;
-            if (t < TimedSplash.Duration) Overlays.Splash(w, h, t, TimedSplash.Duration);
-            else if (!splashOver)
-            {
-                splashOver = true;
-                log.Info("Splash finished.");
-            }
-            if (demoAds is { Showing: true }) Overlays.DemoAd(w, h, demoAds, fonts);
-            // Whatever ends the session (the frame limit, the game quitting, the close button, a
-            // signal), this is its last frame: the screenshot shows what the player last saw.
-            bool last = frame >= frameLimit || app.QuitRequested || _signalled || Raylib.WindowShouldClose();
-            if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot, log);
-            Raylib.EndDrawing();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Renderer.ToRl(list.Background));
+                renderer.Draw(list);
+                int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+                double t = engine.Time.RealTimeSinceStart;
+                if (t < TimedSplash.Duration) Overlays.Splash(w, h, t, TimedSplash.Duration);
+                else if (!splashOver)
+                {
+                    splashOver = true;
+                    log.Info("Splash finished.");
+                }
+                if (demoAds is { Showing: true }) Overlays.DemoAd(w, h, demoAds, fonts);
+                // Whatever ends the session (the frame limit, the game quitting, the close button, a
+                // signal), this is its last frame: the screenshot shows what the player last saw.
+                bool last = frame >= frameLimit || app.QuitRequested || _signalled || Raylib.WindowShouldClose();
+                if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot, log);
+                Raylib.EndDrawing();
 
-            long now = Stopwatch.GetTimestamp();
-            if (firstFrameAt < 0)
-            {
-                firstFrameAt = (DateTime.UtcNow - processStart).TotalMilliseconds;
-                audio = AudioOutput.Open(engine.Audio.SampleRate, log);
-                now = Stopwatch.GetTimestamp();
+                long now = Stopwatch.GetTimestamp();
+                if (firstFrameAt < 0)
+                {
+                    firstFrameAt = (DateTime.UtcNow - processStart).TotalMilliseconds;
+                    audio = AudioOutput.Open(engine.Audio.SampleRate, log);
+                    now = Stopwatch.GetTimestamp();
+                }
+                else if (frameTimes != null)
+                {
+                    frameTimes.Add(Stopwatch.GetElapsedTime(lastTick, now).TotalMilliseconds);
+                    engineTimes!.Add(Stopwatch.GetElapsedTime(engineStart, paintStart).TotalMilliseconds);
+                    paintTimes!.Add(Stopwatch.GetElapsedTime(paintStart, now).TotalMilliseconds);
+                }
+                lastTick = now;
+                if (last) break;
             }
-            else if (frameTimes != null)
-            {
-                frameTimes.Add(Stopwatch.GetElapsedTime(lastTick, now).TotalMilliseconds);
-                engineTimes!.Add(Stopwatch.GetElapsedTime(engineStart, paintStart).TotalMilliseconds);
-                paintTimes!.Add(Stopwatch.GetElapsedTime(paintStart, now).TotalMilliseconds);
-            }
-            lastTick = now;
-            if (last) break;
+        }
+        catch (Exception e)
+        {
+            // The store keeps what the last whole frame committed; a half-run frame is not saved.
+            log.Error($"Tessera stopped on an unexpected error: {e}");
+            throw;
         }
 
         // Whatever ended the loop (quit, the window's close button, a signal), keep the progress.
