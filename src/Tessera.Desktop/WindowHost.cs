@@ -286,8 +286,13 @@ public sealed class WindowHost
                 else if (_down && !Raylib.IsMouseButtonDown(MouseButton.Left)) { queue.FingerUp(0, pos); _down = false; }
                 else if (_down && moved) queue.FingerMove(0, pos);
                 else if (moved) queue.Hover(pos);
-                if (Raylib.IsKeyPressed(KeyboardKey.Escape)) queue.BackKey();
             }
+            // The key queue keeps presses that were released again within the same frame, which
+            // the key's up/down state alone would miss.
+            bool back = false;
+            for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+                if (key == (int)KeyboardKey.Escape) back = true;
+            if (back && !captured) queue.BackKey();
             _last = pos;
 
             bool focused = Raylib.IsWindowFocused();
