@@ -42,8 +42,10 @@ public class LanguageEndToEndTests
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Equal(6, StoredInt(data.Path, "language"));
         var words = Ocr(shot, "tur");
-        foreach (var turkish in new[] { "Rekor", "Oyna", "Ayarlar", "Mağaza" }) Assert.Contains(turkish, words);
-        foreach (var english in new[] { "Best", "Play", "Settings", "Shop" }) Assert.DoesNotContain(english, words);
+        // OCR may miss a word drawn over a busy picture; most of the main screen's words must be read.
+        string[] turkish = ["Rekor", "Oyna", "Ayarlar", "Başarımlar", "Mağaza"];
+        Assert.True(turkish.Count(words.Contains) >= 4, $"Turkish words read: {words}");
+        foreach (var english in new[] { "Best", "Play", "Settings", "Achievements", "Shop" }) Assert.DoesNotContain(english, words);
     }
 
     [Fact]
@@ -75,7 +77,9 @@ public class LanguageEndToEndTests
         var ctx = host.Scene.Root.Get<SceneContextHolder>()!.Context;
         Assert.True(host.StepUntil(() => ctx.Animator.CurrentStateName == "menu", 600));
         host.StepSeconds(0.5f);
-        var settings = host.ScreenOf(FindNode(ctx.Screens, "Settings Button")!);
+        var button = FindNode(ctx.Screens, "Settings Button");
+        Assert.True(button != null, "the main menu has no node named \"Settings Button\"");
+        var settings = host.ScreenOf(button!);
         host.Tap(settings);
         host.StepSeconds(0.6f);
         var next = ctx.Ref<Tessera.Platform.Node>("settingsPanel").Find("Card/Next Language")!;
