@@ -1,0 +1,154 @@
+using System.Numerics;
+using Tessera.Game.Tests.Board;
+using Tessera.Platform;
+
+namespace Tessera.Game.Tests.tutorial;
+
+public class TutorialScriptTests
+{
+    private static BoardFixture StartTutorial(int seed = 3)
+    {
+        var f = new BoardFixture(seed, start: false);
+        f.Game.StartGame(true);
+        f.Host.Step();
+        return f;
+    }
+
+    private static int OccupiedCount(BoardFixture f)
+    {
+        int n = 0;
+        for (int x = 0; x < 8; x++)
+            for (int y = 0; y < 8; y++)
+                if (f.Occupied(x, y)) n++;
+        return n;
+    }
+
+    /// <summary>Waits until the move's clearing has ended and the script has moved on.</summary>
+    private static void Settle(BoardFixture f) =>
+        f.Host.StepUntil(() => !f.Game.placingBlock && !f.Game.lerpBlockBack && !f.Game.explosionInProgress, 600);
+
+    /// <summary>Places the shape of a slot at the first cell where it fits.</summary>
+    private static void PlaceAnywhere(BoardFixture f, int slot)
+    {
+        // A player reads the message before moving on.
+        f.Host.StepUntil(() => !f.Game.tutorialMsg.fadeIn && !f.Game.tutorialMsg.fadeOut, 120);
+        f.PickUp(slot);
+        var shape = f.Game.currentSelectedBlock!;
+        var keep = shape.LocalPosition;
+        for (int x = 0; x < 8; x++)
+            for (int y = 0; y < 8; y++)
+            {
+                shape.LocalPosition = new Vector3(x, y, keep.Z);
+                if (!f.Game.CheckPosition(shape)) continue;
+                shape.LocalPosition = keep;
+                f.MoveOriginTo(x, y);
+                f.MoveOriginTo(x, y);
+                f.Release();
+                Settle(f);
+                return;
+            }
+        throw new InvalidOperationException($"slot {slot} fits nowhere");
+    }
+
+    [Fact]
+    public void The_three_scripted_clears_accept_only_their_slot_and_target()
+    {
+        var f = StartTutorial();
+        var g = f.Game;
+        Assert.Equal(1, g.tutorialStep);
+        Assert.Equal(14, OccupiedCount(f));
+        Assert.Equal(new[] { ShapeType.I2, ShapeType.O22, ShapeType.I3 }, g.spawnedShapes.Select(s => s!.Require<Blocks>().type));
+        Assert.True(g.tutorialHand.ActiveSelf);
+        Assert.Equal(2, g.hintListObjects.Count);
+
+        // The middle slot cannot be picked at step 1.
+        f.PickUp(1);
+        Assert.Null(g.currentSelectedBlock);
+        f.Release();
+
+        // Dropped off target, the shape goes home and the hand starts over from slot 0.
+        f.Place(0, 1, 1);
+        Assert.True(Node.IsLive(g.spawnedShapes[0]));
+        Assert.True(g.tutorialHand.ActiveSelf);
+        Assert.Equal(new Vector3(-2.5f, -4.7f, g.tutorialHand.LocalPosition.Z), g.tutorialHand.LocalPosition);
+
+        f.Place(0, 3, 4);
+        Settle(f);
+        Assert.Equal(2, g.tutorialStep);
+        Assert.Equal(21, OccupiedCount(f)); // the columns cleared, three rows but one cell filled
+
+        f.Place(2, 4, 3);
+        Settle(f);
+        Assert.Equal(3, g.tutorialStep);
+        f.Place(1, 3, 3);
+        Settle(f);
+        Assert.Equal(4, g.tutorialStep);
+        Assert.Equal(0, OccupiedCount(f));
+        // Points of the scripted clears vanish and never reach the best score.
+        Assert.Equal(0, g.score);
+        Assert.Equal(0, StoredKeys.BestScore.Get(f.Host.Store));
+    }
+
+    [Fact]
+    public void Step_four_lasts_four_unpaused_seconds_then_free_play_begins_and_undo_ends_the_tutorial()
+    {
+        var f = StartTutorial();
+        var g = f.Game;
+        f.Place(0, 3, 4); Settle(f);
+        f.Place(2, 4, 3); Settle(f);
+        f.Place(1, 3, 3); Settle(f);
+        Assert.Equal(4, g.tutorialStep);
+
+        f.Ctx.SceneController.scene = Scene.pause;
+        f.Host.StepSeconds(5);
+        Assert.Equal(4, g.tutorialStep);
+        f.Ctx.SceneController.scene = Scene.game;
+        f.Host.StepSeconds(1.2f);
+        Assert.True(g.tutorialMsg.Node.ActiveSelf);
+        f.Host.StepSeconds(3f);
+        Assert.Equal(5, g.tutorialStep);
+        Assert.Equal(new[] { ShapeType.I1, ShapeType.T, ShapeType.Z }, g.spawnedShapes.Select(s => s!.Require<Blocks>().type));
+        Assert.Equal(2, f.Host.SoundsPlayed.Count(s => s == f.Ctx.Sounds.Effects[19].Name));
+
+        // Seven free moves with the script's shapes: steps 5 to 11 are ten placements in all.
+        for (int move = 0; move < 7; move++)
+        {
+            int slot = Array.FindIndex(g.spawnedShapes, s => Node.IsLive(s));
+            PlaceAnywhere(f, slot);
+        }
+        Assert.Equal(12, g.tutorialStep);
+        Assert.Equal(10, g.undoStacks);
+        Assert.True(g.tutorialHand.ActiveSelf);
+
+        // No slot can be picked at step 12: the only way on is the undo button.
+        f.PickUp(0);
+        Assert.Null(g.currentSelectedBlock);
+        f.Release();
+        f.Host.StepUntil(() => g.undoButton.Interactable, 300);
+        f.Host.Tap(g.undoButton.Node);
+        Settle(f);
+        Assert.Equal(0, g.tutorialStep);
+        Assert.Equal(0, StoredKeys.ForceTutorial.Get(f.Host.Store));
+        Assert.Equal(1, StoredKeys.GameSaved.Get(f.Host.Store));
+        Assert.Equal(0, StoredKeys.UndoUsed.Get(f.Host.Store));
+        Assert.All(g.spawnedShapes, s => Assert.True(Node.IsLive(s)));
+
+        // The closing messages follow once message 3 has faded.
+        Assert.True(f.Host.StepUntil(() => g.tutorialMsg.text.Text == g.languageController.SetTutorialMsg(4), 300));
+        Assert.True(f.Host.StepUntil(() => g.tutorialMsg.text.Text == g.languageController.SetTutorialMsg(5), 300));
+    }
+
+    [Fact]
+    public void A_restart_during_the_tutorial_starts_it_again_from_step_one()
+    {
+        var f = StartTutorial();
+        f.Place(0, 3, 4);
+        Settle(f);
+        Assert.Equal(2, f.Game.tutorialStep);
+        f.Game.ResetGame();
+        f.Host.Step();
+        Assert.Equal(1, f.Game.tutorialStep);
+        Assert.Equal(14, OccupiedCount(f));
+        Assert.Equal(1, StoredKeys.ForceTutorial.Get(f.Host.Store));
+    }
+}
