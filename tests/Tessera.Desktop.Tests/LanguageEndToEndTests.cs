@@ -42,9 +42,7 @@ public class LanguageEndToEndTests
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Equal(6, StoredInt(data.Path, "language"));
         var words = Ocr(shot, "tur");
-        // OCR may miss a word drawn over a busy picture; most of the main screen's words must be read.
-        string[] turkish = ["Rekor", "Oyna", "Ayarlar", "Başarımlar", "Mağaza"];
-        Assert.True(turkish.Count(words.Contains) >= 4, $"Turkish words read: {words}");
+        foreach (var turkish in new[] { "Rekor", "Oyna", "Ayarlar", "Başarımlar", "Mağaza" }) Assert.Contains(turkish, words);
         foreach (var english in new[] { "Best", "Play", "Settings", "Achievements", "Shop" }) Assert.DoesNotContain(english, words);
     }
 
@@ -110,15 +108,88 @@ public class LanguageEndToEndTests
         return doc.RootElement.GetProperty("ints").TryGetProperty(key, out var v) ? v.GetInt32() : null;
     }
 
+    /// <summary>
+    /// The words tesseract reads on a screenshot. The game draws light text on dark colours, which
+    /// tesseract reads poorly, so the picture goes in as inverted grey, with sparse-text layout.
+    /// </summary>
     private static string Ocr(string png, string language)
     {
+        var pgm = Path.ChangeExtension(png, ".ocr.pgm");
+        WriteInvertedGrey(png, pgm);
         var tesseract = new ProcessStartInfo("tesseract") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { png, "stdout", "-l", language }) tesseract.ArgumentList.Add(a);
+        foreach (var a in new[] { pgm, "stdout", "-l", language, "--psm", "11" }) tesseract.ArgumentList.Add(a);
         using var p = Process.Start(tesseract) ?? throw new InvalidOperationException("tesseract did not start");
         string text = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
+        File.Delete(pgm);
         Assert.True(p.ExitCode == 0, "tesseract failed: " + p.StandardError.ReadToEnd());
         return text;
+    }
+
+    /// <summary>Decodes an 8-bit RGB or RGBA PNG (as the window's screenshots are) into an inverted grey PGM.</summary>
+    private static void WriteInvertedGrey(string png, string pgm)
+    {
+        var bytes = File.ReadAllBytes(png);
+        int width = 0, height = 0, channels = 0;
+        using var idat = new MemoryStream();
+        for (int at = 8; at < bytes.Length;)
+        {
+            int length = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(at));
+            string type = System.Text.Encoding.ASCII.GetString(bytes, at + 4, 4);
+            var data = bytes.AsSpan(at + 8, length);
+            if (type == "IHDR")
+            {
+                width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(data);
+                height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(data[4..]);
+                Assert.True(data[8] == 8 && data[12] == 0, "only 8-bit, non-interlaced screenshots are read");
+                channels = data[9] switch { 2 => 3, 6 => 4, _ => throw new InvalidDataException($"PNG colour type {data[9]}") };
+            }
+            else if (type == "IDAT") idat.Write(data);
+            at += 12 + length;
+        }
+        idat.Position = 0;
+        using var z = new System.IO.Compression.ZLibStream(idat, System.IO.Compression.CompressionMode.Decompress);
+        int stride = width * channels;
+        var raw = new byte[height * (stride + 1)];
+        z.ReadExactly(raw);
+
+        var prev = new byte[stride];
+        var row = new byte[stride];
+        var grey = new byte[width * height];
+        for (int y = 0; y < height; y++)
+        {
+            int filter = raw[y * (stride + 1)];
+            var src = raw.AsSpan(y * (stride + 1) + 1, stride);
+            for (int i = 0; i < stride; i++)
+            {
+                int a = i >= channels ? row[i - channels] : 0, b = prev[i], c = i >= channels ? prev[i - channels] : 0;
+                int predicted = filter switch
+                {
+                    0 => 0,
+                    1 => a,
+                    2 => b,
+                    3 => (a + b) / 2,
+                    4 => Paeth(a, b, c),
+                    _ => throw new InvalidDataException($"PNG filter {filter}"),
+                };
+                row[i] = (byte)(src[i] + predicted);
+            }
+            for (int x = 0; x < width; x++)
+            {
+                int r = row[x * channels], g = row[x * channels + 1], bl = row[x * channels + 2];
+                grey[y * width + x] = (byte)(255 - (r * 299 + g * 587 + bl * 114) / 1000);
+            }
+            (prev, row) = (row, prev);
+        }
+        using var output = File.Create(pgm);
+        output.Write(System.Text.Encoding.ASCII.GetBytes($"P5\n{width} {height}\n255\n"));
+        output.Write(grey);
+    }
+
+    private static int Paeth(int a, int b, int c)
+    {
+        int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 
     private static string Artifact(string name)
