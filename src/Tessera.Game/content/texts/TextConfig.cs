@@ -114,7 +114,7 @@ public sealed class TextConfig
         "Une erreur\u00A0? Touche Annuler pour reprendre ton coup. Il se recharge tous les 10 coups.",
         "Hai sbagliato? Tocca Annulla per tornare indietro di una mossa. Si ricarica ogni 10 mosse.",
         "Errou? Toque em Desfazer para anular a última jogada. Ele recarrega a cada 10 jogadas.",
-        "Yanlış mı oldu? Geri Al’a dokunarak son hamleni geri al. Her 10 hamlede bir dolar.",
+        "Yanlış mı oldu? Geri Al’a dokunarak son hamleni geri al. Her 10 hamlede yenilenir.",
     ];
     public string[] tutorial4 =
     [
