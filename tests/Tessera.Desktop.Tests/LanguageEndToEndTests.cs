@@ -43,8 +43,8 @@ public class LanguageEndToEndTests
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Equal(6, StoredInt(data.Path, "language"));
         var words = Ocr(shot, "tur");
-        foreach (var turkish in new[] { "Rekor", "Oyna", "Ayarlar", "Mağaza" }) Assert.Contains(turkish, words);
-        foreach (var english in new[] { "Best", "Play", "Settings", "Shop" }) Assert.DoesNotContain(english, words);
+        foreach (var turkish in new[] { "Rekor", "Oyna", "Ayarlar", "Başarımlar", "Mağaza" }) Assert.Contains(turkish, words);
+        foreach (var english in new[] { "Best", "Play", "Settings", "Achievements", "Shop" }) Assert.DoesNotContain(english, words);
     }
 
     [SkippableFact]
