@@ -131,13 +131,24 @@ internal static class SaveTestKit
         return (MathUtil.Nearest(world.X - o.X), MathUtil.Nearest(world.Y - o.Y));
     }
 
-    /// <summary>A host on the main scene with a game running (resumed from the store when it holds one).</summary>
-    public static HeadlessHost StartGame(IPreferenceStore store, int seed = 1)
+    /// <summary>
+    /// A host on the main scene with a game running (resumed from the store when it holds one).
+    /// Straight away the logo intro still covers the buttons; <paramref name="ready"/> waits for
+    /// the main screen first and for the game screen after, so the HUD's buttons take taps.
+    /// </summary>
+    public static HeadlessHost StartGame(IPreferenceStore store, int seed = 1, bool ready = false)
     {
         var host = TestHost.StartMain(seed, store);
+        var ctx = host.Context();
         host.Step(2);
-        host.Context().SceneController.MenuToGame();
+        if (ready) Assert.True(host.StepUntil(() => ctx.Animator.CurrentStateName == "menu", 600));
+        ctx.SceneController.MenuToGame();
         host.Step(2);
+        if (ready)
+        {
+            Assert.True(host.StepUntil(() => ctx.Animator.CurrentStateName == "game", 600));
+            host.StepSeconds(0.5f);
+        }
         return host;
     }
 
