@@ -78,6 +78,8 @@ public static class DemoScene
         caption.Rect = RectLayout.Stretch(12);
         var captionLabel = caption.Add(new Label("Click", 60, Color.White));
         var button = buttonNode.Add(new Button { NormalColor = new Color(0.82f, 0.82f, 0.82f, 1), HoverColor = Color.White });
+        var sound = buttonNode.Add(new AudioSource());
+        var click = ClickSound();
         button.OnClick = () =>
         {
             var store = engine.Store;
@@ -85,9 +87,24 @@ public static class DemoScene
             store.SetInt(ClicksKey, clicks);
             button.BaseColor = ClickedColor;
             captionLabel.Text = $"Clicked {clicks}";
+            sound.PlayOneShot(click);
             engine.Log.Info($"Demo button clicked ({clicks})");
         };
         return root;
+    }
+
+    /// <summary>A short bell-like blip: two sines under a fast decay.</summary>
+    public static AudioClip ClickSound()
+    {
+        const int rate = 44100;
+        var samples = new float[rate / 4];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float t = i / (float)rate;
+            float envelope = MathF.Exp(-t * 18f) * MathF.Min(1f, t * 800f);
+            samples[i] = envelope * (0.5f * MathF.Sin(2 * MathF.PI * 880f * t) + 0.2f * MathF.Sin(2 * MathF.PI * 1320f * t));
+        }
+        return new AudioClip("demo-click", samples, rate);
     }
 }
 

@@ -88,6 +88,9 @@ public sealed class WindowHost
         var input = new PointerState();
         int frameLimit = _options.Frames ?? _options.Measure ?? int.MaxValue;
         var frameTimes = measuring ? new List<double>(frameLimit) : null;
+        // Where a measured frame goes: the engine (update and draw list) and painting with presenting.
+        var engineTimes = measuring ? new List<double>(frameLimit) : null;
+        var paintTimes = measuring ? new List<double>(frameLimit) : null;
         long lastTick = Stopwatch.GetTimestamp();
         bool splashOver = false;
 
@@ -105,10 +108,12 @@ public sealed class WindowHost
             var size = RenderSize();
             if (size.X > 0 && size.Y > 0) engine.ScreenSize = size;
 
+            long engineStart = Stopwatch.GetTimestamp();
             bot?.BeforeFrame();
             engine.Frame(dt, advanceAudio: audio is not { Active: true });
             audio?.Pump(engine.Audio);
             engine.BuildDrawList(list);
+            long paintStart = Stopwatch.GetTimestamp();
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Renderer.ToRl(list.Background));
@@ -135,14 +140,19 @@ public sealed class WindowHost
                 audio = AudioOutput.Open(engine.Audio.SampleRate, log);
                 now = Stopwatch.GetTimestamp();
             }
-            else frameTimes?.Add(Stopwatch.GetElapsedTime(lastTick, now).TotalMilliseconds);
+            else if (frameTimes != null)
+            {
+                frameTimes.Add(Stopwatch.GetElapsedTime(lastTick, now).TotalMilliseconds);
+                engineTimes!.Add(Stopwatch.GetElapsedTime(engineStart, paintStart).TotalMilliseconds);
+                paintTimes!.Add(Stopwatch.GetElapsedTime(paintStart, now).TotalMilliseconds);
+            }
             lastTick = now;
             if (last) break;
         }
 
         // Whatever ended the loop (quit, the window's close button, a signal), keep the progress.
         store.Commit();
-        if (frameTimes != null) PrintMeasurement(firstFrameAt, frameTimes);
+        if (frameTimes != null) PrintMeasurement(firstFrameAt, frameTimes, engineTimes!, paintTimes!, list.Count);
         renderer.Dispose();
         fonts?.Dispose();
         audio?.Dispose();
@@ -190,14 +200,23 @@ public sealed class WindowHost
         else log.Error($"Could not save the screenshot to {path}.");
     }
 
-    private void PrintMeasurement(double firstFrameMs, List<double> frames)
+    private void PrintMeasurement(double firstFrameMs, List<double> frames, List<double> engine, List<double> paint, int items)
     {
-        frames.Sort();
-        double Percentile(double p) => frames.Count == 0 ? 0 : frames[Math.Clamp((int)Math.Ceiling(p * frames.Count) - 1, 0, frames.Count - 1)];
         _out.WriteLine($"start-up to first frame: {firstFrameMs:F0} ms");
-        _out.WriteLine($"frames measured: {frames.Count}");
-        _out.WriteLine($"frame time median: {Percentile(0.5):F2} ms");
-        _out.WriteLine($"frame time 99th percentile: {Percentile(0.99):F2} ms");
+        _out.WriteLine($"frames measured: {frames.Count} (last frame: {items} draw items)");
+        _out.WriteLine($"frame time median: {Percentile(frames, 0.5):F2} ms");
+        _out.WriteLine($"frame time 99th percentile: {Percentile(frames, 0.99):F2} ms");
+        _out.WriteLine($"  engine (update + draw list) median: {Percentile(engine, 0.5):F2} ms, 99th: {Percentile(engine, 0.99):F2} ms");
+        _out.WriteLine($"  painting and presenting median: {Percentile(paint, 0.5):F2} ms, 99th: {Percentile(paint, 0.99):F2} ms");
+    }
+
+    /// <summary>The nearest-rank percentile.</summary>
+    public static double Percentile(List<double> values, double p)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
     }
 
     private sealed class Disposer(Action action) : IDisposable

@@ -42,10 +42,59 @@ public class LanguageEndToEndTests
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Equal(6, StoredInt(data.Path, "language"));
         var words = Ocr(shot, "tur");
-        Assert.Contains("Skor", words);
-        Assert.Contains("Rekor", words);
-        Assert.DoesNotContain("Score", words);
+        foreach (var turkish in new[] { "Rekor", "Oyna", "Ayarlar", "Mağaza" }) Assert.Contains(turkish, words);
+        foreach (var english in new[] { "Best", "Play", "Settings", "Shop" }) Assert.DoesNotContain(english, words);
     }
+
+    [Fact]
+    public void The_next_language_arrow_in_settings_wraps_turkish_round_to_english_and_stores_it()
+    {
+        var (settingsButton, nextArrow) = ControlsOnScreen();
+        using var data = new TempDir();
+        var shot = Artifact("language-settings-switched.png");
+
+        // The intro takes about two seconds; then open the settings and press the right arrow once.
+        var clicks = $"sleep 5; {Click(settingsButton)}; sleep 1.5; {Click(nextArrow)}; sleep 1";
+        var run = Game.Run(data.Path, "tr_TR.UTF-8", frames: 720, screenshot: shot, driver: clicks);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Equal(0, StoredInt(data.Path, "language"));
+        var words = Ocr(shot, "eng");
+        Assert.Contains("Settings", words);
+        Assert.Contains("English", words);
+    }
+
+    /// <summary>
+    /// Where the main menu's settings button and the settings screen's next-language arrow are in a
+    /// 540 × 960 window, found on the same scene in the headless host.
+    /// </summary>
+    private static (System.Numerics.Vector2 Settings, System.Numerics.Vector2 Next) ControlsOnScreen()
+    {
+        var host = new Tessera.Platform.HeadlessHost(Scenes.All, startScene: 1);
+        host.Step();
+        var ctx = host.Scene.Root.Get<SceneContextHolder>()!.Context;
+        Assert.True(host.StepUntil(() => ctx.Animator.CurrentStateName == "menu", 600));
+        host.StepSeconds(0.5f);
+        var settings = host.ScreenOf(FindNode(ctx.Screens, "Settings Button")!);
+        host.Tap(settings);
+        host.StepSeconds(0.6f);
+        var next = ctx.Ref<Tessera.Platform.Node>("settingsPanel").Find("Card/Next Language")!;
+        Assert.True(next.ActiveInHierarchy, "the settings screen did not open in the headless run");
+        return (settings, host.ScreenOf(next));
+    }
+
+    private static Tessera.Platform.Node? FindNode(Tessera.Platform.Node root, string name)
+    {
+        foreach (var child in root.Children)
+        {
+            if (child.Name == name) return child;
+            if (FindNode(child, name) is { } found) return found;
+        }
+        return null;
+    }
+
+    private static string Click(System.Numerics.Vector2 at)
+        => $"xdotool mousemove --sync {(int)at.X} {(int)at.Y} && sleep 0.2 && xdotool mousedown 1 && sleep 0.2 && xdotool mouseup 1";
 
     // ------------------------------------------------------------------ helpers
 
@@ -98,7 +147,11 @@ public class LanguageEndToEndTests
     {
         public sealed record Result(int ExitCode, string Output);
 
-        public static Result Run(string dataDir, string locale, int frames, string? screenshot = null, Action<Process>? drive = null)
+        /// <summary>
+        /// Runs the game for a number of frames. A driver is a shell snippet run beside it in the same
+        /// display once its window is up (xdotool clicks).
+        /// </summary>
+        public static Result Run(string dataDir, string locale, int frames, string? screenshot = null, string? driver = null)
         {
             var psi = new ProcessStartInfo("xvfb-run")
             {
@@ -106,10 +159,19 @@ public class LanguageEndToEndTests
                 RedirectStandardError = true,
                 WorkingDirectory = AppContext.BaseDirectory,
             };
-            var args = new List<string> { "-a", "-s", "-screen 0 540x960x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Tessera.dll"),
+            var game = new List<string> { "dotnet", Path.Combine(AppContext.BaseDirectory, "Tessera.dll"),
                 "--frames", frames.ToString(), "--data-dir", dataDir, "--seed", "7" };
-            if (screenshot != null) { args.Add("--screenshot"); args.Add(screenshot); }
-            foreach (var a in args) psi.ArgumentList.Add(a);
+            if (screenshot != null) { game.Add("--screenshot"); game.Add(screenshot); }
+            foreach (var a in new[] { "-a", "-s", "-screen 0 540x960x24" }) psi.ArgumentList.Add(a);
+            if (driver == null) foreach (var a in game) psi.ArgumentList.Add(a);
+            else
+            {
+                // The game's arguments come in as "$@"; the driver waits for its window first.
+                var script = "\"$@\" & game=$!; xdotool search --sync --onlyvisible --name Tessera >/dev/null; "
+                    + driver + "; wait $game";
+                foreach (var a in new[] { "bash", "-c", script, "game" }) psi.ArgumentList.Add(a);
+                foreach (var a in game) psi.ArgumentList.Add(a);
+            }
             psi.Environment.Remove("LC_ALL");
             psi.Environment.Remove("LC_MESSAGES");
             psi.Environment["LANG"] = locale;
@@ -117,7 +179,6 @@ public class LanguageEndToEndTests
             using var p = Process.Start(psi) ?? throw new InvalidOperationException("xvfb-run did not start");
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();
-            drive?.Invoke(p);
             if (!p.WaitForExit(120_000))
             {
                 p.Kill(entireProcessTree: true);

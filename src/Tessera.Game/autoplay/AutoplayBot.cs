@@ -34,6 +34,7 @@ public sealed class AutoplayBot
     private int _stuckFrames;
     private int _pickFailures;
     private bool _intendPlace;
+    private Button? _menuButton, _resultButton;
 
     public AutoplayBot(Engine engine, int seed)
     {
@@ -95,10 +96,12 @@ public sealed class AutoplayBot
                 PlayGame(ctx);
                 break;
             case Scene.menu:
-                PressOrFallBack(ctx, FindButton(ctx, MenuPlayNames), () => ctx.SceneController.MenuToGame());
+                _menuButton ??= FindButton(ctx, MenuPlayNames);
+                PressOrFallBack(ctx, _menuButton, () => ctx.SceneController.MenuToGame());
                 break;
             case Scene.result:
-                PressOrFallBack(ctx, FindButton(ctx, ResultPlayNames), () => ctx.SceneController.MenuToGame());
+                _resultButton ??= FindButton(ctx, ResultPlayNames);
+                PressOrFallBack(ctx, _resultButton, () => ctx.SceneController.MenuToGame());
                 break;
             case Scene.rate:
             case Scene.tutorial:
@@ -123,23 +126,44 @@ public sealed class AutoplayBot
             _sceneRoot = root;
             _ctx = root.Get<SceneContextHolder>()?.Context;
             _phase = Phase.Idle;
+            _menuButton = _resultButton = null;
         }
         return _ctx;
     }
 
     // ---------------------------------------------------------------- buttons
 
-    /// <summary>Names under which the screens' builders register the buttons that start a game.</summary>
-    private static readonly string[] MenuPlayNames = { "menuPlayButton", "playButton", "menuPlay" };
-    private static readonly string[] ResultPlayNames = { "resultPlayAgainButton", "playAgainButton", "resultPlayAgain", "resultPlay" };
+    /// <summary>
+    /// The buttons that start a game: looked up among the registered references first, then by
+    /// the name of their node under the screens.
+    /// </summary>
+    private static readonly string[] MenuPlayNames = { "menuPlayButton", "playButton", "Play Button" };
+    private static readonly string[] ResultPlayNames = { "resultPlayAgainButton", "playAgainButton", "Play Again" };
 
     private static Button? FindButton(MainSceneContext ctx, string[] names)
     {
         foreach (var name in names)
         {
             if (!ctx.Refs.TryGetValue(name, out var o)) continue;
-            var button = o switch { Button b => b, Node n => n.Get<Button>(), _ => null };
+            var button = o switch { Button b => b, Node n => n.Get<Button>(), Component c => c.Node.Get<Button>(), _ => null };
             if (button != null) return button;
+        }
+        foreach (var name in names)
+        {
+            var found = FindNamed(ctx.Screens, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static Button? FindNamed(Node? node, string name)
+    {
+        if (node == null) return null;
+        if (node.Name == name && node.Get<Button>() is { } own) return own;
+        foreach (var child in node.Children)
+        {
+            var found = FindNamed(child, name);
+            if (found != null) return found;
         }
         return null;
     }
@@ -299,22 +323,28 @@ public sealed class AutoplayBot
         bool scripted = game.tutorialStep is >= 1 and <= 3;
         int allowedSlot = game.tutorialStep switch { 1 => 0, 2 => 2, 3 => 1, _ => -1 };
 
+        var shapes = new (int X, int Y)[]?[game.spawnedShapes.Length];
+        for (int slot = 0; slot < shapes.Length; slot++)
+            if (Node.IsLive(game.spawnedShapes[slot])) shapes[slot] = ShapeCells(game, game.spawnedShapes[slot]!);
+
         (int, Vector2)? best = null;
         double bestValue = double.NegativeInfinity;
         var after = new bool[n * n];
-        for (int slot = 0; slot < game.spawnedShapes.Length; slot++)
+        for (int slot = 0; slot < shapes.Length; slot++)
         {
             if (allowedSlot >= 0 && slot != allowedSlot) continue;
-            var shape = game.spawnedShapes[slot];
-            if (!Node.IsLive(shape)) continue;
-            var cells = ShapeCells(game, shape!);
+            var cells = shapes[slot];
             if (cells == null) continue;
+            var shape = game.spawnedShapes[slot]!;
             for (int x = 0; x < n; x++)
             {
                 for (int y = 0; y < n; y++)
                 {
-                    if (!Fits(game, shape!, cells, occupied, x, y, scripted)) continue;
+                    if (!Fits(game, shape, cells, occupied, x, y, scripted)) continue;
                     double value = Evaluate(occupied, after, n, cells, x, y) + _random.NextDouble() * 0.5;
+                    // The worst a move can do is leave another shape of this set nowhere to go.
+                    for (int other = 0; other < shapes.Length; other++)
+                        if (other != slot && shapes[other] is { } rest && !FitsAnywhere(after, n, rest)) value -= 60;
                     if (value > bestValue) { bestValue = value; best = (slot, new Vector2(x, y)); }
                 }
             }
@@ -414,7 +444,44 @@ public sealed class AutoplayBot
                 }
             }
         }
-        return lines * 40.0 - edges * 1.0 - lone * 6.0 - filled * 0.3;
+        // Room left for the largest shapes: the 3 × 3 square and the straight five.
+        int squares = 0, fives = 0;
+        for (int x = 0; x + 3 <= n; x++)
+            for (int y = 0; y + 3 <= n; y++)
+                if (IsFree(after, n, x, y, 3, 3)) squares++;
+        for (int x = 0; x < n; x++)
+            for (int y = 0; y < n; y++)
+            {
+                if (x + 5 <= n && IsFree(after, n, x, y, 5, 1)) fives++;
+                if (y + 5 <= n && IsFree(after, n, x, y, 1, 5)) fives++;
+            }
+        return lines * 30.0 - edges * 1.0 - lone * 5.0 - filled * 0.3
+            + (squares > 0 ? 8.0 : -8.0) + Math.Min(squares, 6) * 0.6
+            + (fives > 0 ? 6.0 : -6.0) + Math.Min(fives, 8) * 0.3;
+    }
+
+    private static bool FitsAnywhere(bool[] board, int n, (int X, int Y)[] cells)
+    {
+        for (int x = 0; x < n; x++)
+            for (int y = 0; y < n; y++)
+            {
+                bool ok = true;
+                foreach (var (cx0, cy0) in cells)
+                {
+                    int cx = cx0 + x, cy = cy0 + y;
+                    if (cx < 0 || cy < 0 || cx >= n || cy >= n || board[cx * n + cy]) { ok = false; break; }
+                }
+                if (ok) return true;
+            }
+        return false;
+    }
+
+    private static bool IsFree(bool[] cells, int n, int x0, int y0, int w, int h)
+    {
+        for (int x = x0; x < x0 + w; x++)
+            for (int y = y0; y < y0 + h; y++)
+                if (cells[x * n + y]) return false;
+        return true;
     }
 
     // ---------------------------------------------------------------- screen positions

@@ -154,7 +154,7 @@ public static class BoardContent
         ctx.Named("bestScoreLabel", bestCaption.Add(new Label("", 30, Caption) { ShadowColor = LabelShadow }));
         var trophy = UiNode(hud, "Best Icon", new Vector2(-338, 852), new Vector2(54, 54));
         trophy.Add(new Image(ctx.Art.Trophy, Accent) { PreserveAspect = true });
-        var best = UiNode(hud, "Best Score", new Vector2(-240, 852), new Vector2(150, 60));
+        var best = UiNode(hud, "Best Score", new Vector2(-226, 852), new Vector2(170, 60));
         game.bestScoreText = best.Add(new Label("0", 50, Accent) { Align = TextAlign.Left, ShadowColor = LabelShadow });
 
         // Undo at the right, with a badge counting the placements it still needs.

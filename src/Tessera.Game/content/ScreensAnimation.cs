@@ -23,6 +23,8 @@ internal sealed class ScreenLayer
     public float Shown;
     public float From;
     public bool Target;
+    /// <summary>The fade has ended and its final state was applied; the layer is left alone until the next state.</summary>
+    public bool Settled = true;
 
     public void Apply()
     {
@@ -33,6 +35,7 @@ internal sealed class ScreenLayer
             Card.LocalScale = new Vector3(s, s, 1);
         }
         if (!Target && Shown <= 0f && Root.ActiveSelf) Root.SetActive(false);
+        Settled = Shown == (Target ? 1f : 0f);
     }
 }
 
@@ -65,7 +68,6 @@ internal sealed class ScreensAnimation
     {
         var layer = new ScreenLayer(name, root, card) { Shown = shownAtStart ? 1 : 0, Target = shownAtStart };
         root.SetActive(shownAtStart);
-        root.Alpha = layer.Shown;
         _layers.Add(layer);
         return layer;
     }
@@ -97,9 +99,14 @@ internal sealed class ScreensAnimation
         _currentState = name;
         foreach (var layer in _layers)
         {
+            bool target = Array.IndexOf(visible, layer) >= 0;
+            // A layer already where this state wants it is not touched, so a panel that someone
+            // else opened or closed keeps its state until a state that concerns it comes.
+            if (layer.Settled && target == layer.Target && layer.Root.ActiveSelf == target) continue;
             layer.From = layer.Shown;
-            layer.Target = Array.IndexOf(visible, layer) >= 0;
-            if (layer.Target && !layer.Root.ActiveSelf) layer.Root.SetActive(true);
+            layer.Target = target;
+            layer.Settled = false;
+            if (target && !layer.Root.ActiveSelf) layer.Root.SetActive(true);
         }
         _boardFrom = _boardShown;
         _boardTarget = board;
@@ -110,6 +117,7 @@ internal sealed class ScreensAnimation
         float k = MathUtil.Smoothstep(0f, 1f, t / FadeTime);
         foreach (var layer in _layers)
         {
+            if (layer.Settled) continue;
             layer.Shown = MathUtil.Lerp(layer.From, layer.Target ? 1f : 0f, k);
             layer.Apply();
         }

@@ -94,19 +94,19 @@ public static class ScreensContent
         var m = b.Menu;
         m.menu = menu;
 
-        var logo = Place(menu, "Logo", new Vector2(0, -400), new Vector2(880, 440), Top);
+        var logo = Place(menu, "Logo", new Vector2(0, -330), new Vector2(880, 420), Top);
         logo.Add(new Image(art.Logo) { PreserveAspect = true });
 
-        var best = CardPanel(art, menu, "Best Score", new Vector2(0, 250), new Vector2(560, 200), CardEdge);
+        var best = CardPanel(art, menu, "Best Score", new Vector2(0, 300), new Vector2(560, 190), CardEdge);
         Icon(best, "Trophy", art.Trophy, new Vector2(-200, 0), new Vector2(110, 110), Gold);
         ctx.Text("bestScoreLabel", Text(best, "Caption", new Vector2(50, 45), new Vector2(380, 60), 44, SoftInk));
         var bestNumber = Number(best, "Value", new Vector2(50, -30), new Vector2(380, 100), 84, Gold);
         menu.Add(new MenuBestScore { bestScoreText = bestNumber });
 
-        var glow = Place(menu, "Play Glow", new Vector2(0, -90), new Vector2(640, 640));
+        var glow = Place(menu, "Play Glow", new Vector2(0, -90), new Vector2(560, 560));
         glow.Add(new Image(art.Glow, Gold));
         m.playButtonEffect = glow;
-        RoundButton(art, menu, "Play Button", new Vector2(0, -90), 400, Orange, art.Play, () => ctx.SceneController.MenuToGame());
+        ctx.Refs["menuPlayButton"] = RoundButton(art, menu, "Play Button", new Vector2(0, -90), 380, Orange, art.Play, () => ctx.SceneController.MenuToGame());
         ctx.Text("play", Text(menu, "Play Caption", new Vector2(0, -360), new Vector2(600, 90), 68, Ink));
 
         var settings = RoundButton(art, menu, "Settings Button", new Vector2(-300, 330), 200, Violet, art.Gear, () => ctx.SceneController.ToSettings(), Bottom);
@@ -141,10 +141,10 @@ public static class ScreensContent
         rs.bestScoreText = Number(card, "Best", new Vector2(0, -40), new Vector2(700, 100), 76, Gold);
         var rewardBox = CardPanel(art, card, "Reward", new Vector2(0, -300), new Vector2(700, 260), Navy);
         ctx.Named("rewardResult", Text(rewardBox, "Reward Caption", new Vector2(0, 75), new Vector2(600, 60), 44, SoftInk));
-        var start = Place(rewardBox, "Reward Diamond", new Vector2(-90, -35), new Vector2(120, 120));
+        var start = Place(rewardBox, "Reward Diamond", new Vector2(-130, -35), new Vector2(110, 110));
         start.Add(new Image(art.Diamond, Teal) { PreserveAspect = true });
         rs.startPos = start;
-        rs.rewardText = Number(rewardBox, "Reward Value", new Vector2(80, -35), new Vector2(260, 120), 96, Teal, TextAlign.Left);
+        rs.rewardText = Number(rewardBox, "Reward Value", new Vector2(100, -35), new Vector2(280, 120), 96, Teal, TextAlign.Left);
 
         var banner = Place(main, "New Best", new Vector2(0, 690), new Vector2(600, 130));
         banner.Add(new Image(art.Button, Gold) { Type = ImageType.Sliced });
@@ -160,11 +160,12 @@ public static class ScreensContent
         end.Add(new Image(art.Diamond, Teal) { PreserveAspect = true });
         end.LocalScale = new Vector3(0.6f, 0.6f, 1);
         rs.endPos = end;
-        rs.diamondsText = Number(balance, "Value", new Vector2(40, 0), new Vector2(200, 90), 64, Ink, TextAlign.Left);
+        rs.diamondsText = Number(balance, "Value", new Vector2(55, 0), new Vector2(190, 90), 64, Ink, TextAlign.Left);
 
         var playAgain = WideButton(art, result, "Play Again", new Vector2(0, -560), new Vector2(720, 170), Orange,
             () => ctx.SceneController.MenuToGame(), art.Play);
         ctx.Text("playAgain", playAgain.Caption);
+        ctx.Refs["resultPlayAgainButton"] = playAgain.Button;
         RoundButton(art, result, "Home Button", new Vector2(-260, -790), 160, Violet, art.Home, () => ctx.SceneController.ResultToMenu());
         RoundButton(art, result, "Achievements Button", new Vector2(0, -790), 160, Teal, art.Trophy, () => ctx.SceneController.ToAchievements());
         RoundButton(art, result, "Shop Button", new Vector2(260, -790), 160, Pink, art.Cart, () => ctx.SceneController.ToShop());
@@ -354,7 +355,8 @@ public static class ScreensContent
     {
         var art = ctx.Art;
         var layer = Stretched(ctx.Screens, "Logo Intro");
-        layer.Add(new Image(art.White, Navy) { RaycastTarget = true });
+        // The backdrop blocks no taps: the menu beneath only becomes active after the logo.
+        layer.Add(new Image(art.White, Navy));
         b.LogoIntro = layer;
         // A 3 × 3 mosaic of block tiles that drop into place one after another.
         var mosaic = Place(layer, "Mosaic", new Vector2(0, 200), new Vector2(400, 400));

@@ -12,12 +12,37 @@ public sealed partial class Game
 
     public bool IsGameOver()
     {
+        int count = FindPlacements();
+
+        if (tutorialStep > 0)
+        {
+            tutorialStep += 1;
+            TutorialStep();
+            if (tutorialStep != 0) return false;
+        }
+        else if (count == 0)
+        {
+            StoredKeys.GameSaved.Set(Store, 0);
+            return true;
+        }
+
+        StoredKeys.GameSaved.Set(Store, 1);
+        SaveProgress();
+        return false;
+    }
+
+    /// <summary>
+    /// The search of the game-over test: tries every pool shape at every cell, greys the shapes
+    /// that fit nowhere and colours those that fit (outside the tutorial), and marks the cells of
+    /// the last placement when only one is left. Returns how many placements there are in all.
+    /// </summary>
+    public int FindPlacements()
+    {
         if (hintPool.ChildCount > 0) hintPool.DestroyChildren();
         hintList.Clear();
         hintListObjects.Clear();
 
         int count = 0;
-        bool nothingFits = true;
         // During the scripted opening only the scripted target counts, which only CheckPosition knows.
         bool scripted = tutorialStep >= 1 && tutorialStep <= 3;
         if (!scripted) SnapshotBoard();
@@ -32,11 +57,7 @@ public sealed partial class Game
             var remembered = shape.LocalPosition;
             int m = record.mirroredScale;
             int fitsHere = scripted ? CountFitsByCheckPosition(shape, record) : CountFitsOnSnapshot(shape, record);
-            if (fitsHere > 0)
-            {
-                count += fitsHere;
-                nothingFits = false;
-            }
+            count += fitsHere;
             shape.LocalPosition = remembered;
             shape.LocalScale = new Vector3(PoolShapeScale * m, PoolShapeScale, 1);
 
@@ -62,22 +83,7 @@ public sealed partial class Game
                 hintListObjects.Add(marker);
             }
         }
-
-        if (tutorialStep > 0)
-        {
-            tutorialStep += 1;
-            TutorialStep();
-            if (tutorialStep != 0) return false;
-        }
-        else if (nothingFits)
-        {
-            StoredKeys.GameSaved.Set(Store, 0);
-            return true;
-        }
-
-        StoredKeys.GameSaved.Set(Store, 1);
-        SaveProgress();
-        return false;
+        return count;
     }
 
     /// <summary>Records which cells hold a live block, for the search over every origin.</summary>

@@ -154,8 +154,11 @@ public sealed class Engine
     private void DispatchPointer(Scene scene)
     {
         CollectTargets(scene.Root);
-        foreach (var finger in Input.Fingers)
+        // Index loops over the read-only views: their interface enumerators would be garbage every frame.
+        var fingers = Input.Fingers;
+        for (int i = 0; i < fingers.Count; i++)
         {
+            var finger = fingers[i];
             if (finger.WentDown)
             {
                 var top = TopmostAt(finger.ScreenPosition);
@@ -181,8 +184,10 @@ public sealed class Engine
     private void CollectTargetsRec(Node node)
     {
         if (!node.ActiveInHierarchy) return;
-        foreach (var c in node.Components)
+        var comps = node.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (!c.Enabled) continue;
             switch (c)
             {
@@ -191,7 +196,8 @@ public sealed class Engine
                 case TouchArea area: _touchAreas.Add(area); break;
             }
         }
-        foreach (var child in node.Children) CollectTargetsRec(child);
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) CollectTargetsRec(children[i]);
     }
 
     /// <summary>The topmost control or blocking image under a screen point, in paint order.</summary>

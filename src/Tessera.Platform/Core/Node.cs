@@ -292,6 +292,9 @@ public sealed class Node
         {
             var p = LocalPosition;
             var s = LocalScale;
+            // Most nodes are neither turned nor scaled: skip the trigonometry and the products for them.
+            if (LocalRotation == 0f)
+                return new Matrix3x2(s.X, 0, 0, s.Y, p.X, p.Y);
             return Matrix3x2.CreateScale(s.X, s.Y) * Matrix3x2.CreateRotation(MathUtil.DegToRad(LocalRotation)) * Matrix3x2.CreateTranslation(p.X, p.Y);
         }
     }

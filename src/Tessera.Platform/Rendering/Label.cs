@@ -71,27 +71,36 @@ public sealed class Label : Component, IDrawable
     private void BreakLines(ITextMeasurer measurer, float size, float width)
     {
         _lines.Clear();
-        foreach (var paragraph in _text.Split('\n'))
+        // Paragraphs are cut out by hand: a one-line text (a score) is used as it is, with no garbage.
+        for (int start = 0; ;)
         {
-            if (!Wrap || float.IsInfinity(width) || measurer.Measure(paragraph, size).X <= width)
-            {
-                _lines.Add(paragraph);
-                continue;
-            }
-            var words = paragraph.Split(' ');
-            string line = "";
-            foreach (var w in words)
-            {
-                string attempt = line.Length == 0 ? w : line + " " + w;
-                if (line.Length > 0 && measurer.Measure(attempt, size).X > width)
-                {
-                    _lines.Add(line);
-                    line = w;
-                }
-                else line = attempt;
-            }
-            _lines.Add(line);
+            int nl = _text.IndexOf('\n', start);
+            BreakParagraph(measurer, size, width, nl < 0 ? (start == 0 ? _text : _text[start..]) : _text[start..nl]);
+            if (nl < 0) break;
+            start = nl + 1;
         }
+    }
+
+    private void BreakParagraph(ITextMeasurer measurer, float size, float width, string paragraph)
+    {
+        if (!Wrap || float.IsInfinity(width) || measurer.Measure(paragraph, size).X <= width)
+        {
+            _lines.Add(paragraph);
+            return;
+        }
+        var words = paragraph.Split(' ');
+        string line = "";
+        foreach (var w in words)
+        {
+            string attempt = line.Length == 0 ? w : line + " " + w;
+            if (line.Length > 0 && measurer.Measure(attempt, size).X > width)
+            {
+                _lines.Add(line);
+                line = w;
+            }
+            else line = attempt;
+        }
+        _lines.Add(line);
     }
 
     public void Draw(DrawList list, in Matrix3x2 toScreen, float alpha, ITextMeasurer measurer)

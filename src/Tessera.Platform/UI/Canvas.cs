@@ -84,7 +84,19 @@ public sealed class CanvasScaler : Component
     /// <summary>0 matches the width, 1 the height; values between blend the two logarithmically.</summary>
     public float MatchWidthOrHeight { get; set; } = 1f;
 
+    private (Vector2 Screen, Vector2 Reference, float Match, float Factor) _memo = (new Vector2(-1), default, -1, 1);
+
     public float ScaleFactorFor(Vector2 screen)
+    {
+        // Asked for by every UI rect several times a frame; the answer only changes with the window.
+        var memo = _memo;
+        if (memo.Screen == screen && memo.Reference == ReferenceResolution && memo.Match == MatchWidthOrHeight) return memo.Factor;
+        float factor = Compute(screen);
+        _memo = (screen, ReferenceResolution, MatchWidthOrHeight, factor);
+        return factor;
+    }
+
+    private float Compute(Vector2 screen)
     {
         float logW = MathF.Log2(screen.X / ReferenceResolution.X);
         float logH = MathF.Log2(screen.Y / ReferenceResolution.Y);

@@ -80,9 +80,11 @@ public sealed class GameProcess : IDisposable
     /// <summary>Asks the game to end the way a desktop session does when it logs out.</summary>
     public void Terminate()
     {
-        using var kill = Process.Start(new ProcessStartInfo("kill") { UseShellExecute = false, ArgumentList = { "-TERM", _process.Id.ToString() } })!;
-        kill.WaitForExit();
+        if (kill(_process.Id, 15 /* SIGTERM */) != 0) throw new InvalidOperationException("SIGTERM could not be sent.");
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     public void Dispose()
     {

@@ -39,7 +39,6 @@ public class MusicControllerTests
     /// <summary>The real main scene after its first frame, with the music already rendered.</summary>
     private static Fixture Start(float? music = null, float? sounds = null, int seed = 1)
     {
-        SoundBank.Shared().MusicReady.Wait();
         var store = new MemoryStore();
         if (music is { } m) StoredKeys.Music.Set(store, m);
         if (sounds is { } s) StoredKeys.Sounds.Set(store, s);

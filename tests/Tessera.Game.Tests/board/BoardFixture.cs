@@ -13,10 +13,11 @@ public sealed class BoardFixture
     {
         Host = TestHost.StartMain(seed, store);
         Ctx = Host.Context();
-        // The screen controller is not ours to drive here: put it and the screens on the game screen by hand.
+        Host.Step();
+        // The screen controller is not ours to drive here: once it has woken up (on the menu),
+        // put it and the screens on the game screen by hand.
         Ctx.SceneController.scene = Scene.game;
         Ctx.Animator.Play("game");
-        Host.Step();
         if (start)
         {
             Game.StartGame(false);

@@ -150,6 +150,7 @@ public class DragTests
     public void Pause_release_does_nothing_without_a_drag_or_during_a_glide()
     {
         var f = new BoardFixture();
+        f.Deal((ShapeType.I1, 0, 1), (ShapeType.I1, 0, 1), (ShapeType.I1, 0, 1));
         f.Game.DeselectOnPause();
         Assert.False(f.Game.lerpBlockBack);
 

@@ -54,7 +54,9 @@ public class LifecycleTests
     public void A_restart_drops_the_saved_game_and_restarts_the_tutorial_when_in_it(int step)
     {
         var f = new BoardFixture();
+        f.Deal((ShapeType.I1, 0, 1), (ShapeType.I2, 0, 1), (ShapeType.I3, 0, 1));
         f.Place(0, 0, 0);
+        Assert.True(f.Occupied(0, 0));
         StoredKeys.GameSaved.Set(f.Host.Store, 1);
         f.Game.tutorialStep = step;
 
@@ -74,7 +76,9 @@ public class LifecycleTests
     public void Clearing_a_game_leaves_nothing_behind_and_stops_the_board_routines()
     {
         var f = new BoardFixture();
+        f.Deal((ShapeType.I1, 0, 1), (ShapeType.I2, 0, 1), (ShapeType.I3, 0, 1));
         f.Place(0, 0, 0);
+        Assert.True(f.Occupied(0, 0));
         f.Game.tutorialStep = 6;
         f.Game.oldBestScore = 55;
         f.Game.hintListObjects.Add(f.Game.hintTemplate.Instantiate(f.Game.hintPool));
@@ -131,6 +135,7 @@ public class LifecycleTests
     public void A_paused_screen_holds_the_placement_glide_where_it_stands(Scene paused)
     {
         var f = new BoardFixture();
+        f.Deal((ShapeType.O22, 0, 1), (ShapeType.I2, 0, 1), (ShapeType.I3, 0, 1));
         f.PickUp(0);
         f.MoveOriginTo(2, 2);
         f.Release();

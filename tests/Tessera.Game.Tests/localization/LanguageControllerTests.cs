@@ -223,4 +223,28 @@ public class LanguageControllerTests
         host.Step();
         return host.Context().LanguageController;
     }
+
+    [Fact]
+    public void Every_registered_label_fits_its_rect_in_every_language_without_shrinking_past_legibility()
+    {
+        var store = new MemoryStore();
+        var host = TestHost.StartMain(store: store);
+        host.Step();
+        var ctx = host.Context();
+        var labels = ctx.NamedLabels.SelectMany(kv => kv.Value.Select(l => (kv.Key, l))).Concat(ctx.TextLabels).ToList();
+        var cramped = new List<string>();
+        for (int lang = 0; lang < 7; lang++)
+        {
+            store.SetInt("language", lang);
+            ctx.LanguageController.SetTexts();
+            foreach (var (name, label) in labels)
+            {
+                if (label.Node.Rect == null) continue;
+                label.Layout(host.Engine.TextMeasurer);
+                if (label.FittedFontSize < 0.6f * label.FontSize)
+                    cramped.Add($"{name} [{lang}] \"{label.Text}\" at {label.FittedFontSize:0} of {label.FontSize:0}");
+            }
+        }
+        Assert.Empty(cramped);
+    }
 }

@@ -9,20 +9,45 @@ public class SettingsSceneTests
     {
         var store = new MemoryStore();
         if (language is int l) store.SetInt("language", l);
+        store.SetInt("forceTutorial", 0);
         var host = TestHost.StartMain(store: store);
         host.Step();
-        return (host, host.Context(), store);
+        var ctx = host.Context();
+        Assert.True(host.StepUntil(() => ctx.Animator.CurrentStateName == "menu", 600));
+        host.StepSeconds(0.5f);
+        return (host, ctx, store);
     }
 
+    /// <summary>Opens a variant the way a player does: from the main menu, or from the pause menu of a game.</summary>
     private static Node Open(HeadlessHost host, bool pause)
     {
         var ctx = host.Context();
         var panel = ctx.Ref<Node>(pause ? "pauseSettingsPanel" : "settingsPanel");
-        ctx.SettingsScene.SetValues(pause);
-        panel.SetActive(true);
-        host.Step();
+        if (pause)
+        {
+            ctx.SceneController.MenuToGame();
+            host.StepSeconds(0.5f);
+            ctx.SceneController.ToPause();
+            host.StepSeconds(0.5f);
+            ctx.SceneController.ToPauseSettings();
+        }
+        else host.Tap(FindNode(ctx.Screens, "Settings Button")!);
+        host.StepSeconds(0.5f);
+        Assert.True(panel.ActiveInHierarchy);
         return panel;
     }
+
+    private static Node? FindNode(Node root, string name)
+    {
+        foreach (var child in root.Children)
+        {
+            if (child.Name == name) return child;
+            if (FindNode(child, name) is { } found) return found;
+        }
+        return null;
+    }
+
+    private static int Clicks(HeadlessHost host) => host.SoundsPlayed.Count(c => c == host.Context().Sounds.Effects[0].Name);
 
     private static Node Arrow(Node panel, bool next) => panel.Find(next ? "Card/Next Language" : "Card/Previous Language")!;
 
@@ -47,7 +72,9 @@ public class SettingsSceneTests
         var panel = Open(host, pause);
         var picture = pause ? ctx.SettingsScene.pauseLanguage : ctx.SettingsScene.language;
 
+        int clicks = Clicks(host);
         host.Tap(Arrow(panel, next: false));
+        Assert.Equal(clicks + 1, Clicks(host));
         Assert.Equal(6, store.GetInt("language", -1));
         Assert.Same(ctx.Art.Flags[6], picture.Sprite);
         Assert.Equal("Türkçe", panel.Find("Card/Language Name")!.Get<Label>()!.Text);
@@ -60,6 +87,7 @@ public class SettingsSceneTests
         host.Tap(Arrow(panel, next: true));
         Assert.Equal(2, store.GetInt("language", -1));
         Assert.Same(ctx.Art.Flags[2], picture.Sprite);
+        Assert.Equal(clicks + 4, Clicks(host));
     }
 
     [Fact]
@@ -80,10 +108,14 @@ public class SettingsSceneTests
         Assert.Equal(1, ctx.LanguageController.DeviceLang);
         Assert.Equal("Sehr gut!", ctx.LanguageController.SetMessage(2));
 
-        // The menu variant was not on screen; it shows the new language the next time it opens.
+        // Back through the pause menu to the main menu: the menu variant shows the new language.
+        host.Tap(panel.Find("Card/Close")!);
+        host.StepSeconds(0.5f);
+        Assert.Equal(Scene.pause, ctx.SceneController.GetScene());
+        ctx.SceneController.GameToMenu();
+        host.StepSeconds(0.5f);
         Open(host, pause: false);
         Assert.Same(ctx.Art.Flags[1], ctx.SettingsScene.language.Sprite);
-        Assert.True(panel.ActiveSelf);
     }
 
     [Theory]
@@ -125,6 +157,8 @@ public class SettingsSceneTests
         var s = ctx.SettingsScene;
         var slider = key == "music" ? (pause ? s.pauseMusicSlider : s.musicSlider) : (pause ? s.pauseSoundsSlider : s.soundsSlider);
         int soundsBefore = host.Engine.Audio.Played.Count;
+        var mc = ctx.MusicController;
+        Func<float> applied = key == "music" ? () => mc.music.Volume : () => mc.sounds.Volume;
 
         var (min, size) = slider.Node.LocalRect;
         Vector2 At(float f) => host.ScreenOf(new Vector3(slider.Node.TransformPoint(new Vector2(min.X + size.X * f, min.Y + size.Y / 2)), 0));
@@ -138,14 +172,16 @@ public class SettingsSceneTests
             host.Step();
             Assert.Equal(f, slider.Value, 0.02f);
             Assert.Equal(slider.Value, store.GetFloat(key, -1f));
+            Assert.Equal(slider.Value, applied());
             seen.Add(store.GetFloat(key, -1f));
         }
         host.FingerUp(At(0.6f));
         host.Step();
 
         Assert.Equal(4, seen.Distinct().Count());
+        if (key == "sounds") Assert.Equal(slider.Value, mc.pitchingSource.Volume);
         Assert.Equal(soundsBefore, host.Engine.Audio.Played.Count);
-        Assert.True(panel.ActiveSelf);
+        Assert.True(panel.ActiveInHierarchy);
     }
 
     [Fact]
@@ -156,5 +192,18 @@ public class SettingsSceneTests
         Assert.Same(ctx.Art.Flags[0], ctx.SettingsScene.language.Sprite);
         ctx.SettingsScene.NextLang(false);
         Assert.Equal(1, store.GetInt("language", -1));
+    }
+
+    [Theory]
+    [InlineData("Card/Instructions Button", Scene.instructions)]
+    [InlineData("Card/About Button", Scene.about)]
+    [InlineData("Card/Tutorial Button", Scene.tutorial)]
+    [InlineData("Card/Close", Scene.menu)]
+    public void The_menu_variant_leads_to_the_help_pages_the_tutorial_question_and_back(string button, Scene expected)
+    {
+        var (host, ctx, _) = Start();
+        var panel = Open(host, pause: false);
+        host.Tap(panel.Find(button)!);
+        Assert.Equal(expected, ctx.SceneController.GetScene());
     }
 }

@@ -65,7 +65,7 @@ public class ResultSceneTests
     [Fact]
     public void Loops_start_once_per_phase_with_rising_pitch_and_stop_at_its_end()
     {
-        var f = Ended(500);
+        var f = Ended(500, oldBest: 500); // no new best, so no banner sound in between
         var source = f.Ctx.MusicController.pitchingSource;
         f.Host.Step(60);  // 1.0 s: score phase
         Assert.Equal([9], f.EffectsPlayed());

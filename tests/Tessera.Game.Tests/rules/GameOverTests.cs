@@ -213,6 +213,7 @@ public class GameOverTests
         long start = b.Host.Engine.Time.FrameCount;
         int soundsBefore = b.Sounds().Count;
 
+        Assert.Equal(Scene.game, b.Ctx.SceneController.GetScene());
         game.isGameOver = true;
         game.GreyOutBlocks();
 

@@ -13,6 +13,8 @@ public sealed class RulesBoard
     public RulesBoard(int seed = 1, IPreferenceStore? store = null)
     {
         Fixture = new BoardFixture(seed, store);
+        // The screen controller's first run puts it on the menu; the rules here play on the game screen.
+        Ctx.SceneController.scene = Scene.game;
     }
 
     public BoardFixture Fixture { get; }

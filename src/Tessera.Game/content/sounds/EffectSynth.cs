@@ -122,13 +122,13 @@ internal static class EffectSynth
     {
         var n = new Synth.Noise(seed);
         var layer = new Layer(seconds + 0.4f);
-        int count = (int)(seconds * 40);
+        int count = (int)(seconds * 28);
         for (int i = 0; i < count; i++)
         {
             float at = n.Unit() * seconds;
             float fade = 1f - at / seconds;
             int note = 96 + Pentatonic[n.Below(5)];
-            layer.Add(at, Instruments.Bell(Synth.Hz(note), 0.3f, 2f, 0.5f), 0.3f * fade);
+            layer.Add(at, Instruments.Bell(Synth.Hz(note), 0.25f, 2f, 0.5f), 0.35f * fade);
         }
         return layer.Buffer;
     }

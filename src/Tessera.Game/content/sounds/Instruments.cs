@@ -14,15 +14,18 @@ internal static class Instruments
         var s = new float[Synth.Samples(gate + release)];
         double pc = 0, pm = 0;
         float tau = 1.1f * MathF.Min(1.6f, MathF.Sqrt(262f / hz));
+        var env = new Synth.PercEnv(0.003f, tau);
+        var bright = new Synth.PercEnv(0f, 0.18f);
+        var second = new Synth.PercEnv(0f, 0.3f);
+        int held = Synth.Samples(gate);
         for (int i = 0; i < s.Length; i++)
         {
-            float t = i / R;
-            float index = 0.25f + 1.6f * MathF.Exp(-t / 0.18f);
+            float index = 0.25f + 1.6f * bright.Next();
             pm += hz / R;
             pc += hz / R;
             float mod = Synth.Sin(pm) * index / Synth.Tau;
-            float env = Synth.Perc(t, 0.003f, tau) * Release(t, gate, release);
-            s[i] = (Synth.Sin(pc + mod) + 0.12f * Synth.Sin(pc * 2) * MathF.Exp(-t / 0.3f)) * env;
+            float e = env.Next() * (i < held ? 1f : Release(i / R, gate, release));
+            s[i] = (Synth.Sin(pc + mod) + 0.12f * Synth.Sin(pc * 2) * second.Next()) * e;
         }
         return s;
     }
@@ -33,13 +36,21 @@ internal static class Instruments
         var s = new float[Synth.Samples(seconds)];
         double p = 0;
         float tau = 0.5f * MathF.Min(1.5f, MathF.Sqrt(440f / hz));
+        var e1 = new Synth.PercEnv(0.002f, tau);
+        var e2 = new Synth.PercEnv(0.001f, 0.07f);
+        var e3 = new Synth.PercEnv(0.0005f, 0.012f);
+        int overtones = Math.Min(s.Length, Synth.Samples(0.6f));
+        // Overtones above the hearing range would only fold back as noise on high notes.
+        float knock = hz * 3.93f < 15000f ? 0.35f * hardness : 0f;
+        float click = hz * 9.2f < 15000f ? 0.15f * hardness : 0f;
         for (int i = 0; i < s.Length; i++)
         {
-            float t = i / R;
             p += hz / R;
-            s[i] = Synth.Sin(p) * Synth.Perc(t, 0.002f, tau)
-                 + 0.35f * hardness * Synth.Sin(p * 3.93) * Synth.Perc(t, 0.001f, 0.07f)
-                 + 0.15f * hardness * Synth.Sin(p * 9.2) * Synth.Perc(t, 0.0005f, 0.012f);
+            float x = Synth.Sin(p) * e1.Next();
+            // The overtones are gone after a fraction of a second; skip their work after that.
+            if (i < overtones)
+                x += knock * Synth.Sin(p * 3.93) * e2.Next() + click * Synth.Sin(p * 9.2) * e3.Next();
+            s[i] = x;
         }
         return FadeTail(s);
     }
@@ -51,14 +62,14 @@ internal static class Instruments
         double pc = 0, pm = 0;
         // Keep the strong FM sidebands (about index + 1 of them) below 17 kHz: no aliasing on high notes.
         index = MathF.Max(0f, MathF.Min(index, (17000f - hz) / (ratio * hz) - 1.15f));
+        var env = new Synth.PercEnv(0.002f, seconds * 0.28f);
+        var bright = new Synth.PercEnv(0f, 0.25f);
         for (int i = 0; i < s.Length; i++)
         {
-            float t = i / R;
             pc += hz / R;
             pm += hz * ratio / R;
-            float idx = index * MathF.Exp(-t / 0.25f) + 0.15f;
-            float env = Synth.Perc(t, 0.002f, seconds * 0.28f);
-            s[i] = (Synth.Sin(pc + Synth.Sin(pm) * idx / Synth.Tau) * 0.8f + 0.2f * Synth.Sin(pc * 2.0)) * env;
+            float idx = index * bright.Next() + 0.15f;
+            s[i] = (Synth.Sin(pc + Synth.Sin(pm) * idx / Synth.Tau) * 0.8f + 0.2f * Synth.Sin(pc * 2.0)) * env.Next();
         }
         return FadeTail(s);
     }

@@ -58,8 +58,8 @@ internal static class MusicSynth
         public float[] Finish(float reverbWet)
         {
             Synth.Reverb(Wet, reverbWet, 0.84f, 0.4f, circular: true);
-            var mix = new float[Dry.Length];
-            for (int i = 0; i < mix.Length; i++) mix[i] = Dry[i] + Wet[i];
+            var mix = Dry;
+            for (int i = 0; i < mix.Length; i++) mix[i] += Wet[i];
             // A gentle top cut keeps the whole mix soft and warm.
             CircularLowPass(mix, 9000f);
             return Synth.FinishLoop(mix, TrackPeak);

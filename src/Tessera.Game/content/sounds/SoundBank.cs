@@ -50,19 +50,53 @@ public sealed class SoundBank
     /// <param name="musicInBackground">False renders the music before returning (tools, benchmarks).</param>
     public SoundBank(bool musicInBackground)
     {
-        Effects = new AudioClip[EffectCount];
-        for (int i = 0; i < EffectCount; i++) Effects[i] = new AudioClip($"sfx{i}", EffectSynth.Render(i));
+        Effects = MakeEffects();
         EffectVolumes = (float[])Volumes.Clone();
         BlockPlaceSounds = new AudioClip[BlockSkinCount];
         BlockPlaceSounds[0] = Effects[1];
         for (int i = 1; i < BlockSkinCount; i++) BlockPlaceSounds[i] = new AudioClip($"place{i}", EffectSynth.Place(i));
-        MusicReady = musicInBackground ? Task.Run(RenderMusic) : Task.FromResult(RenderMusic());
+        MusicReady = musicInBackground ? RenderMusicInBackground() : Task.FromResult(RenderMusic());
     }
+
+    /// <summary>
+    /// Renders both tracks side by side on low-priority threads, so the first frames keep their
+    /// pace on a machine with few cores.
+    /// </summary>
+    private static Task<AudioClip[]> RenderMusicInBackground()
+    {
+        var tracks = new Task<AudioClip>[MusicSynth.TrackCount];
+        for (int i = 0; i < tracks.Length; i++)
+        {
+            int index = i;
+            var done = new TaskCompletionSource<AudioClip>(TaskCreationOptions.RunContinuationsAsynchronously);
+            var thread = new Thread(() =>
+            {
+                try { done.SetResult(MakeTrack(index)); }
+                catch (Exception e) { done.SetException(e); }
+            })
+            { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = $"music render {index}" };
+            thread.Start();
+            tracks[i] = done.Task;
+        }
+        return Task.WhenAll(tracks);
+    }
+
+    /// <summary>Synthesises the twenty effects (what start-up waits for).</summary>
+    public static AudioClip[] MakeEffects()
+    {
+        // Each effect is independent and deterministic, so they are made side by side.
+        var effects = new AudioClip[EffectCount];
+        Parallel.For(0, EffectCount, i => effects[i] = new AudioClip($"sfx{i}", EffectSynth.Render(i)));
+        return effects;
+    }
+
+    /// <summary>Synthesises one music track, 0 or 1 (what the background task does).</summary>
+    public static AudioClip MakeTrack(int index) => new($"music{index}", MusicSynth.Render(index));
 
     private static AudioClip[] RenderMusic()
     {
         var tracks = new AudioClip[MusicSynth.TrackCount];
-        for (int i = 0; i < tracks.Length; i++) tracks[i] = new AudioClip($"music{i}", MusicSynth.Render(i));
+        for (int i = 0; i < tracks.Length; i++) tracks[i] = MakeTrack(i);
         return tracks;
     }
 

@@ -80,6 +80,34 @@ internal static class Synth
         return MathF.Exp(-(t - attack) / tau);
     }
 
+    /// <summary>
+    /// <see cref="Perc"/> stepped sample by sample: a linear rise, then a multiply per sample
+    /// instead of an exponential per sample (the effects are made while the game starts).
+    /// </summary>
+    public struct PercEnv
+    {
+        private readonly int _attack;
+        private readonly float _k;
+        private int _i;
+        private float _v;
+
+        public PercEnv(float attack, float tau)
+        {
+            _attack = Math.Max(1, (int)(attack * Rate));
+            _k = MathF.Exp(-1f / (tau * Rate));
+            _i = 0;
+            _v = 1f;
+        }
+
+        public float Next()
+        {
+            if (_i < _attack) return _i++ / (float)_attack;
+            float r = _v;
+            _v *= _k;
+            return r;
+        }
+    }
+
     /// <summary>One-pole smoothing coefficient for a cut-off frequency.</summary>
     public static float OnePole(float cutoffHz) => 1f - MathF.Exp(-Tau * cutoffHz / Rate);
 
@@ -167,7 +195,8 @@ internal static class Synth
         var combLp = new float[combs.Length];
         var alls = allLengths.Select(l => new float[l]).ToArray();
         var allIdx = new int[alls.Length];
-        var dry = (float[])s.Clone();
+        // Works in place: each sample is read before it is overwritten, and the warm-up pass writes nothing.
+        var dry = s;
         int passes = circular ? 2 : 1;
         for (int pass = 0; pass < passes; pass++)
         {
@@ -202,7 +231,7 @@ internal static class Synth
     {
         int d = Math.Max(1, Samples(seconds));
         var line = new float[d];
-        var dry = (float[])s.Clone();
+        var dry = s;
         int idx = 0;
         float lp = 0f, a = OnePole(3500f);
         int passes = circular ? 2 : 1;
@@ -211,9 +240,10 @@ internal static class Synth
             {
                 float o = line[idx];
                 lp += a * (o - lp);
-                line[idx] = dry[i] + lp * feedback;
+                float x = dry[i];
+                line[idx] = x + lp * feedback;
                 if (++idx == d) idx = 0;
-                if (pass == passes - 1) s[i] = dry[i] + lp * wet;
+                if (pass == passes - 1) s[i] = x + lp * wet;
             }
     }
 
@@ -296,9 +326,10 @@ internal static class Synth
             if (a < bestAbs) { bestAbs = a; best = n - k; }
         }
         if (best == 0) return s;
-        var r = new float[n];
-        Array.Copy(s, best, r, 0, n - best);
-        Array.Copy(s, 0, r, n - best, best);
-        return r;
+        // Rotate left by `best` in place (three reversals) rather than copying a whole track.
+        Array.Reverse(s, 0, best);
+        Array.Reverse(s, best, n - best);
+        Array.Reverse(s);
+        return s;
     }
 }

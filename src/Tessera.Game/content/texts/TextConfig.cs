@@ -34,11 +34,11 @@ public sealed class TextConfig
     public string[] instructionsText =
     [
         "Drag the pieces from below onto the board. Fill a row or a column completely to clear it and score points. Clearing several lines at once gives a combo bonus.\nWhen all three pieces are placed, you get three new ones. The game ends when none of your pieces fits anymore. Every ten moves you can take one back with Undo.",
-        "Zieh die Teile von unten auf das Spielfeld. Füllst du eine Reihe oder Spalte komplett, wird sie abgeräumt und du bekommst Punkte. Mehrere Linien auf einmal bringen einen Combo-Bonus.\nSind alle drei Teile gesetzt, kommen drei neue. Das Spiel endet, wenn keins deiner Teile mehr passt. Alle zehn Züge kannst du mit Rückgängig einen Zug zurücknehmen.",
+        "Zieh die Teile von unten auf das Spielfeld. Füllst du eine Reihe oder Spalte komplett, wird sie abgeräumt und du bekommst Punkte. Mehrere Linien auf einmal bringen einen Combo-Bonus.\nSind alle drei Teile gesetzt, kommen drei neue. Das Spiel endet, wenn keines deiner Teile mehr passt. Alle zehn Züge kannst du mit Rückgängig einen Zug zurücknehmen.",
         "Arrastra las piezas de abajo al tablero. Completa una fila o una columna para eliminarla y ganar puntos. Si eliminas varias líneas a la vez, consigues un bonus de combo.\nCuando colocas las tres piezas, recibes tres nuevas. La partida termina cuando ya no cabe ninguna de tus piezas. Cada diez jugadas puedes anular una con Deshacer.",
         "Fais glisser les pièces du bas sur le plateau. Remplis entièrement une ligne ou une colonne pour l’effacer et marquer des points. Efface plusieurs lignes d’un coup pour un bonus combo.\nQuand les trois pièces sont posées, trois nouvelles arrivent. La partie se termine quand plus aucune de tes pièces ne rentre. Tous les dix coups, tu peux en annuler un avec Annuler.",
         "Trascina i pezzi dal basso sul tabellone. Riempi completamente una riga o una colonna per eliminarla e fare punti. Eliminando più linee insieme ottieni un bonus combo.\nQuando hai piazzato tutti e tre i pezzi, ne arrivano tre nuovi. La partita finisce quando nessuno dei tuoi pezzi ci sta più. Ogni dieci mosse puoi annullarne una con Annulla.",
-        "Arraste as peças de baixo para o tabuleiro. Preencha uma linha ou coluna inteira para eliminá-la e marcar pontos. Eliminar várias linhas de uma vez dá um bônus de combo.\nQuando as três peças são colocadas, chegam três novas. A partida acaba quando nenhuma das suas peças cabe mais. A cada dez jogadas, você pode voltar uma com Desfazer.",
+        "Arraste as peças de baixo para o tabuleiro. Preencha uma linha ou coluna inteira para eliminá-la e marcar pontos. Eliminar várias linhas de uma vez dá um bônus de combo.\nQuando as três peças são colocadas, chegam três novas. A partida acaba quando nenhuma das suas peças cabe mais. A cada dez jogadas, você pode anular uma com Desfazer.",
         "Aşağıdaki parçaları sürükleyip tahtaya bırak. Bir satırı ya da sütunu tamamen doldurarak temizle ve puan kazan. Aynı anda birden fazla çizgi temizlersen kombo bonusu kazanırsın.\nÜç parçayı da yerleştirince üç yeni parça gelir. Hiçbir parçan sığmadığında oyun biter. Her on hamlede bir, Geri Al ile son hamleni geri alabilirsin.",
     ];
     public string[] about = ["About", "Über das Spiel", "Acerca de", "À propos", "Informazioni", "Sobre", "Hakkında"];
@@ -77,12 +77,12 @@ public sealed class TextConfig
     // Also the body of the restart question, so it speaks of losing the current game only.
     public string[] tutorialQuestionText =
     [
-        "Your current game will be lost. Do you want to continue?",
-        "Dein aktuelles Spiel geht dabei verloren. Möchtest du fortfahren?",
-        "Se perderá la partida actual. ¿Quieres continuar?",
+        "Any game in progress will be lost. Do you want to continue?",
+        "Ein laufendes Spiel geht dabei verloren. Möchtest du fortfahren?",
+        "Se perderá la partida en curso. ¿Quieres continuar?",
         "La partie en cours sera perdue. Veux-tu continuer\u00A0?",
         "La partita in corso andrà persa. Vuoi continuare?",
-        "A partida atual será perdida. Quer continuar?",
+        "A partida em andamento será perdida. Quer continuar?",
         "Mevcut oyunun kaybolacak. Devam etmek istiyor musun?",
     ];
     public string[] noMoreMoves = ["No more moves!", "Keine Züge mehr!", "¡No quedan movimientos!", "Plus aucun coup possible\u00A0!", "Nessuna mossa possibile!", "Sem jogadas possíveis!", "Hamle kalmadı!"];
@@ -94,7 +94,7 @@ public sealed class TextConfig
         "Bravo\u00A0! Maintenant, place les pièces où tu veux.",
         "Ben fatto! Ora metti i pezzi dove preferisci.",
         "Muito bem! Agora coloque as peças onde quiser.",
-        "Aferin! Şimdi parçaları istediğin yere yerleştir.",
+        "Bravo! Şimdi parçaları istediğin yere yerleştir.",
     ];
     public string[] tutorial2 =
     [
@@ -111,9 +111,9 @@ public sealed class TextConfig
         "Made a mistake? Tap Undo to take back your last move. It recharges every 10 moves.",
         "Vertan? Mit Rückgängig nimmst du deinen letzten Zug zurück. Alle 10 Züge lädt es sich wieder auf.",
         "¿Te has equivocado? Toca Deshacer para anular tu último movimiento. Se recarga cada 10 jugadas.",
-        "Une erreur\u00A0? Touche Annuler pour revenir sur ton dernier coup. Il se recharge tous les 10 coups.",
+        "Une erreur\u00A0? Touche Annuler pour revenir sur ton dernier coup. Le bouton se recharge tous les 10 coups.",
         "Hai sbagliato? Tocca Annulla per tornare indietro di una mossa. Si ricarica ogni 10 mosse.",
-        "Errou? Toque em Desfazer para voltar sua última jogada. Ele recarrega a cada 10 jogadas.",
+        "Errou? Toque em Desfazer para anular sua última jogada. O botão recarrega a cada 10 jogadas.",
         "Yanlış mı yaptın? Son hamleni geri almak için Geri Al’a dokun. Her 10 hamlede bir yeniden dolar.",
     ];
     public string[] tutorial4 =

@@ -20,3 +20,147 @@ public class SoundBankTests
         if (Environment.GetEnvironmentVariable("TESSERA_WAV_DIR") == null) Directory.Delete(dir, true);
     }
 }
+
+public class SoundBankContractTests
+{
+    private static SoundBank Bank => SoundBank.Shared();
+    private static readonly int[] Loops = { 9, 13 };
+
+    private static double Rms(float[] s) => Math.Sqrt(s.Average(x => (double)x * x));
+
+    [Fact]
+    public void Twenty_numbered_effects_that_sound_and_never_clip()
+    {
+        Assert.Equal(20, Bank.Effects.Length);
+        Assert.Equal(20, Bank.EffectVolumes.Length);
+        for (int i = 0; i < 20; i++)
+        {
+            var clip = Bank.Effects[i];
+            var s = clip.Samples;
+            Assert.Equal($"sfx{i}", clip.Name);
+            Assert.Equal(44100, clip.SampleRate);
+            Assert.InRange(Bank.EffectVolumes[i], 0.1f, 1f);
+            Assert.True(Rms(s) > 0.03, $"effect {i} is (nearly) silent");
+            Assert.True(s.Max(MathF.Abs) <= 0.9f, $"effect {i} peaks above 0.9");
+            Assert.True(Math.Abs(s.Average(x => (double)x)) < 0.002, $"effect {i} has a DC offset");
+        }
+    }
+
+    [Fact]
+    public void One_shots_start_and_end_in_silence_so_they_never_click()
+    {
+        for (int i = 0; i < 20; i++)
+        {
+            if (Loops.Contains(i)) continue;
+            var s = Bank.Effects[i].Samples;
+            Assert.True(MathF.Abs(s[0]) < 1e-3f && MathF.Abs(s[1]) < 0.05f, $"effect {i} starts on a step");
+            Assert.True(MathF.Abs(s[^1]) < 1e-3f, $"effect {i} ends on a step");
+            // The first few milliseconds rise rather than jump.
+            Assert.True(s.Take(20).Max(MathF.Abs) < 0.5f, $"effect {i} jumps in");
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 0.02, 0.12)]  // click: crisp
+    [InlineData(12, 0.05, 0.2)]  // pick-up
+    [InlineData(17, 0.05, 0.2)]  // burst: heard many times in one chain
+    [InlineData(1, 0.1, 0.5)]    // place
+    [InlineData(10, 1.5, 3.5)]   // the biggest clear rings out
+    [InlineData(18, 1.0, 3.5)]   // game over
+    public void Effect_lengths_fit_their_use(int id, double min, double max)
+        => Assert.InRange(Bank.Effects[id].Length, min, max);
+
+    [Fact]
+    public void Clears_grow_with_the_lines_and_the_biggest_is_largest()
+    {
+        var lengths = new[] { 2, 3, 4, 5, 6, 10 }.Select(i => Bank.Effects[i].Length).ToArray();
+        for (int k = 1; k < lengths.Length; k++) Assert.True(lengths[k] > lengths[k - 1], $"clear {k + 1} is not longer than clear {k}");
+        var factors = new[] { 2, 3, 4, 5, 6, 10 }.Select(i => Bank.EffectVolumes[i]).ToArray();
+        Assert.Equal(factors.OrderBy(x => x), factors);
+    }
+
+    /// <summary>
+    /// Continuity across the seam: the second difference where the end meets the start is no
+    /// larger than the ordinary ones inside the clip, and the clip starts near silence.
+    /// </summary>
+    private static void AssertSeamless(float[] s, string what)
+    {
+        int n = s.Length;
+        var inner = new float[n - 2];
+        for (int i = 1; i < n - 1; i++) inner[i - 1] = MathF.Abs(s[i + 1] - 2 * s[i] + s[i - 1]);
+        Array.Sort(inner);
+        float p99 = inner[(int)(inner.Length * 0.99)];
+        float atEnd = MathF.Abs(s[0] - 2 * s[n - 1] + s[n - 2]);
+        float atStart = MathF.Abs(s[1] - 2 * s[0] + s[n - 1]);
+        Assert.True(atEnd <= p99 && atStart <= p99, $"{what}: seam second difference {Math.Max(atEnd, atStart)} > {p99}");
+        Assert.True(MathF.Abs(s[0] - s[n - 1]) <= inner[^1], $"{what}: seam jump");
+        Assert.True(MathF.Abs(s[0]) < 0.01f, $"{what} starts at {s[0]}, not near silence");
+    }
+
+    [Fact]
+    public void Count_up_loops_are_seamless()
+    {
+        foreach (int id in Loops)
+        {
+            AssertSeamless(Bank.Effects[id].Samples, $"effect {id}");
+            Assert.InRange(Bank.Effects[id].Length, 0.2, 2.0);
+        }
+    }
+
+    [Fact]
+    public void Two_music_tracks_of_over_a_minute_that_loop_seamlessly()
+    {
+        Assert.Equal(2, Bank.Music.Length);
+        Assert.NotEqual(Bank.Music[0].Samples.Length, Bank.Music[1].Samples.Length);
+        foreach (var track in Bank.Music)
+        {
+            var s = track.Samples;
+            Assert.True(track.Length >= 60f, $"{track.Name} lasts {track.Length} s");
+            Assert.True(s.Max(MathF.Abs) <= 0.9f);
+            Assert.True(Math.Abs(s.Average(x => (double)x)) < 1e-3);
+            AssertSeamless(s, track.Name);
+            // Never silent for long: every 5 s window carries sound.
+            for (int w = 0; w + 5 * 44100 <= s.Length; w += 5 * 44100)
+                Assert.True(Rms(s[w..(w + 5 * 44100)]) > 0.03, $"{track.Name} is nearly silent at {w / 44100} s");
+        }
+    }
+
+    [Fact]
+    public void Every_block_skin_has_its_own_placement_sound()
+    {
+        Assert.Equal(SoundBank.BlockSkinCount, Bank.BlockPlaceSounds.Length);
+        Assert.Same(Bank.Effects[1], Bank.BlockPlaceSounds[0]);
+        var all = Bank.BlockPlaceSounds;
+        for (int i = 0; i < all.Length; i++)
+        {
+            Assert.True(all[i].Samples.Max(MathF.Abs) <= 0.9f);
+            Assert.True(Rms(all[i].Samples) > 0.03);
+            for (int j = 0; j < i; j++) Assert.False(all[i].Samples.SequenceEqual(all[j].Samples), $"skins {j} and {i} sound the same");
+        }
+    }
+
+    [Fact]
+    public void The_same_sounds_are_made_on_every_start()
+    {
+        var fresh = new SoundBank(musicInBackground: false);
+        for (int i = 0; i < 20; i++) Assert.Equal(Bank.Effects[i].Samples, fresh.Effects[i].Samples);
+        Assert.Equal(Bank.Music[1].Samples, fresh.Music[1].Samples);
+    }
+
+    [Fact]
+    public void The_main_scene_takes_every_effect_with_its_factor_and_both_tracks()
+    {
+        var host = TestHost.StartMain();
+        var mc = host.Context().MusicController;
+        Assert.Equal(20, mc.soundClips.Length);
+        for (int i = 0; i < 20; i++)
+        {
+            Assert.Same(Bank.Effects[i], mc.soundClips[i].clip);
+            Assert.Equal(Bank.EffectVolumes[i], mc.soundClips[i].volume);
+            Assert.Equal(i, mc.soundClips[i].id);
+        }
+        Assert.Same(Bank.Music[0], mc.mainMusic);
+        Assert.Same(Bank.Music[1], mc.mainMusic2);
+        Assert.NotNull(mc.Node.Get<SoundManager>());
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Tessera.Platform;
+
+namespace Tessera.Game.Tests.Board;
+
+/// <summary>The shape templates, the pools and the HUD the board is built with.</summary>
+public class BoardContentTests
+{
+    private static (int X, int Y)[] Offsets(Blocks shape)
+        => shape.blocks.Select(b => ((int)MathF.Round(b.LocalPosition.X), (int)MathF.Round(b.LocalPosition.Y))).ToArray();
+
+    public static TheoryData<ShapeType, int> BlockCounts => new()
+    {
+        { ShapeType.I1, 1 }, { ShapeType.I2, 2 }, { ShapeType.I3, 3 }, { ShapeType.I4, 4 }, { ShapeType.I5, 5 },
+        { ShapeType.L22, 3 }, { ShapeType.L32, 4 }, { ShapeType.L33, 5 },
+        { ShapeType.O22, 4 }, { ShapeType.O33, 9 }, { ShapeType.T, 4 }, { ShapeType.Z, 4 }, { ShapeType.X, 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BlockCounts))]
+    public void Every_kind_has_one_template_whose_origin_is_a_block_and_whose_pivot_is_its_centre(ShapeType type, int count)
+    {
+        var templates = ShapeTemplates.All(Art.Shared());
+        var matches = templates.Select(t => t.Build()).Where(n => n.Require<Blocks>().type == type).ToArray();
+        var root = Assert.Single(matches);
+        var shape = root.Require<Blocks>();
+        var cells = Offsets(shape);
+
+        Assert.Equal(count, cells.Distinct().Count());
+        Assert.Contains((0, 0), cells);
+        Assert.Equal(1, shape.mirroredScale);
+        Assert.All(shape.blocks, b =>
+        {
+            Assert.Same(root, b.Parent);
+            Assert.Equal(new Vector3(MathF.Round(b.LocalPosition.X), MathF.Round(b.LocalPosition.Y), 0), b.LocalPosition);
+            Assert.Equal(Color.White, b.Require<Image>().Color);
+            Assert.NotNull(b.Get<Block>());
+            Assert.NotNull(b.Get<ParticleEffect>());
+        });
+        var centre = new Vector2((cells.Min(c => c.X) + cells.Max(c => c.X)) / 2f, (cells.Min(c => c.Y) + cells.Max(c => c.Y)) / 2f);
+        Assert.Same(root, shape.pivot.Parent);
+        Assert.Equal(new Vector3(centre, 0), shape.pivot.LocalPosition);
+        // Each use makes a fresh subtree.
+        Assert.NotSame(root, templates.First(t => t.Build().Require<Blocks>().type == type).Build());
+    }
+
+    [Fact]
+    public void The_shapes_the_tutorial_places_have_its_layouts()
+    {
+        var byType = ShapeTemplates.All(Art.Shared()).Select(t => t.Build().Require<Blocks>()).ToDictionary(b => b.type);
+        Assert.Equal(new[] { (0, 0), (1, 0) }, Offsets(byType[ShapeType.I2]).OrderBy(c => c).ToArray());
+        Assert.Equal(new[] { (0, 0), (1, 0), (2, 0) }, Offsets(byType[ShapeType.I3]).OrderBy(c => c).ToArray());
+        Assert.Equal(new[] { (0, 0), (0, 1), (1, 0), (1, 1) }, Offsets(byType[ShapeType.O22]).OrderBy(c => c).ToArray());
+    }
+
+    [Fact]
+    public void The_scene_wires_the_board_its_pools_and_its_hud()
+    {
+        var f = new BoardFixture(start: false);
+        var g = f.Game;
+        Assert.Same(f.Ctx.BoardRoot, g.Node.Parent);
+        Assert.Equal(13, g.shapeTemplates.Length);
+        Assert.Equal(9, g.blockSprites.Length);
+        Assert.All(g.blockSprites, s => Assert.NotEmpty(s!.sprites));
+        foreach (var pool in new[] { g.placedBlocksPool, g.spawnedShapesPool, g.hintPool, g.undoPool, g.message, g.tutorialMsg.Node })
+        {
+            Assert.Same(g.Node, pool.Parent);
+            Assert.Equal(0f, pool.LocalRotation);
+            Assert.Equal(Vector3.One, pool.LocalScale);
+        }
+        var xs = new[] { -2.5f, 0f, 2.5f };
+        for (int i = 0; i < 3; i++)
+        {
+            var slot = g.poolPositions[i];
+            Assert.Same(f.Ctx.BoardRoot, slot.Parent);
+            Assert.Equal(new Vector3(xs[i], -4.7f, 0), slot.LocalPosition);
+            var area = slot.Require<TouchArea>();
+            Assert.True(area.Size.X >= 2.4f && area.Size.Y >= 2.4f);
+        }
+        Assert.Same(f.Ctx.BoardRoot, g.tutorialHand.Parent);
+        Assert.False(g.tutorialHand.ActiveSelf || g.tutorialMsg.Node.ActiveSelf || g.message.ActiveSelf);
+        Assert.Equal(0f, g.tutorialSpawnPool.Color.A);
+        Assert.NotNull(g.tutorialMsg.background);
+        Assert.NotNull(g.tutorialMsg.text);
+        Assert.Same(g.message, g.msgText.Node.Parent);
+        Assert.Same(g.message, g.msgScore.Node.Parent);
+        foreach (var label in new[] { g.scoreText, g.bestScoreText, g.undoStacksText })
+            Assert.True(label.Node.IsDescendantOf(f.Ctx.Hud));
+        Assert.True(g.undoButton.Node.IsDescendantOf(f.Ctx.Hud));
+        Assert.Same(g.undoButton.Node, g.undoButtonPS.Node);
+        Assert.Contains("scoreLabel", f.Ctx.NamedLabels.Keys);
+        Assert.Contains("bestScoreLabel", f.Ctx.NamedLabels.Keys);
+    }
+
+    [Fact]
+    public void The_pause_button_sends_a_dragged_shape_home()
+    {
+        var f = new BoardFixture();
+        // Let the main screen finish fading out from over the HUD.
+        f.Host.StepSeconds(1);
+        f.PickUp(1);
+        f.MoveOriginTo(2, 2);
+        var pause = f.Ctx.Ref<Button>("pauseButton");
+        f.Host.Tap(f.Host.ScreenOf(pause.Node), finger: 1);
+        Assert.Equal(Scene.pause, f.Ctx.SceneController.GetScene());
+        Assert.True(f.Game.lerpBlockBack);
+        Assert.Same(f.Shape(1), f.Game.currentSelectedBlock);
+    }
+}

@@ -1,0 +1,78 @@
+using Tessera.Game;
+using Tessera.Platform;
+
+namespace Tessera.Game.Tests.Content.ArtWork;
+
+/// <summary>Lays every generated picture out on one sheet so the art can be looked at as a whole.</summary>
+public static class ContactSheet
+{
+    public static Texture Build(Tessera.Game.Art art)
+    {
+        const int w = 2100, h = 3000;
+        var k = new Canvas2D(w, h);
+        k.Clear(Rgba.Hex(0x30364A));
+        // Blocks at full size, and beside them at about the size they take on a 540 × 960 window.
+        for (int s = 0; s < art.BlockSkins.Length; s++)
+        {
+            var sprites = art.BlockSkins[s].sprites;
+            for (int v = 0; v < sprites.Length; v++)
+            {
+                k.DrawTexture(sprites[v].Texture, 10 + v * 130, 10 + s * 130, 128, 128);
+                k.DrawTexture(sprites[v].Texture, 1070 + v * 60, 10 + s * 130, 58, 58);
+            }
+            k.DrawTexture(art.BlockSkinPreviews[s].Texture, 1070, 80 + s * 130, 56, 56);
+        }
+        // Backgrounds at half size.
+        int y = 1190;
+        for (int i = 0; i < art.Backgrounds.Length; i++)
+            k.DrawTexture(art.Backgrounds[i].Texture, 10 + i * 280, y, 270, 480);
+        // Grids at half size with a few blocks on their cells, showing the slots line up with the cell pitch.
+        y = 1680;
+        for (int i = 0; i < art.Grids.Length; i++)
+        {
+            float gx = 10 + i * 345, size = art.Grids[i].Width / 2f;
+            k.DrawTexture(art.Backgrounds[i].Texture, gx - 5, y - 5, size + 10, size + 10);
+            k.DrawTexture(art.Grids[i].Texture, gx, y, size, size);
+            float pitch = art.Grids[i].PixelsPerUnit / 2f;
+            var skin = art.BlockSkins[(i * 2) % art.BlockSkins.Length].sprites;
+            for (int c = 0; c < 8; c++)
+            {
+                int cx = c, cy = (c * 3 + i) % 8;
+                float bx = gx + size / 2 + (cx - 3.5f) * pitch, by = y + size / 2 + (cy - 3.5f) * pitch;
+                float bs = pitch * 0.965f;
+                k.DrawTexture(skin[c % skin.Length].Texture, bx - bs / 2, by - bs / 2, bs, bs);
+            }
+        }
+        y = 2030;
+        for (int i = 0; i < art.Grids10.Length; i++)
+            k.DrawTexture(art.Grids10[i].Texture, 10 + i * 345, y, 330, 330);
+        // The UI pieces and icons.
+        y = 2380;
+        Sprite[] ui =
+        [
+            art.Panel, art.Button, art.ButtonOutline, art.Circle, art.Glow, art.Shadow, art.White, art.Cell, art.HintMarker,
+            art.Particle, art.Spark, art.Diamond, art.Star, art.StarOutline, art.Check, art.Cross,
+            art.Hand, art.Trophy, art.Gear, art.Cart, art.Pause, art.Undo, art.Play, art.Home, art.Restart,
+            art.ArrowLeft, art.ArrowRight, art.Info, art.Music, art.Sound, art.Lock,
+        ];
+        for (int i = 0; i < ui.Length; i++)
+        {
+            int col = i % 15, row = i / 15;
+            k.DrawTexture(ui[i].Texture, 10 + col * 138, y + row * 138, 128, 128);
+        }
+        for (int i = 0; i < art.Flags.Length; i++)
+            k.DrawTexture(art.Flags[i].Texture, 10 + i * 138, y + 3 * 138, 128, 128);
+        k.DrawTexture(art.Logo.Texture, 1100, y + 2 * 138 + 20, 200, 200);
+        // Tinted previews: a button and a panel stretched as the UI will slice them (here simply scaled).
+        return k.ToTexture("contactSheet");
+    }
+
+    /// <summary>A region of a picture, for looking at details at full size.</summary>
+    public static Texture Crop(Texture t, int x, int y, int w, int h)
+    {
+        var c = new Texture($"{t.Name}_crop", w, h);
+        for (int row = 0; row < h; row++)
+            Array.Copy(t.Pixels, ((y + row) * t.Width + x) * 4, c.Pixels, row * w * 4, w * 4);
+        return c;
+    }
+}
