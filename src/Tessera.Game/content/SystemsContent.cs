@@ -18,11 +18,17 @@ public static class SystemsContent
         ctx.LanguageController = ctx.Root.CreateChild("Language").Add(new LanguageController());
         ctx.AchievementsScene = ctx.Root.CreateChild("Achievements").Add(new AchievementsScene());
         ctx.ShopScene = ctx.Root.CreateChild("Shop").Add(new ShopScene());
+        var bg = ctx.BackgroundCanvas.CreateChild("Background");
+        bg.Rect = RectLayout.Stretch();
+        ctx.ShopScene.background = bg.Add(new Image(ctx.Art.Backgrounds[0]));
+        ctx.ShopScene.backgrounds = ctx.Art.Backgrounds;
+        ctx.ShopScene.grids = ctx.Art.Grids;
     }
 
     public static void Wire(MainSceneContext ctx)
     {
         ctx.SceneController.gameScript = ctx.Game;
+        ctx.ShopScene.gameGrid = ctx.Ref<Image>("boardGrid");
         AudioContent.Wire(ctx);
     }
 }

@@ -145,6 +145,9 @@ internal static class EffectSynth
             swish[i] = n.Next() * Synth.Adsr(t, 0.16f, 0.12f, 0.1f, 0.8f, 0.22f);
         }
         Synth.BandPass(swish, t => 3200f * MathF.Pow(0.18f, t / len), 2.5f);
+        // The band-pass skirts leave hiss up top; a soft swish has none.
+        Synth.LowPass(swish, 4500f);
+        Synth.LowPass(swish, 6000f);
         var tone = new float[swish.Length];
         double p = 0;
         for (int i = 0; i < tone.Length; i++)
@@ -323,6 +326,7 @@ internal static class EffectSynth
             crackle[i] = n.Next() * Synth.Perc(t, 0.0005f, 0.018f);
         }
         Synth.BandPass(crackle, t => 2600f - 9000f * t, 2f);
+        Synth.LowPass(crackle, 5000f);
         Synth.Mix(s, crackle, 0, 1.2f);
         return Synth.FinishOneShot(s, OneShotPeak, 0.5f);
     }

@@ -40,7 +40,7 @@ public sealed class SoundBank
         0.7f,  // 14 diamonds
         0.7f,  // 15 refused
         0.9f,  // 16 new best
-        0.35f, // 17 block burst
+        0.22f, // 17 block burst: a ring of blocks bursts in one frame, and identical starts add up
         0.85f, // 18 game over
         0.65f, // 19 tutorial hint
     };
