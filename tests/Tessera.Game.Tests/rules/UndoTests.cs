@@ -17,7 +17,7 @@ public class UndoTests
     [Fact]
     public void Ten_placements_charge_the_undo_and_the_button_wakes_when_the_sparkles_end()
     {
-        var host = FreshGame(seed: 4);
+        var host = FreshGame(seed: 6);
         var g = host.Context().Game;
         for (int i = 0; i < 9; i++) Assert.True(PlaceAny(host));
         Assert.Equal(("1", false, true), (g.undoStacksText.Text, g.undoButton.Interactable, g.undoStacksText.Node.ActiveSelf));
