@@ -45,6 +45,20 @@ public class UndoTests
         Assert.Equal((0, "10", true, false), (g.undoStacks, g.undoStacksText.Text, g.undoStacksText.Node.ActiveSelf, g.undoButton.Interactable));
     }
 
+    [Fact]
+    public void A_charge_spent_while_the_sparkles_play_leaves_the_button_off()
+    {
+        var host = StartGame(new SavedFixture { UndoStacks = 9 }.Pool(0, ShapeType.I2).Pool(1, ShapeType.I1).Write(), ready: true);
+        var g = host.Context().Game;
+        Place(host, 1, 4, 4);
+        Assert.True(g.undoButtonPS.IsEmitting);
+        // Not through the button, which is still off: straight to the operation.
+        g.Undo();
+        Assert.Equal(0, g.undoStacks);
+        host.StepSeconds(1.5f);
+        Assert.Equal((false, true, "10", 0), (g.undoButton.Interactable, g.undoStacksText.Node.ActiveSelf, g.undoStacksText.Text, host.Count(Sfx(host, 8))));
+    }
+
     /// <summary>
     /// Row 0 and column 0 full but for cell (0, 0), a single block ready for it in slot 1, the undo
     /// charged; the score 500 is also the best.
