@@ -57,13 +57,14 @@ public sealed class KillTests : IDisposable
         {
             using var game = GameProcess.Start(_x.Display, "--autoplay", "--data-dir", _dataDir, "--seed", round.ToString(CultureInfo.InvariantCulture));
             var started = DateTime.UtcNow;
-            // Most kills land while a game is being played and saved; some anywhere, start-up included.
-            bool anytime = random.NextDouble() < 0.25;
-            if (anytime) Thread.Sleep(TimeSpan.FromSeconds(0.3 + random.NextDouble() * 4));
+            // Most kills land while a game is being played and saved; some anywhere, start-up
+            // included; some after a long stretch of play, so games also end and start between kills.
+            double mode = random.NextDouble();
+            if (mode < 0.2) Thread.Sleep(TimeSpan.FromSeconds(0.3 + random.NextDouble() * 4));
             else
             {
                 Assert.True(WaitForPlay(game, started), $"round {round}: no game was saved within {Generous}. Output:\n{game.Output}");
-                Thread.Sleep(TimeSpan.FromSeconds(random.NextDouble() * 2.5));
+                Thread.Sleep(TimeSpan.FromSeconds(mode < 0.35 ? 5 + random.NextDouble() * 25 : random.NextDouble() * 2.5));
             }
             Kill(game);
             kills++;
