@@ -103,16 +103,13 @@ public sealed class AutoplayBot
                 _resultButton ??= FindButton(ctx, ResultPlayNames);
                 PressOrFallBack(ctx, _resultButton, () => ctx.SceneController.MenuToGame());
                 break;
-            case Scene.rate:
-            case Scene.tutorial:
-            case Scene.quit:
-                // Questions that interrupt play: the back key answers "not now".
-                Engine.InputQueue.BackKey();
-                _wait = ThinkFrames + 5;
+            case Scene.tellmarLogo:
                 break;
             default:
-                // Logo intro, screens on their way: wait for them.
-                _stuckFrames = 0;
+                // Anything else (a question, a pause after focus loss, a side screen) leads back
+                // towards play through the back key, as a player would.
+                Engine.InputQueue.BackKey();
+                _wait = ThinkFrames + 30;
                 break;
         }
     }
