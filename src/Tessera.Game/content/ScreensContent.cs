@@ -409,8 +409,8 @@ public static class ScreensContent
         var pauseSettingsPanel = OthersLayer(ctx, anim, "pauseSettingsPanel", b.Instructions);
         var instructions = anim.Layer("instructions", b.Instructions, b.Instructions.GetChild(1));
         var about = anim.Layer("about", b.About, b.About.GetChild(1));
-        var shop = anim.Layer("shop", b.Shop, b.Shop.GetChild(1));
-        var achievements = anim.Layer("achievements", b.Achievements, b.Achievements.GetChild(1));
+        var shop = PageLayer(ctx, anim, "shop", "shopPanel", b.Shop);
+        var achievements = PageLayer(ctx, anim, "achievements", "achievementsPanel", b.Achievements);
         var tutorial = anim.Layer("tutorial", b.Tutorial, b.TutorialCard);
         var pause = anim.Layer("pause", b.Pause, b.PauseCard);
         var restart = anim.Layer("restart", b.Restart, b.RestartCard);
@@ -476,6 +476,19 @@ public static class ScreensContent
         ("pauseSettingsScene", "pauseSettings"), ("resultScene", "result"), ("pauseScene", "pause"),
         ("quitScene", "quit"), ("restartScene", "restart"), ("rateScene", "rate"), ("tutorialScene", "tutorial"),
     };
+
+    /// <summary>
+    /// A page another builder supplies (the shop, the achievements): it takes the stand-in's place
+    /// among the pages, and the stand-in goes. Child 1 of such a page is its card, as with ours.
+    /// </summary>
+    private static ScreenLayer PageLayer(MainSceneContext ctx, ScreensAnimation anim, string name, string refName, Node standIn)
+    {
+        if (!ctx.Refs.TryGetValue(refName, out var o) || o is not Node panel)
+            return anim.Layer(name, standIn, standIn.GetChild(1));
+        if (panel.Parent == standIn.Parent) panel.SetSiblingIndex(standIn.SiblingIndex);
+        standIn.Destroy();
+        return anim.Layer(name, panel, panel.ChildCount > 1 ? panel.GetChild(1) : null);
+    }
 
     /// <summary>A panel another builder registered (the settings screens); drawn beneath the pages and dialogs.</summary>
     private static ScreenLayer? OthersLayer(MainSceneContext ctx, ScreensAnimation anim, string refName, Node placeBefore)

@@ -8,7 +8,7 @@ public class ScreenAnimatorTests
         { "menuScene", "menu", ["Main Screen"], false },
         { "gameScene", "game", [], true },
         { "settingsScene", "settings", ["Settings Panel"], false },
-        { "shopScene", "shop", ["Shop"], false },
+        { "shopScene", "shop", ["Shop Panel"], false },
         { "instructionsScene", "instructions", ["Instructions"], false },
         { "aboutScene", "about", ["About"], false },
         { "achievementsScene", "achievements", ["Achievements"], false },
