@@ -42,12 +42,14 @@ public static class MainScene
         BoardContent.Build(ctx);
         ScreensContent.Build(ctx);
         SettingsContent.Build(ctx);
+        AchievementsContent.Build(ctx);
 
         // Wire: each part connects to the others.
         SystemsContent.Wire(ctx);
         BoardContent.Wire(ctx);
         ScreensContent.Wire(ctx);
         SettingsContent.Wire(ctx);
+        AchievementsContent.Wire(ctx);
         EffectsContent.Wire(ctx);
         root.Add(new SceneContextHolder(ctx));
         return root;
