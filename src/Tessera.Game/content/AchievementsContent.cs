@@ -123,32 +123,32 @@ public static class AchievementsContent
             value = def.Target,
             reward = def.Reward,
         });
-        var number = Number(node, "Number", new Vector2(-196, 34), new Vector2(64, 52), 34, Gold);
+        var number = Number(node, "Number", new Vector2(-200, 34), new Vector2(56, 52), 34, Gold);
         bool hasProgress = Achievement.CounterOf(def.Type) != null;
 
         // In progress.
         var progress = Stretched(node, "In Progress");
         var description = hasProgress
-            ? Description(progress, "Description", new Vector2(24, 34), new Vector2(396, 66))
-            : Description(progress, "Description", new Vector2(-16, 0), new Vector2(316, 124));
+            ? Description(progress, "Description", new Vector2(28, 34), new Vector2(380, 66))
+            : Description(progress, "Description", new Vector2(28, 22), new Vector2(380, 90));
         var reward = Reward(art, progress, "Reward");
         if (hasProgress)
         {
-            var bar = Place(progress, "Progress Bar", new Vector2(-40, BottomRowY), new Vector2(340, 34));
+            var bar = Place(progress, "Progress Bar", new Vector2(-58, BottomRowY), new Vector2(300, 34));
             bar.Add(new Image(art.Button, Track) { Type = ImageType.Sliced, BorderScale = 0.35f });
             var fillNode = bar.CreateChild("Fill");
             fillNode.Rect = RectLayout.Stretch(4);
             var fill = fillNode.Add(new Image(art.White, Teal) { FillAmount = 0 });
             a.progressBar = bar.Add(new Slider { Fill = fill, Interactable = false });
             a.progressBarFill = fill;
-            a.progressText = Number(bar, "Progress", new Vector2(0, 1), new Vector2(320, 30), 26, Ink);
+            a.progressText = Number(bar, "Progress", new Vector2(0, 1), new Vector2(280, 30), 26, Ink);
         }
 
         // Completed: the reward waits to be claimed.
         var completed = Stretched(node, "Completed");
         Stretched(completed, "Outline").Add(new Image(art.ButtonOutline, Gold) { Type = ImageType.Sliced, BorderScale = 0.5f });
-        var descriptionCompleted = Description(completed, "Description", new Vector2(24, 34), new Vector2(396, 66));
-        var (_, claim) = WideButton(art, completed, "Claim Button", new Vector2(-40, BottomRowY), new Vector2(340, 62), Gold, a.ClaimReward);
+        var descriptionCompleted = Description(completed, "Description", new Vector2(28, 34), new Vector2(380, 66));
+        var (_, claim) = WideButton(art, completed, "Claim Button", new Vector2(-58, BottomRowY), new Vector2(300, 62), Gold, a.ClaimReward);
         claim.Color = Navy;
         claim.ShadowColor = Color.Clear;
         var rewardCompleted = Reward(art, completed, "Reward", out var startPos);
@@ -157,7 +157,7 @@ public static class AchievementsContent
         // Claimed.
         var claimed = Stretched(node, "Claimed");
         Stretched(claimed, "Dim").Add(new Image(art.Panel, ClaimedDim) { Type = ImageType.Sliced, BorderScale = 0.5f });
-        var descriptionClaimed = Description(claimed, "Description", new Vector2(-16, 0), new Vector2(316, 124), SoftInk);
+        var descriptionClaimed = Description(claimed, "Description", new Vector2(-17, 0), new Vector2(296, 124), SoftInk);
         var badge = Place(claimed, "Check", new Vector2(176, 0), new Vector2(84, 84));
         badge.Add(new Image(art.Circle, Teal));
         Icon(badge, "Icon", art.Check, Vector2.Zero, new Vector2(54, 54));
@@ -182,7 +182,7 @@ public static class AchievementsContent
     /// <summary>The reward's number with a diamond after it, at the right of the card's lower row.</summary>
     private static Label Reward(Art art, Node parent, string name, out Node diamond)
     {
-        var label = Number(parent, name, new Vector2(162, BottomRowY), new Vector2(90, 44), 34, Teal, TextAlign.Right);
+        var label = Number(parent, name, new Vector2(128, BottomRowY), new Vector2(90, 44), 34, Teal, TextAlign.Right);
         diamond = Place(parent, name + " Diamond", new Vector2(200, BottomRowY), new Vector2(46, 46));
         diamond.Add(new Image(art.Diamond, Teal) { PreserveAspect = true });
         return label;
