@@ -93,14 +93,13 @@ public class DragFrameBenchmark
 }
 
 /// <summary>
-/// The frame that ends a placement (the blocks become board cells, the undo copy is kept, lines
-/// are checked, the game-over search runs and the game is saved), against an idle frame measured
-/// the same way. Each placement needs fresh state, so both run one invocation per iteration, which
-/// adds a fixed overhead of its own: read the placement's cost as the difference of the two.
+/// The frame that ends a placement: the blocks become board cells, the undo copy is kept, lines
+/// are checked, the game-over search runs and the game is saved. Each operation arms a one-block
+/// shape on its last glide frame, runs that frame and takes the block off the board again; the
+/// baseline arms the same shape and runs an ordinary frame instead, so the difference between the
+/// two is the placement's own cost.
 /// </summary>
 [MemoryDiagnoser]
-[InvocationCount(1)]
-[IterationCount(60)]
 public class PlacementFrameBenchmark
 {
     private HeadlessHost _host = null!;
@@ -110,33 +109,58 @@ public class PlacementFrameBenchmark
     public void Setup()
     {
         (_host, _game) = BoardScene.Start();
+        BoardScene.Deal(_host, _game, ShapeType.I1);
         // A half-full board, so the line checks and the game-over search have work to do.
         for (int x = 0; x < 8; x++)
         for (int y = 0; y < 8; y += 2)
             if (x != 7) BoardScene.Fill(_game, x, y);
+
+        // Make sure the operation measured is a whole placement.
+        var undoBefore = _game.undoBlock;
+        Arm();
+        _game.placingBlock = true;
+        _host.Step();
+        if (!Node.IsLive(_game.gameGridcol[1].row[1]) || _game.undoBlock == undoBefore || _game.placingBlock || StoredKeys.GameSaved.Get(_host.Store) != 1)
+            throw new InvalidOperationException("the armed shape was not placed");
+        _game.gameGridcol[1].row[1]!.Destroy();
+        _game.gameGridcol[1].row[1] = null;
     }
 
-    [IterationSetup(Target = nameof(PlacementFrame))]
-    public void ArmPlacement()
+    /// <summary>A fresh one-block shape in slot 0, released over cell (1, 1) and on its last glide frame.</summary>
+    private Node Arm()
     {
-        var stray = _game.gameGridcol[1].row[1];
-        if (stray != null) { stray.Destroy(); _game.gameGridcol[1].row[1] = null; }
-        BoardScene.Deal(_host, _game, ShapeType.I1);
-        BoardScene.HoldOver(_host, _game, 1, 1);
-        _host.FingerUp(_host.Engine.Input.GetFinger(0)!.ScreenPosition);
-        // Run the glide up to the frame before the one that finishes it.
-        while (_game.placingBlockTime < 1f || !_game.placingBlock)
-        {
-            if (!_game.placingBlock && _game.currentSelectedBlock == null) throw new InvalidOperationException("the shape was not placed");
-            _host.Step();
-        }
+        _game.SpawnConcreteBlock(0, 0, ShapeType.I1, 1, randomBlock: true);
+        var shape = _game.spawnedShapes[0]!;
+        shape.LocalScale = Vector3.One;
+        foreach (var b in shape.Require<Blocks>().blocks) b.LocalScale = new Vector3(0.8f, 0.8f, 1);
+        shape.LocalPosition = new Vector3(1, 1, -1);
+        _game.spawnedShapes[0] = null;
+        _game.currentSelectedBlock = shape;
+        _game.undoPosition = 0;
+        _game.placingBlockStartPos = _game.placingBlockEndPos = shape.LocalPosition;
+        _game.placingBlockTime = 1f;
+        return shape;
     }
 
     [Benchmark]
-    public void PlacementFrame() => _host.Step();
+    public void PlacementFrame()
+    {
+        Arm();
+        _game.placingBlock = true;
+        _host.Step();
+        var placed = _game.gameGridcol[1].row[1];
+        placed?.Destroy();
+        _game.gameGridcol[1].row[1] = null;
+    }
 
     [Benchmark(Baseline = true)]
-    public void IdleFrame() => _host.Step();
+    public void ArmedIdleFrame()
+    {
+        var shape = Arm();
+        _host.Step();
+        shape.Destroy();
+        _game.currentSelectedBlock = null;
+    }
 }
 
 /// <summary>An idle frame of the whole main scene during a game, for comparison.</summary>

@@ -4,13 +4,23 @@ using Tessera.Benchmarks;
 // "--alloc-check": a quick look at the bytes one steady frame allocates, without a full run.
 if (args.Length > 0 && args[0] == "--alloc-check")
 {
-    var bench = new FrameBenchmark();
-    bench.Setup();
-    long before = GC.GetAllocatedBytesForCurrentThread();
     const int frames = 1000;
-    for (int i = 0; i < frames; i++) bench.Frame();
-    long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-    Console.WriteLine($"{bytes / (double)frames:F1} bytes allocated per frame over {frames} frames");
+    long Measure(Func<int> frame)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) frame();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+    var synthetic = new FrameBenchmark();
+    synthetic.Setup();
+    long bytes = Measure(synthetic.Frame);
+    Console.WriteLine($"300-node scene: {bytes / (double)frames:F1} bytes allocated per frame over {frames} frames");
+    foreach (var screen in new[] { "menu", "game" })
+    {
+        var main = new MainSceneFrameBenchmark { Screen = screen };
+        main.Setup();
+        Console.WriteLine($"main scene, {screen}: {Measure(main.Frame) / (double)frames:F1} bytes allocated per frame");
+    }
     return bytes == 0 ? 0 : 1;
 }
 

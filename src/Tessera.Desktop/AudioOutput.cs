@@ -20,6 +20,7 @@ public sealed unsafe class AudioOutput : IDisposable
     public static AudioOutput Open(int sampleRate, ILog log)
     {
         var output = new AudioOutput();
+        QuietAlsa();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -37,6 +38,27 @@ public sealed unsafe class AudioOutput : IDisposable
         output.Active = true;
         Raylib.PlayAudioStream(output._stream);
         return output;
+    }
+
+    /// <summary>
+    /// Without a sound card, ALSA prints a screenful of configuration errors while the device is
+    /// probed; one line of our own says the same. Its error handler is process-wide, so setting it
+    /// here also covers the library as the audio layer loads it.
+    /// </summary>
+    private static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { Alsa.snd_lib_error_set_handler((nint)(delegate* unmanaged<nint, int, nint, int, nint, void>)&IgnoreAlsaError); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly]
+    private static void IgnoreAlsaError(nint file, int line, nint function, int err, nint fmt) { }
+
+    private static class Alsa
+    {
+        [System.Runtime.InteropServices.DllImport("libasound.so.2")]
+        public static extern int snd_lib_error_set_handler(nint handler);
     }
 
     /// <summary>Refills every buffer the device has finished with.</summary>

@@ -90,8 +90,27 @@ public static class DemoScene
             sound.PlayOneShot(click);
             engine.Log.Info($"Demo button clicked ({clicks})");
         };
+        if (engine.Ads.IsSupported)
+        {
+            // With --ads demo a second button shows the stand-in ad and logs how it ended.
+            var adNode = ui.CreateChild("Ad Button");
+            adNode.Rect = RectLayout.At(new Vector2(0.5f, 0.5f), AdButtonPosition, new Vector2(300, 100));
+            adNode.Add(new Image(rounded, SlotColor) { Type = ImageType.Sliced, BorderScale = 1.2f, RaycastTarget = true });
+            var adCaption = adNode.CreateChild("Caption");
+            adCaption.Rect = RectLayout.Stretch(10);
+            adCaption.Add(new Label("Ad", 50, Color.White));
+            adNode.Add(new Button()).OnClick = () =>
+            {
+                if (!engine.Ads.IsReady("demo")) return;
+                engine.Log.Info("Demo ad shown.");
+                engine.Ads.Show("demo", result => engine.Log.Info($"Demo ad ended: {result}."));
+            };
+        }
         return root;
     }
+
+    /// <summary>The ad button's centre in canvas units (only with --ads demo).</summary>
+    public static readonly Vector2 AdButtonPosition = new(0, -880);
 
     /// <summary>A short bell-like blip: two sines under a fast decay.</summary>
     public static AudioClip ClickSound()

@@ -66,6 +66,9 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
         {
             var glyphs = Raylib.LoadFontData(data, ttf.Length, size, cps, codepoints.Length, FontType.Default);
             if (glyphs == null) return default;
+            // The no-break space has no outline, so the loader gives it no advance; it is as wide as a space.
+            int space = Array.IndexOf(codepoints, 0x20), noBreak = Array.IndexOf(codepoints, 0xA0);
+            if (space >= 0 && noBreak >= 0 && glyphs[noBreak].AdvanceX == 0) glyphs[noBreak].AdvanceX = glyphs[space].AdvanceX;
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
             // The atlas is white with the coverage in alpha: already premultiplied-safe to average.

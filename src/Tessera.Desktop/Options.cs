@@ -41,107 +41,108 @@ public sealed class Options
     /// <summary>Parses the arguments; on an error returns null and sets <paramref name="error"/>.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
     {
-        var o = ParseInner(args, out var problem);
-        error = problem;
-        return problem == null ? o : null;
+        var parser = new Parser(args);
+        var options = parser.Run();
+        error = parser.Problem;
+        return parser.Problem == null ? options : null;
     }
 
-    private static Options? ParseInner(IReadOnlyList<string> args, out string? error)
+    private sealed class Parser(IReadOnlyList<string> args)
     {
-        var o = new Options();
-        string? problem = null;
-        error = null;
-        var result = Walk();
-        error = problem;
-        return result;
+        private int _i;
+        private string? _inline;
 
-        Options? Walk()
+        public string? Problem { get; private set; }
+
+        public Options? Run()
         {
-        for (int i = 0; i < args.Count; i++)
-        {
-            string arg = args[i];
-            string? inline = null;
-            int eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+            var o = new Options();
+            for (_i = 0; _i < args.Count; _i++)
             {
-                inline = arg[(eq + 1)..];
-                arg = arg[..eq];
-            }
-
-            string? Value()
-            {
-                if (inline != null) return inline;
-                if (i + 1 < args.Count) return args[++i];
-                return null;
-            }
-
-            int? Number(string name, int min)
-            {
-                var v = Value();
-                if (v == null) { problem = $"{name} needs a number."; return null; }
-                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min)
+                string arg = args[_i];
+                _inline = null;
+                int eq = arg.IndexOf('=');
+                if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
                 {
-                    problem = min == int.MinValue
-                        ? $"{name} needs a whole number, not '{v}'."
-                        : $"{name} needs a whole number of at least {min}, not '{v}'.";
-                    return null;
+                    _inline = arg[(eq + 1)..];
+                    arg = arg[..eq];
                 }
-                return n;
+                if (!Apply(o, arg)) return null;
             }
+            if (o.Headless && !o.Autoplay) { Reject("--headless only works with --autoplay."); return null; }
+            return o;
+        }
 
+        private bool Apply(Options o, string arg)
+        {
             switch (arg)
             {
                 case "--data-dir":
                     o.DataDir = Value();
-                    if (string.IsNullOrWhiteSpace(o.DataDir)) { problem = "--data-dir needs a folder."; return null; }
-                    break;
+                    return !string.IsNullOrWhiteSpace(o.DataDir) || Reject("--data-dir needs a folder.");
                 case "--seed":
                     o.Seed = Number(arg, int.MinValue);
-                    if (o.Seed == null) return null;
-                    break;
+                    return o.Seed != null;
                 case "--frames":
                     o.Frames = Number(arg, 1);
-                    if (o.Frames == null) return null;
-                    break;
+                    return o.Frames != null;
                 case "--screenshot":
                     o.Screenshot = Value();
-                    if (string.IsNullOrWhiteSpace(o.Screenshot)) { problem = "--screenshot needs a file name."; return null; }
-                    break;
+                    return !string.IsNullOrWhiteSpace(o.Screenshot) || Reject("--screenshot needs a file name.");
                 case "--ads":
                     var mode = Value();
                     switch (mode)
                     {
-                        case "off": o.Ads = AdsMode.Off; break;
-                        case "demo": o.Ads = AdsMode.Demo; break;
-                        default: problem = $"--ads takes 'off' or 'demo', not '{mode}'."; return null;
+                        case "off": o.Ads = AdsMode.Off; return true;
+                        case "demo": o.Ads = AdsMode.Demo; return true;
+                        default: return Reject($"--ads takes 'off' or 'demo', not '{mode}'.");
                     }
-                    break;
                 case "--measure":
                     o.Measure = Number(arg, 2);
-                    if (o.Measure == null) return null;
-                    break;
+                    return o.Measure != null;
                 case "--games":
                     var games = Number(arg, 1);
-                    if (games == null) return null;
+                    if (games == null) return false;
                     o.Games = games.Value;
-                    break;
-                case "--autoplay": o.Autoplay = true; break;
-                case "--headless": o.Headless = true; break;
-                case "--demo-scene": o.DemoScene = true; break;
-                case "--help" or "-h": o.Help = true; break;
-                case "--version": o.Version = true; break;
+                    return true;
+                case "--autoplay": o.Autoplay = true; return NoValue(arg);
+                case "--headless": o.Headless = true; return NoValue(arg);
+                case "--demo-scene": o.DemoScene = true; return NoValue(arg);
+                case "--help" or "-h": o.Help = true; return NoValue(arg);
+                case "--version": o.Version = true; return NoValue(arg);
                 default:
-                    problem = $"Unknown option '{args[i]}'.";
-                    return null;
-            }
-            if (inline != null && arg is "--autoplay" or "--headless" or "--demo-scene" or "--help" or "--version")
-            {
-                problem = $"{arg} takes no value.";
-                return null;
+                    return Reject($"Unknown option '{args[_i]}'.");
             }
         }
-        if (o.Headless && !o.Autoplay) { problem = "--headless only works with --autoplay."; return null; }
-        return o;
+
+        private string? Value()
+        {
+            if (_inline != null) return _inline;
+            if (_i + 1 < args.Count) return args[++_i];
+            return null;
+        }
+
+        private int? Number(string name, int min)
+        {
+            var v = Value();
+            if (v == null) { Reject($"{name} needs a number."); return null; }
+            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min)
+            {
+                Reject(min == int.MinValue
+                    ? $"{name} needs a whole number, not '{v}'."
+                    : $"{name} needs a whole number of at least {min}, not '{v}'.");
+                return null;
+            }
+            return n;
+        }
+
+        private bool NoValue(string name) => _inline == null || Reject($"{name} takes no value.");
+
+        /// <summary>Records the problem; false, for "return Reject(...)".</summary>
+        private bool Reject(string problem)
+        {
+            Problem = problem;
+            return false;
         }
     }
 }

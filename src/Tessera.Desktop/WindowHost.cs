@@ -50,6 +50,9 @@ public sealed class WindowHost
         // says so for each, which is only noise here.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var pendingFonts = FontSet.Prepare(AppContext.BaseDirectory);
+        // The game paints its pictures and synthesises its sounds once per process; starting that
+        // now lets it run while the window opens instead of after.
+        if (!_options.DemoScene) _ = Task.Run(() => { _ = Art.Shared(); _ = SoundBank.Shared(); });
         if (!OpenWindow(measuring))
         {
             _err.WriteLine("Tessera could not open a window on this display (no usable OpenGL context).");
@@ -94,60 +97,69 @@ public sealed class WindowHost
         long lastTick = Stopwatch.GetTimestamp();
         bool splashOver = false;
 
-        for (int frame = 1; ; frame++)
+        try
         {
-            if (app.FrameRateChanged && !measuring)
+            for (int frame = 1; ; frame++)
             {
-                Raylib.SetTargetFPS(Math.Max(0, app.TargetFrameRate));
-                app.FrameRateChanged = false;
-            }
-            float dt = Raylib.GetFrameTime();
-            var demoAds = ads as DemoAds;
-            input.Feed(engine.InputQueue, demoAds is { Showing: true }, out bool clicked);
-            demoAds?.Tick(dt, clicked);
-            var size = RenderSize();
-            if (size.X > 0 && size.Y > 0) engine.ScreenSize = size;
+                if (app.FrameRateChanged && !measuring)
+                {
+                    Raylib.SetTargetFPS(Math.Max(0, app.TargetFrameRate));
+                    app.FrameRateChanged = false;
+                }
+                float dt = Raylib.GetFrameTime();
+                var demoAds = ads as DemoAds;
+                input.Feed(engine.InputQueue, demoAds is { Showing: true }, out bool clicked);
+                demoAds?.Tick(dt, clicked);
+                var size = RenderSize();
+                if (size.X > 0 && size.Y > 0) engine.ScreenSize = size;
 
-            long engineStart = Stopwatch.GetTimestamp();
-            bot?.BeforeFrame();
-            engine.Frame(dt, advanceAudio: audio is not { Active: true });
-            audio?.Pump(engine.Audio);
-            engine.BuildDrawList(list);
-            long paintStart = Stopwatch.GetTimestamp();
+                long engineStart = Stopwatch.GetTimestamp();
+                bot?.BeforeFrame();
+                engine.Frame(dt, advanceAudio: audio is not { Active: true });
+                audio?.Pump(engine.Audio);
+                engine.BuildDrawList(list);
+                long paintStart = Stopwatch.GetTimestamp();
 
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Renderer.ToRl(list.Background));
-            renderer.Draw(list);
-            int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-            double t = engine.Time.RealTimeSinceStart;
-            if (t < TimedSplash.Duration) Overlays.Splash(w, h, t, TimedSplash.Duration);
-            else if (!splashOver)
-            {
-                splashOver = true;
-                log.Info("Splash finished.");
-            }
-            if (demoAds is { Showing: true }) Overlays.DemoAd(w, h, demoAds, fonts);
-            // Whatever ends the session (the frame limit, the game quitting, the close button, a
-            // signal), this is its last frame: the screenshot shows what the player last saw.
-            bool last = frame >= frameLimit || app.QuitRequested || _signalled || Raylib.WindowShouldClose();
-            if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot, log);
-            Raylib.EndDrawing();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Renderer.ToRl(list.Background));
+                renderer.Draw(list);
+                int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+                double t = engine.Time.RealTimeSinceStart;
+                if (t < TimedSplash.Duration) Overlays.Splash(w, h, t, TimedSplash.Duration);
+                else if (!splashOver)
+                {
+                    splashOver = true;
+                    log.Info("Splash finished.");
+                }
+                if (demoAds is { Showing: true }) Overlays.DemoAd(w, h, demoAds, fonts);
+                // Whatever ends the session (the frame limit, the game quitting, the close button, a
+                // signal), this is its last frame: the screenshot shows what the player last saw.
+                bool last = frame >= frameLimit || app.QuitRequested || _signalled || Raylib.WindowShouldClose();
+                if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot, log);
+                Raylib.EndDrawing();
 
-            long now = Stopwatch.GetTimestamp();
-            if (firstFrameAt < 0)
-            {
-                firstFrameAt = (DateTime.UtcNow - processStart).TotalMilliseconds;
-                audio = AudioOutput.Open(engine.Audio.SampleRate, log);
-                now = Stopwatch.GetTimestamp();
+                long now = Stopwatch.GetTimestamp();
+                if (firstFrameAt < 0)
+                {
+                    firstFrameAt = (DateTime.UtcNow - processStart).TotalMilliseconds;
+                    audio = AudioOutput.Open(engine.Audio.SampleRate, log);
+                    now = Stopwatch.GetTimestamp();
+                }
+                else if (frameTimes != null)
+                {
+                    frameTimes.Add(Stopwatch.GetElapsedTime(lastTick, now).TotalMilliseconds);
+                    engineTimes!.Add(Stopwatch.GetElapsedTime(engineStart, paintStart).TotalMilliseconds);
+                    paintTimes!.Add(Stopwatch.GetElapsedTime(paintStart, now).TotalMilliseconds);
+                }
+                lastTick = now;
+                if (last) break;
             }
-            else if (frameTimes != null)
-            {
-                frameTimes.Add(Stopwatch.GetElapsedTime(lastTick, now).TotalMilliseconds);
-                engineTimes!.Add(Stopwatch.GetElapsedTime(engineStart, paintStart).TotalMilliseconds);
-                paintTimes!.Add(Stopwatch.GetElapsedTime(paintStart, now).TotalMilliseconds);
-            }
-            lastTick = now;
-            if (last) break;
+        }
+        catch (Exception e)
+        {
+            // The store keeps what the last whole frame committed; a half-run frame is not saved.
+            log.Error($"Tessera stopped on an unexpected error: {e}");
+            throw;
         }
 
         // Whatever ended the loop (quit, the window's close button, a signal), keep the progress.
@@ -168,9 +180,32 @@ public sealed class WindowHost
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetExitKey(KeyboardKey.Null);
+        SetIcon();
         Raylib.SetWindowMinSize(180, 240);
         if (measuring) Raylib.SetTargetFPS(0);
         return true;
+    }
+
+    /// <summary>The window's icon: four coloured tiles, like the splash's letters, drawn here.</summary>
+    private static unsafe void SetIcon()
+    {
+        const int size = 64;
+        var colours = new (byte R, byte G, byte B)[] { (255, 92, 92), (255, 214, 64), (64, 196, 255), (92, 214, 120) };
+        var pixels = new byte[size * size * 4];
+        for (int tile = 0; tile < 4; tile++)
+        {
+            var t = ProceduralTextures.RoundedRect("icon", 30, 8);
+            int ox = 2 + tile % 2 * 31, oy = 2 + tile / 2 * 31;
+            for (int y = 0; y < 30; y++)
+            for (int x = 0; x < 30; x++)
+            {
+                int d = ((oy + y) * size + ox + x) * 4;
+                pixels[d] = colours[tile].R; pixels[d + 1] = colours[tile].G; pixels[d + 2] = colours[tile].B;
+                pixels[d + 3] = t.Pixels[(y * 30 + x) * 4 + 3];
+            }
+        }
+        fixed (byte* p = pixels)
+            Raylib.SetWindowIcon(new Raylib_cs.Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
     private static Vector2 RenderSize() => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -251,8 +286,13 @@ public sealed class WindowHost
                 else if (_down && !Raylib.IsMouseButtonDown(MouseButton.Left)) { queue.FingerUp(0, pos); _down = false; }
                 else if (_down && moved) queue.FingerMove(0, pos);
                 else if (moved) queue.Hover(pos);
-                if (Raylib.IsKeyPressed(KeyboardKey.Escape)) queue.BackKey();
             }
+            // The key queue keeps presses that were released again within the same frame, which
+            // the key's up/down state alone would miss.
+            bool back = false;
+            for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+                if (key == (int)KeyboardKey.Escape) back = true;
+            if (back && !captured) queue.BackKey();
             _last = pos;
 
             bool focused = Raylib.IsWindowFocused();

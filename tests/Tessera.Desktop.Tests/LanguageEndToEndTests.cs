@@ -31,9 +31,10 @@ public class LanguageEndToEndTests
         Assert.Empty(missing);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_turkish_locale_on_a_fresh_install_shows_turkish_texts_and_stores_turkish()
     {
+        SkipWithoutTools("tur");
         using var data = new TempDir();
         var shot = Artifact("language-tr-main.png");
 
@@ -42,13 +43,14 @@ public class LanguageEndToEndTests
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Equal(6, StoredInt(data.Path, "language"));
         var words = Ocr(shot, "tur");
-        foreach (var turkish in new[] { "Rekor", "Oyna", "Ayarlar", "Mağaza" }) Assert.Contains(turkish, words);
-        foreach (var english in new[] { "Best", "Play", "Settings", "Shop" }) Assert.DoesNotContain(english, words);
+        foreach (var turkish in new[] { "Rekor", "Oyna", "Ayarlar", "Başarımlar", "Mağaza" }) Assert.Contains(turkish, words);
+        foreach (var english in new[] { "Best", "Play", "Settings", "Achievements", "Shop" }) Assert.DoesNotContain(english, words);
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_next_language_arrow_in_settings_wraps_turkish_round_to_english_and_stores_it()
     {
+        SkipWithoutTools("eng");
         var (settingsButton, nextArrow) = ControlsOnScreen();
         using var data = new TempDir();
         var shot = Artifact("language-settings-switched.png");
@@ -98,6 +100,16 @@ public class LanguageEndToEndTests
 
     // ------------------------------------------------------------------ helpers
 
+    /// <summary>These runs need an X server, xdotool and tesseract with the language's data; without them they are skipped, saying why.</summary>
+    private static void SkipWithoutTools(string ocrLanguage)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the window tests drive an X server, which needs Linux");
+        foreach (var (tool, package) in new[] { ("xvfb-run", "xvfb xauth"), ("xdotool", "xdotool"), ("tesseract", "tesseract-ocr") })
+            Skip.If(Tessera.Desktop.Tests.EndToEnd.XServer.Which(tool) == null, $"{tool} is not installed (apt-get install {package})");
+        bool hasData = Directory.EnumerateFiles("/usr/share", $"{ocrLanguage}.traineddata", new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, MaxRecursionDepth = 5 }).Any();
+        Skip.IfNot(hasData, $"tesseract has no '{ocrLanguage}' data (apt-get install tesseract-ocr-{ocrLanguage})");
+    }
+
     private static int? StoredInt(string dataDir, string key)
     {
         var file = Path.Combine(dataDir, "prefs.json");
@@ -108,8 +120,18 @@ public class LanguageEndToEndTests
 
     private static string Ocr(string png, string language)
     {
+        // Tesseract misreads the menu's small light-on-dark captions at window size: read a copy
+        // at twice the size, in grey, dark on light, as sparse text.
+        var prepared = System.IO.Path.ChangeExtension(png, ".ocr.png");
+        var image = Raylib_cs.Raylib.LoadImage(png);
+        Assert.True(image.Width > 0, $"{png} is not a readable PNG");
+        Raylib_cs.Raylib.ImageResize(ref image, image.Width * 2, image.Height * 2);
+        Raylib_cs.Raylib.ImageColorGrayscale(ref image);
+        Raylib_cs.Raylib.ImageColorInvert(ref image);
+        Assert.True(Raylib_cs.Raylib.ExportImage(image, prepared), "the OCR copy could not be written");
+        Raylib_cs.Raylib.UnloadImage(image);
         var tesseract = new ProcessStartInfo("tesseract") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { png, "stdout", "-l", language }) tesseract.ArgumentList.Add(a);
+        foreach (var a in new[] { prepared, "stdout", "-l", language, "--psm", "11" }) tesseract.ArgumentList.Add(a);
         using var p = Process.Start(tesseract) ?? throw new InvalidOperationException("tesseract did not start");
         string text = p.StandardOutput.ReadToEnd();
         p.WaitForExit();

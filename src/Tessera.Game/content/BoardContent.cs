@@ -6,7 +6,7 @@ namespace Tessera.Game;
 /// <summary>
 /// The board, the pools, the shape templates and the game HUD. The board controller's node is the
 /// cell frame: one unit per cell, cell (0, 0) at its origin; its containers, the message and the
-/// tutorial panel live in that frame. The pool slots, the hand and the pool highlight sit in the
+/// tutorial panel live in that frame. The pool slots, their tray and the tutorial hand sit in the
 /// board root's frame beside it.
 /// </summary>
 public static class BoardContent
@@ -16,6 +16,9 @@ public static class BoardContent
 
     /// <summary>A touch area this size grabs a shape comfortably without reaching into the next slot.</summary>
     public static readonly Vector2 PoolTouchSize = new(2.5f, 2.6f);
+
+    /// <summary>The pool tray is a hint of a surface, not a panel.</summary>
+    public const float PoolTrayOpacity = 0.08f;
 
     private static readonly Color LabelShadow = new(0f, 0f, 0f, 0.35f);
     private static readonly Color Caption = new(0.78f, 0.82f, 0.95f, 1f);
@@ -52,10 +55,12 @@ public static class BoardContent
 
     private static void BuildBoard(MainSceneContext ctx, Node boardNode, Game game)
     {
-        // The grid's 8 × 8 slots line up with the cells when its image is centred on the board.
+        // The grid's slots line up with the cells when its image is centred on the board.
+        int n = game.areaSize;
         var grid = boardNode.CreateChild("Grid");
-        grid.LocalPosition = new Vector3(3.5f, 3.5f, 0);
-        ctx.Refs["boardGrid"] = grid.Add(new Image(ctx.Art.Grids[0]));
+        grid.LocalPosition = new Vector3((n - 1) / 2f, (n - 1) / 2f, 0);
+        var gridSprites = n == 10 ? ctx.Art.Grids10 : ctx.Art.Grids;
+        ctx.Refs["boardGrid"] = grid.Add(new Image(gridSprites[0]));
 
         game.hintPool = boardNode.CreateChild("Hint Pool");
         game.placedBlocksPool = boardNode.CreateChild("Placed Blocks");
@@ -101,12 +106,18 @@ public static class BoardContent
 
     private static void BuildTutorialPieces(MainSceneContext ctx, Node boardNode, Game game)
     {
-        // The image over the pool slots that blinks while the tutorial hands over the first free shapes.
-        var spawnPool = ctx.BoardRoot.CreateChild("Tutorial Spawn Pool");
+        // A faint tray behind the three pool slots. The tutorial blinks it to point at the pools
+        // while it hands over the first free shapes, then leaves it as it was.
+        var spawnPool = ctx.BoardRoot.CreateChild("Pool Tray");
         spawnPool.SetSiblingIndex(boardNode.SiblingIndex);
         spawnPool.LocalPosition = new Vector3(0f, -4.7f, 0f);
-        spawnPool.Alpha = 0.35f;
-        game.tutorialSpawnPool = spawnPool.Add(new Image(ctx.Art.Glow, Color.TransparentWhite) { Size = new Vector2(8.4f, 3.0f) });
+        spawnPool.Alpha = PoolTrayOpacity;
+        game.tutorialSpawnPool = spawnPool.Add(new Image(ctx.Art.Panel, Color.White)
+        {
+            Size = new Vector2(8.3f, 2.7f),
+            Type = ImageType.Sliced,
+            BorderScale = 0.008f,
+        });
 
         // The message panel, in the cell frame near the top of the board.
         var panel = boardNode.CreateChild("Tutorial Message");

@@ -25,7 +25,7 @@ public static class ScreensContent
         public Node Pause = null!, PauseCard = null!, Quit = null!, QuitCard = null!, Restart = null!, RestartCard = null!;
         public Node Tutorial = null!, TutorialCard = null!, RateCard = null!, LogoIntro = null!;
         public Node[] LogoTiles = Array.Empty<Node>();
-        public Node LogoImage = null!;
+        public Node LogoTitle = null!;
     }
 
     public static void Build(MainSceneContext ctx)
@@ -94,12 +94,13 @@ public static class ScreensContent
         var m = b.Menu;
         m.menu = menu;
 
-        var logo = Place(menu, "Logo", new Vector2(0, -330), new Vector2(880, 420), Top);
+        var logo = Place(menu, "Logo", new Vector2(0, -250), new Vector2(640, 340), Top);
         logo.Add(new Image(art.Logo) { PreserveAspect = true });
+        ctx.Text("gameTitle", Text(menu, "Title", new Vector2(0, -490), new Vector2(800, 130), 120, Ink, anchor: Top));
 
-        var best = CardPanel(art, menu, "Best Score", new Vector2(0, 300), new Vector2(560, 190), CardEdge);
+        var best = CardPanel(art, menu, "Best Score", new Vector2(0, 255), new Vector2(540, 180), Card);
         Icon(best, "Trophy", art.Trophy, new Vector2(-200, 0), new Vector2(110, 110), Gold);
-        ctx.Text("bestScoreLabel", Text(best, "Caption", new Vector2(50, 45), new Vector2(380, 60), 44, SoftInk));
+        ctx.Text("bestScoreLabel", Text(best, "Caption", new Vector2(50, 42), new Vector2(380, 64), 48, Ink));
         var bestNumber = Number(best, "Value", new Vector2(50, -30), new Vector2(380, 100), 84, Gold);
         menu.Add(new MenuBestScore { bestScoreText = bestNumber });
 
@@ -109,7 +110,7 @@ public static class ScreensContent
         ctx.Refs["menuPlayButton"] = RoundButton(art, menu, "Play Button", new Vector2(0, -90), 380, Orange, art.Play, () => ctx.SceneController.MenuToGame());
         ctx.Text("play", Text(menu, "Play Caption", new Vector2(0, -360), new Vector2(600, 90), 68, Ink));
 
-        var settings = RoundButton(art, menu, "Settings Button", new Vector2(-300, 330), 200, Violet, art.Gear, () => ctx.SceneController.ToSettings(), Bottom);
+        RoundButton(art, menu, "Settings Button", new Vector2(-300, 330), 200, Violet, art.Gear, () => ctx.SceneController.ToSettings(), Bottom);
         var ach = RoundButton(art, menu, "Achievements Button", new Vector2(0, 330), 200, Teal, art.Trophy, () => ctx.SceneController.ToAchievements(), Bottom);
         var shop = RoundButton(art, menu, "Shop Button", new Vector2(300, 330), 200, Pink, art.Cart, () => ctx.SceneController.ToShop(), Bottom);
         ctx.Text("settings", Text(menu, "Settings Caption", new Vector2(-300, 185), new Vector2(280, 60), 40, SoftInk, anchor: Bottom));
@@ -117,7 +118,6 @@ public static class ScreensContent
         ctx.Text("shop", Text(menu, "Shop Caption", new Vector2(300, 185), new Vector2(280, 60), 40, SoftInk, anchor: Bottom));
         m.notificationAch = NotificationMark(art, ach.Node, 200);
         m.notificationShop = NotificationMark(art, shop.Node, 200);
-        _ = settings;
     }
 
     private static void BuildResultPanel(MainSceneContext ctx, Built b)
@@ -287,8 +287,9 @@ public static class ScreensContent
         var art = ctx.Art;
         var layer = Page(ctx, "About", out var card);
         ctx.Named("about", Text(card, "Title", new Vector2(0, 680), new Vector2(800, 110), 80));
-        var logo = Place(card, "Logo", new Vector2(0, 470), new Vector2(600, 300));
+        var logo = Place(card, "Logo", new Vector2(0, 500), new Vector2(400, 220));
         logo.Add(new Image(art.Logo) { PreserveAspect = true });
+        ctx.Text("gameTitle", Text(card, "Game Title", new Vector2(0, 370), new Vector2(700, 90), 72, Ink));
         ctx.Text("version", Text(card, "Version Caption", new Vector2(0, 300), new Vector2(700, 56), 40, SoftInk));
         Number(card, "Version", new Vector2(0, 240), new Vector2(700, 64), 52).Text = VersionText();
         ctx.Text("aboutText", Text(card, "About Text", new Vector2(0, 70), new Vector2(840, 240), 42, Ink, wrap: true));
@@ -370,10 +371,10 @@ public static class ScreensContent
             tile.LocalScale = new Vector3(0, 0, 1);
             b.LogoTiles[i] = tile;
         }
-        var logo = Place(layer, "Logo", new Vector2(0, -250), new Vector2(800, 400));
-        logo.Add(new Image(art.Logo) { PreserveAspect = true });
-        logo.Alpha = 0;
-        b.LogoImage = logo;
+        var title = Text(layer, "Title", new Vector2(0, -180), new Vector2(860, 160), 150, Ink);
+        ctx.Text("gameTitle", title);
+        title.Node.Alpha = 0;
+        b.LogoTitle = title.Node;
     }
 
     private static void AnimateLogo(Built b, float t)
@@ -389,9 +390,9 @@ public static class ScreensContent
             tile.LocalRotation = (1 - MathUtil.Clamp01((t - start) / 0.3f)) * 30f;
         }
         float k = MathUtil.Smoothstep(0, 1, (t - 0.85f) / 0.45f);
-        b.LogoImage.Alpha = k;
+        b.LogoTitle.Alpha = k;
         float ls = 0.9f + 0.1f * k;
-        b.LogoImage.LocalScale = new Vector3(ls, ls, 1);
+        b.LogoTitle.LocalScale = new Vector3(ls, ls, 1);
     }
 
     // ------------------------------------------------------------------ the animator

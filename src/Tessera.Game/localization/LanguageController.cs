@@ -92,7 +92,7 @@ public sealed class LanguageController : Behaviour
         {
             "English" => EN,
             "German" => DE,
-            // Dutch speakers read German far more easily than English, so they get German.
+            // Dutch has no table of its own; German is the closest language we have.
             "Dutch" => DE,
             "Spanish" => ES,
             "French" => FR,

@@ -62,7 +62,9 @@ public sealed class Label : Component, IDrawable
             float widest = 0;
             foreach (var l in _lines) widest = MathF.Max(widest, measurer.Measure(l, size).X);
             float height = _lines.Count * size * LineSpacing - size * (LineSpacing - 1f);
-            if (widest <= box.X + 0.5f && height <= box.Y + 0.5f) break;
+            // A rounding allowance of half a canvas unit, scaled down for world-unit labels.
+            float slack = MathF.Min(0.5f, 0.01f * FontSize);
+            if (widest <= box.X + slack && height <= box.Y + slack) break;
             size = MathF.Max(MinFontSize, size * 0.92f);
         }
         _fitSize = size;

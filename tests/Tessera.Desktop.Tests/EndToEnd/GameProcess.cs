@@ -33,7 +33,10 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>Starts the game; <paramref name="display"/> null removes DISPLAY and WAYLAND_DISPLAY.</summary>
-    public static GameProcess Start(string? display, params string[] args)
+    public static GameProcess Start(string? display, params string[] args) => StartWithSound(display, null, args);
+
+    /// <summary>Starts the game with its sound going to <paramref name="pulseServer"/> (none: no PulseAudio at all).</summary>
+    public static GameProcess StartWithSound(string? display, string? pulseServer, params string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
@@ -49,6 +52,7 @@ public sealed class GameProcess : IDisposable
         if (display == null) psi.Environment.Remove("DISPLAY");
         else psi.Environment["DISPLAY"] = display;
         psi.Environment["LANG"] = "en_US.UTF-8";
+        if (pulseServer != null) psi.Environment["PULSE_SERVER"] = pulseServer;
         return new GameProcess(Process.Start(psi)!);
     }
 

@@ -31,16 +31,7 @@ public sealed class WindowTests : IDisposable
         using var game = GameProcess.Start(_x.Display, "--demo-scene", "--data-dir", _dataDir, "--screenshot", shot, "--seed", "7");
         Assert.True(game.WaitForLine("Splash finished.", Generous), game.Output);
 
-        var window = _x.XDoTool("search", "--sync", "--name", "^Tessera$").Split('\n')[0];
-        // The button's centre in window pixels: canvas units are half a pixel at 540 × 960.
-        int bx = 270 + (int)(DemoScene.ButtonPosition.X / 2), by = 480 - (int)(DemoScene.ButtonPosition.Y / 2);
-        _x.XDoTool("mousemove", "--window", window, bx.ToString(), by.ToString());
-        Thread.Sleep(300);
-        // Press and release in separate frames, like a finger would.
-        _x.XDoTool("mousedown", "1");
-        Thread.Sleep(250);
-        _x.XDoTool("mouseup", "1");
-        Assert.True(game.WaitForLine("Demo button clicked (1)", Generous), game.Output);
+        var (bx, by) = ClickTheDemoButton(game);
         Thread.Sleep(300);
 
         game.Terminate();
@@ -81,6 +72,77 @@ public sealed class WindowTests : IDisposable
         Assert.Contains("Tessera closed.", log);
         var store = Path.Combine(_dataDir, FileStore.FileName);
         if (File.Exists(store)) JsonDocument.Parse(File.ReadAllText(store)).Dispose();
+    }
+
+    [SkippableFact]
+    public void TheButtonsBlipReachesTheAudioOutput()
+    {
+        Skip.If(_x.SkipReason != null, _x.SkipReason);
+        using var pulse = new PulseServer();
+        Skip.If(pulse.SkipReason != null, pulse.SkipReason);
+        using var game = GameProcess.StartWithSound(_x.Display, pulse.Server, "--demo-scene", "--data-dir", _dataDir, "--seed", "7");
+        Assert.True(game.WaitForLine("Splash finished.", Generous), game.Output);
+        Assert.DoesNotContain("running silently", game.Output);
+
+        using var before = pulse.Record(Path.Combine(_dataDir, "before.raw"));
+        Thread.Sleep(700);
+        float quiet = before.StopAndGetPeak();
+        using var recording = pulse.Record(Path.Combine(_dataDir, "click.raw"));
+        Thread.Sleep(300);
+        ClickTheDemoButton(game);
+        Thread.Sleep(1000);
+        float peak = recording.StopAndGetPeak();
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit(Generous));
+
+        Assert.True(quiet < 0.01f, $"the demo scene should be silent before the click (peak {quiet:F3})");
+        // The blip peaks at about 0.45 of full scale.
+        Assert.InRange(peak, 0.2f, 0.8f);
+    }
+
+    [SkippableFact]
+    public void TheDemoAdCoversTheGameIgnoresEarlyClicksAndIsSkippedByALaterOne()
+    {
+        Skip.If(_x.SkipReason != null, _x.SkipReason);
+        using var game = GameProcess.Start(_x.Display, "--demo-scene", "--ads", "demo", "--data-dir", _dataDir, "--seed", "7");
+        Assert.True(game.WaitForLine("Splash finished.", Generous), game.Output);
+        var window = _x.XDoTool("search", "--sync", "--name", "^Tessera$").Split('\n')[0];
+        ClickAt(window, 270 + (int)(DemoScene.AdButtonPosition.X / 2), 480 - (int)(DemoScene.AdButtonPosition.Y / 2));
+        Assert.True(game.WaitForLine("Demo ad shown.", Generous), game.Output);
+
+        // Too early to skip; and the click lands on the ad, not on the game's button beneath.
+        ClickAt(window, 270 + (int)(DemoScene.ButtonPosition.X / 2), 480 - (int)(DemoScene.ButtonPosition.Y / 2));
+        Thread.Sleep(300);
+        Assert.DoesNotContain("Demo ad ended", game.Output);
+        Assert.DoesNotContain("Demo button clicked", game.Output);
+
+        Thread.Sleep(2200);
+        ClickAt(window, 270, 480);
+        Assert.True(game.WaitForLine("Demo ad ended: Skipped.", Generous), game.Output);
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit(Generous));
+        Assert.DoesNotContain("Demo button clicked", game.Output);
+    }
+
+    private void ClickAt(string window, int x, int y)
+    {
+        _x.XDoTool("mousemove", "--window", window, x.ToString(), y.ToString());
+        Thread.Sleep(200);
+        // Press and release in separate frames, like a finger would.
+        _x.XDoTool("mousedown", "1");
+        Thread.Sleep(200);
+        _x.XDoTool("mouseup", "1");
+    }
+
+    /// <summary>Moves the pointer onto the demo button and clicks it; returns its centre in window pixels.</summary>
+    private (int X, int Y) ClickTheDemoButton(GameProcess game)
+    {
+        var window = _x.XDoTool("search", "--sync", "--name", "^Tessera$").Split('\n')[0];
+        // Canvas units are half a pixel at 540 × 960.
+        int bx = 270 + (int)(DemoScene.ButtonPosition.X / 2), by = 480 - (int)(DemoScene.ButtonPosition.Y / 2);
+        ClickAt(window, bx, by);
+        Assert.True(game.WaitForLine("Demo button clicked (1)", Generous), game.Output);
+        return (bx, by);
     }
 
     private static void AssertNear(Tessera.Platform.Color expected, RlColor actual, string what, int tolerance = 8)

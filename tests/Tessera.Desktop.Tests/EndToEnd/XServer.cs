@@ -58,7 +58,7 @@ public sealed class XServer : IDisposable
         return stdout.Result.Trim();
     }
 
-    private static string? Which(string name)
+    internal static string? Which(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
         {

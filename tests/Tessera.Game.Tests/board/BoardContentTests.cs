@@ -79,7 +79,10 @@ public class BoardContentTests
         }
         Assert.Same(f.Ctx.BoardRoot, g.tutorialHand.Parent);
         Assert.False(g.tutorialHand.ActiveSelf || g.tutorialMsg.Node.ActiveSelf || g.message.ActiveSelf);
-        Assert.Equal(0f, g.tutorialSpawnPool.Color.A);
+        // The pool tray the tutorial blinks is part of the board's look, shown from the start.
+        Assert.True(g.tutorialSpawnPool.Node.ActiveInHierarchy);
+        Assert.Equal(Color.White, g.tutorialSpawnPool.Color);
+        Assert.True(g.tutorialSpawnPool.Node.SiblingIndex < g.Node.SiblingIndex);
         Assert.NotNull(g.tutorialMsg.background);
         Assert.NotNull(g.tutorialMsg.text);
         Assert.Same(g.message, g.msgText.Node.Parent);

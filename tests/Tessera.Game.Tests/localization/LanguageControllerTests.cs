@@ -247,4 +247,32 @@ public class LanguageControllerTests
         }
         Assert.Empty(cramped);
     }
+
+    [Fact]
+    public void Tutorial_messages_fit_the_message_panel_in_every_language()
+    {
+        var store = new MemoryStore();
+        var host = TestHost.StartMain(store: store);
+        host.Step();
+        var ctx = host.Context();
+        var label = ctx.Game.tutorialMsg.text;
+        var box = label.Node.RectSize;
+        var cramped = new List<string>();
+        for (int lang = 0; lang < 7; lang++)
+        {
+            store.SetInt("language", lang);
+            ctx.LanguageController.SetTexts();
+            for (int num = 1; num <= 5; num++)
+            {
+                label.Text = ctx.LanguageController.SetTutorialMsg(num);
+                label.Layout(host.Engine.TextMeasurer);
+                float size = label.FittedFontSize;
+                float height = label.Lines.Count * size * label.LineSpacing - size * (label.LineSpacing - 1f);
+                if (height > box.Y * 1.01f || size < 0.9f * label.FontSize)
+                    cramped.Add($"tutorial {num} [{lang}]: {label.Lines.Count} lines at {size:0.00}");
+            }
+        }
+        Assert.Empty(cramped);
+    }
 }
+

@@ -107,6 +107,11 @@ public class SettingsSceneTests
         Assert.Equal("Sprache", ctx.NamedLabels["language"][0].Text);
         Assert.Equal(1, ctx.LanguageController.DeviceLang);
         Assert.Equal("Sehr gut!", ctx.LanguageController.SetMessage(2));
+        Assert.Equal("Punkte", ctx.NamedLabels["scoreLabel"][0].Text);
+        Assert.Equal("Weiter", ctx.NamedLabels["pauseResumeBtn"][0].Text);
+        var table = new TextConfig();
+        Assert.NotEmpty(ctx.TextLabels);
+        foreach (var (key, label) in ctx.TextLabels) Assert.Equal(table.Find(key)![1], label.Text);
 
         // Back through the pause menu to the main menu: the menu variant shows the new language.
         host.Tap(panel.Find("Card/Close")!);

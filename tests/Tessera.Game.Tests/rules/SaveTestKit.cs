@@ -131,37 +131,60 @@ internal static class SaveTestKit
         return (MathUtil.Nearest(world.X - o.X), MathUtil.Nearest(world.Y - o.Y));
     }
 
-    /// <summary>A host on the main scene with a game running (resumed from the store when it holds one).</summary>
-    public static HeadlessHost StartGame(IPreferenceStore store, int seed = 1)
+    /// <summary>
+    /// A host on the main scene with a game running (resumed from the store when it holds one).
+    /// Straight away the logo intro still covers the buttons; <paramref name="ready"/> waits for
+    /// the main screen first and for the game screen after, so the HUD's buttons take taps.
+    /// </summary>
+    public static HeadlessHost StartGame(IPreferenceStore store, int seed = 1, bool ready = false)
     {
         var host = TestHost.StartMain(seed, store);
+        var ctx = host.Context();
         host.Step(2);
-        host.Context().SceneController.MenuToGame();
+        if (ready) Assert.True(host.StepUntil(() => ctx.Animator.CurrentStateName == "menu", 600));
+        ctx.SceneController.MenuToGame();
         host.Step(2);
+        if (ready)
+        {
+            Assert.True(host.StepUntil(() => ctx.Animator.CurrentStateName == "game", 600));
+            host.StepSeconds(0.5f);
+        }
         return host;
     }
 
     public static bool Idle(Game g)
         => !g.placingBlock && !g.lerpBlockBack && !g.explosionInProgress && !Node.IsLive(g.currentSelectedBlock);
 
-    /// <summary>The first origin cell where the shape in the slot fits, column by column, or null.</summary>
-    public static (int X, int Y)? FindFit(Game g, int slot)
+    /// <summary>
+    /// Where the shape in the slot fits best: the origin cell that completes the most lines,
+    /// the first such cell column by column; null when it fits nowhere.
+    /// </summary>
+    public static (int X, int Y)? FindFit(Game g, int slot) => BestFit(g, slot)?.Cell;
+
+    private static ((int X, int Y) Cell, int Lines)? BestFit(Game g, int slot)
     {
         var shape = g.spawnedShapes[slot];
         if (!Node.IsLive(shape)) return null;
         var b = shape!.Require<Blocks>();
         var keepPos = shape.LocalPosition;
         var keepScale = shape.LocalScale;
+        int n = g.areaSize;
+        ((int, int), int)? best = null;
         try
         {
             shape.LocalScale = new Vector3(b.mirroredScale, 1, 1);
-            for (int x = 0; x < g.areaSize; x++)
-                for (int y = 0; y < g.areaSize; y++)
+            for (int x = 0; x < n; x++)
+                for (int y = 0; y < n; y++)
                 {
                     shape.LocalPosition = new Vector3(x, y, keepPos.Z);
-                    if (g.CheckPosition(shape)) return (x, y);
+                    if (!g.CheckPosition(shape)) continue;
+                    var covered = b.blocks.Select(k => CellOf(g, k.WorldPosition)).ToHashSet();
+                    bool Full(int cx, int cy) => covered.Contains((cx, cy)) || g.IsOccupied(cx, cy);
+                    int lines = Enumerable.Range(0, n).Count(r => Enumerable.Range(0, n).All(c => Full(c, r)))
+                        + Enumerable.Range(0, n).Count(c => Enumerable.Range(0, n).All(r => Full(c, r)));
+                    if (best == null || lines > best.Value.Item2) best = ((x, y), lines);
                 }
-            return null;
+            return best;
         }
         finally
         {
@@ -198,17 +221,15 @@ internal static class SaveTestKit
         Assert.True(host.StepUntil(() => Idle(g), 600), "the move did not settle");
     }
 
-    /// <summary>Places some pool shape wherever it fits first; false when nothing fits.</summary>
+    /// <summary>Makes the move that clears the most lines (the lowest slot on a tie); false when nothing fits.</summary>
     public static bool PlaceAny(HeadlessHost host)
     {
         var g = host.Context().Game;
-        for (int slot = 0; slot < 3; slot++)
-            if (FindFit(g, slot) is { } cell)
-            {
-                Place(host, slot, cell.X, cell.Y);
-                return true;
-            }
-        return false;
+        var moves = Enumerable.Range(0, 3).Select(slot => (slot, fit: BestFit(g, slot))).Where(m => m.fit != null).ToList();
+        if (moves.Count == 0) return false;
+        var (bestSlot, bestFit) = moves.OrderByDescending(m => m.fit!.Value.Lines).ThenBy(m => m.slot).First();
+        Place(host, bestSlot, bestFit!.Value.Cell.X, bestFit.Value.Cell.Y);
+        return true;
     }
 
     public static int Count(this HeadlessHost host, string clip) => host.SoundsPlayed.Count(c => c == clip);

@@ -11,13 +11,13 @@ public class UndoTests
     {
         var store = new MemoryStore();
         StoredKeys.ForceTutorial.Set(store, 0);
-        return StartGame(store, seed);
+        return StartGame(store, seed, ready: true);
     }
 
     [Fact]
     public void Ten_placements_charge_the_undo_and_the_button_wakes_when_the_sparkles_end()
     {
-        var host = FreshGame(seed: 4);
+        var host = FreshGame(seed: 6);
         var g = host.Context().Game;
         for (int i = 0; i < 9; i++) Assert.True(PlaceAny(host));
         Assert.Equal(("1", false, true), (g.undoStacksText.Text, g.undoButton.Interactable, g.undoStacksText.Node.ActiveSelf));
@@ -45,6 +45,20 @@ public class UndoTests
         Assert.Equal((0, "10", true, false), (g.undoStacks, g.undoStacksText.Text, g.undoStacksText.Node.ActiveSelf, g.undoButton.Interactable));
     }
 
+    [Fact]
+    public void A_charge_spent_while_the_sparkles_play_leaves_the_button_off()
+    {
+        var host = StartGame(new SavedFixture { UndoStacks = 9 }.Pool(0, ShapeType.I2).Pool(1, ShapeType.I1).Write(), ready: true);
+        var g = host.Context().Game;
+        Place(host, 1, 4, 4);
+        Assert.True(g.undoButtonPS.IsEmitting);
+        // Not through the button, which is still off: straight to the operation.
+        g.Undo();
+        Assert.Equal(0, g.undoStacks);
+        host.StepSeconds(1.5f);
+        Assert.Equal((false, true, "10", 0), (g.undoButton.Interactable, g.undoStacksText.Node.ActiveSelf, g.undoStacksText.Text, host.Count(Sfx(host, 8))));
+    }
+
     /// <summary>
     /// Row 0 and column 0 full but for cell (0, 0), a single block ready for it in slot 1, the undo
     /// charged; the score 500 is also the best.
@@ -61,7 +75,7 @@ public class UndoTests
     public void Undoing_a_cross_brings_both_lines_back_without_the_placed_cell_and_takes_back_the_points()
     {
         var store = CrossReady().Write();
-        var host = StartGame(store);
+        var host = StartGame(store, ready: true);
         var g = host.Context().Game;
         var before = GameSnapshot.Of(g);
         var first = g.blockSprites[0]!.sprites[0];
@@ -107,7 +121,7 @@ public class UndoTests
     public void Undoing_the_move_that_emptied_the_pools_takes_the_new_set_away()
     {
         var f = new SavedFixture { UndoStacks = 10 }.Pool(2, ShapeType.I1);
-        var host = StartGame(f.Write());
+        var host = StartGame(f.Write(), ready: true);
         var g = host.Context().Game;
         var shape = g.spawnedShapes[2];
         Place(host, 2, 5, 5);
@@ -145,7 +159,7 @@ public class UndoTests
             f.UndoShape = new[] { 4, 0, 0, 1 };
             f.UndoPosition = new[] { 5, 5, 1 };
         }
-        var host = StartGame(f.Write());
+        var host = StartGame(f.Write(), ready: true);
         var g = host.Context().Game;
 
         switch (state)
@@ -187,10 +201,7 @@ public class UndoTests
     public void The_tutorial_charges_the_undo_and_its_undo_is_not_counted()
     {
         var store = new MemoryStore();
-        var host = TestHost.StartMain(2, store);
-        host.Step(2);
-        host.Context().SceneController.MenuToGame();
-        host.Step(2);
+        var host = StartGame(store, seed: 2, ready: true);
         var g = host.Context().Game;
         Assert.Equal(1, g.tutorialStep);
         // The scripted spots of the first three steps, then free moves up to the undo step.
@@ -220,7 +231,7 @@ public class UndoTests
     {
         var store = new CopyableStore();
         StoredKeys.ForceTutorial.Set(store, 0);
-        var live = StartGame(store, seed: 11);
+        var live = StartGame(store, seed: 11, ready: true);
         var g = live.Context().Game;
         for (int i = 0; i < 10; i++) Assert.True(PlaceAny(live));
         Assert.True(live.StepUntil(() => g.undoButton.Interactable, 120));
@@ -229,7 +240,7 @@ public class UndoTests
         Assert.True(PlaceAny(live));
 
         // The application ends here; the next start resumes and undoes at once.
-        var next = StartGame(store.Copy(), seed: 12);
+        var next = StartGame(store.Copy(), seed: 12, ready: true);
         var g2 = next.Context().Game;
         Assert.True(g2.undoButton.Interactable);
         next.Tap(g2.undoButton.Node);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Tessera.Platform;
 
 namespace Tessera.Game;
@@ -38,7 +39,8 @@ public sealed class Art
         foreach (var s in singles) Add(s);
 
         var done = new Sprite[jobs.Count];
-        Parallel.For(0, jobs.Count, i => done[i] = jobs[i]());
+        // One job at a time in list order, so the big pictures really do start first.
+        Parallel.ForEach(Partitioner.Create(Enumerable.Range(0, jobs.Count), EnumerablePartitionerOptions.NoBuffering), i => done[i] = jobs[i]());
         Sprite One(int i) => done[first + i];
 
         Backgrounds = bg.Select(i => done[i]).ToArray();
@@ -61,7 +63,7 @@ public sealed class Art
     private static Sprite SkinPreview(BlockSprites skin, string name)
     {
         const int s = BlockSkinArt.Size;
-        var k = new Canvas2D(2 * s, 2 * s);
+        using var k = new Canvas2D(2 * s, 2 * s);
         int[] colours = [0, 2, 3, 5];
         for (int i = 0; i < 4; i++)
             k.DrawTexture(skin.sprites[colours[i]].Texture, (i % 2) * s, (i / 2) * s, s, s);

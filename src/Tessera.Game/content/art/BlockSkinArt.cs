@@ -21,8 +21,8 @@ public static class BlockSkinArt
     public static Sprite Make(int skin, int variant)
     {
         var c = Palette.Blocks[variant % Palette.Blocks.Length];
-        var canvas = new Canvas2D(Size, Size);
-        bool smooth = true;
+        using var canvas = skin == 7 ? Pixel(c) : new Canvas2D(Size, Size);
+        bool smooth = skin != 7;
         switch (skin)
         {
             case 0: Jewel(canvas, c); break;
@@ -32,7 +32,7 @@ public static class BlockSkinArt
             case 4: Candy(canvas, c, variant); break;
             case 5: Metal(canvas, c, variant); break;
             case 6: Glass(canvas, c); break;
-            case 7: canvas = Pixel(c); smooth = false; break;
+            case 7: break; // painted by Pixel above
             case 8: Symbols(canvas, c, (Symbol)(variant % 8)); break;
             default: throw new ArgumentOutOfRangeException(nameof(skin));
         }
@@ -108,14 +108,14 @@ public static class BlockSkinArt
         float phase = variant * 1.3f;
         k.Fill(body, Paint.Of([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
-            // Growth rings seen from the side: thin dark late-wood lines bent by slow noise, fine fibres along the plank.
-            float n = Noise.Fractal(x * 0.012f, y * 0.04f, 3, seed);
-            float u = y * 0.22f + n * 7f + MathF.Sin(x * 0.025f + phase) * 1.2f;
-            float v = 0.5f + 0.5f * MathF.Sin(u);
-            float ring = MathF.Pow(v, 14f);
-            float band = 0.5f + 0.5f * MathF.Sin(u * 0.5f + 1.7f);
-            float fibre = Noise.Value(x * 0.35f, y * 3.1f, seed + 5) - 0.5f;
-            return stain.Lighten(0.1f * band + 0.05f).Darken(0.32f * ring + 0.08f * (1 - band)).Lighten(MathF.Max(0, fibre) * 0.08f).Darken(MathF.Max(0, -fibre) * 0.08f);
+            // Long streaks along the plank, thin late-wood lines bent by slow noise, and fine fibres.
+            float streak = Noise.Fractal(x * 0.006f, y * 0.11f, 3, seed) - 0.5f;
+            float bend = Noise.Fractal(x * 0.01f, y * 0.02f, 2, seed + 9);
+            float u = y * 0.16f + bend * 6f + MathF.Sin(x * 0.02f + phase) * 0.8f;
+            float line = MathF.Pow(0.5f + 0.5f * MathF.Sin(u), 24f);
+            float fibre = Noise.Value(x * 0.25f, y * 2.5f, seed + 5) - 0.5f;
+            return stain.Lighten(0.08f + MathF.Max(0, streak) * 0.35f + MathF.Max(0, fibre) * 0.06f)
+                .Darken(MathF.Max(0, -streak) * 0.35f + line * 0.22f + MathF.Max(0, -fibre) * 0.06f);
         }));
         k.Bevel(body, 9, TopLeftLight, stain.Lighten(0.45f).WithAlpha(0.8f), stain.Darken(0.55f).WithAlpha(0.8f));
         var groove = Shape.RoundRectBox(15, 15, 113, 113, 6);
@@ -166,7 +166,7 @@ public static class BlockSkinArt
         }));
         k.Bevel(body, 7, TopLeftLight, Rgba.White.WithAlpha(0.75f), tint.Darken(0.7f).WithAlpha(0.8f));
         var plate = Shape.RoundRectBox(24, 24, 104, 104, 5);
-        k.Bevel(plate.Offset(1.5f).Subtract(plate.Offset(-1.5f)).Union(plate.Outline(3)), 3, -TopLeftLight, Rgba.White.WithAlpha(0.6f), tint.Darken(0.6f).WithAlpha(0.7f));
+        k.Bevel(plate.Outline(3), 3, -TopLeftLight, Rgba.White.WithAlpha(0.6f), tint.Darken(0.6f).WithAlpha(0.7f));
         k.Stroke(plate, 1.5f, tint.Darken(0.5f).WithAlpha(0.5f));
         foreach (var (x, y) in new[] { (13f, 13f), (115f, 13f), (13f, 115f), (115f, 115f) })
         {
@@ -181,13 +181,14 @@ public static class BlockSkinArt
     private static void Glass(Canvas2D k, Rgba c)
     {
         var body = Shape.RoundRectBox(3, 3, 125, 125, 16);
-        k.Fill(body, Paint.Linear(0, 0, 128, 128, c.Lighten(0.25f).WithAlpha(0.72f), c.WithAlpha(0.5f)));
-        k.InnerGlow(body, c.Lighten(0.35f).WithAlpha(0.75f), 14);
+        k.Fill(body, Paint.Linear(0, 0, 128, 128, c.Lighten(0.42f).WithAlpha(0.78f), c.Lighten(0.08f).WithAlpha(0.58f)));
+        k.InnerGlow(body, c.Lighten(0.65f).WithAlpha(0.9f), 16);
         var band = Shape.Polygon(new(30, 3), new(70, 3), new(3, 70), new(3, 30)).Intersect(body);
         k.Fill(band, Rgba.White.WithAlpha(0.28f));
         var band2 = Shape.Polygon(new(82, 3), new(92, 3), new(3, 92), new(3, 82)).Intersect(body);
         k.Fill(band2, Rgba.White.WithAlpha(0.2f));
-        k.Stroke(body.Offset(-1.5f), 3f, c.Lighten(0.45f).WithAlpha(0.95f));
+        k.Stroke(body.Offset(-1.5f), 3f, c.Lighten(0.3f).WithAlpha(0.95f));
+        k.Stroke(body.Offset(-3.5f), 1.5f, Rgba.White.WithAlpha(0.7f));
         k.Stroke(body.Offset(-6f), 1.5f, Rgba.White.WithAlpha(0.35f));
         k.Fill(Shape.Arc(64, 64, 56, 195, 255, 4).Intersect(body.Offset(-2)), Rgba.White.WithAlpha(0.85f));
         k.Fill(Shape.Arc(64, 64, 56, 15, 60, 3).Intersect(body.Offset(-2)), Rgba.White.WithAlpha(0.4f));
@@ -197,7 +198,7 @@ public static class BlockSkinArt
     private static Canvas2D Pixel(Rgba c)
     {
         const int n = 16;
-        var small = new Canvas2D(n, n);
+        using var small = new Canvas2D(n, n);
         var outline = c.Darken(0.6f);
         var light = c.Lighten(0.4f);
         var shade = c.Darken(0.28f);

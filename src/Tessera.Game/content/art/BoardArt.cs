@@ -27,7 +27,7 @@ public static class BoardArt
 
     public static Sprite Background(int index)
     {
-        var k = new Canvas2D(BackgroundWidth, BackgroundHeight);
+        using var k = new Canvas2D(BackgroundWidth, BackgroundHeight);
         const float w = BackgroundWidth, h = BackgroundHeight;
         switch (index)
         {
@@ -52,13 +52,13 @@ public static class BoardArt
         k.Clear(Paint.Linear(0, 0, 0, h, (0, Rgba.Hex(0x1D3170)), (0.55f, Rgba.Hex(0x12204D)), (1, Rgba.Hex(0x0A1230))));
         k.Clear(Paint.RadialEllipse(w * 0.5f, h * 0.18f, w * 0.9f, h * 0.45f, (0, Rgba.Hex(0x4A6FD0, 0.32f)), (1, Rgba.Hex(0x4A6FD0, 0))));
         // A loose scatter of faint tiles, the game's motif.
-        for (int i = 0; i < 34; i++)
+        for (int i = 0; i < 26; i++)
         {
             float x = Noise.Hash01(i, 1, 7) * w, y = Noise.Hash01(i, 2, 7) * h;
             float s = 14 + Noise.Hash01(i, 3, 7) * 34, rot = Noise.Hash01(i, 4, 7) * 90;
             var tile = Shape.RoundRect(x, y, s, s, s * 0.28f).Rotate(rot, x, y);
-            if ((i & 1) == 0) k.Fill(tile, Rgba.Hex(0x8FB0FF, 0.045f));
-            else k.Stroke(tile, 3, Rgba.Hex(0x8FB0FF, 0.07f));
+            if ((i & 1) == 0) k.Fill(tile, Rgba.Hex(0x8FB0FF, 0.035f));
+            else k.Stroke(tile, 2.5f, Rgba.Hex(0x8FB0FF, 0.045f));
         }
         Dust(k, w, h, 70, 11, Rgba.Hex(0xBFD0FF), 0.35f);
         Vignette(k, w, h, 0.35f);
@@ -241,7 +241,7 @@ public static class BoardArt
     public static Sprite Grid(int style, int n)
     {
         int size = GridPixels(n);
-        var k = new Canvas2D(size, size);
+        using var k = new Canvas2D(size, size);
         const float p = GridPixelsPerUnit, half = p * 0.45f;
         var panel = Shape.RoundRectBox(1, 1, size - 1, size - 1, 26);
         Panel(k, style, panel, size);
@@ -261,6 +261,7 @@ public static class BoardArt
             int cx = (int)SlotCentre(n, gx), cy = (int)SlotCentre(n, gy);
             k.Draw(looks[(gx + gy) & 1], cx - stamp / 2, cy - stamp / 2);
         }
+        foreach (var look in looks) look.Dispose();
         var name = $"grid_{GridNames[style]}_{n}";
         return new Sprite(k.ToTexture(name), name, p);
     }
@@ -282,7 +283,7 @@ public static class BoardArt
             case 2:
                 k.Fill(panel, Paint.Of([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
                 {
-                    float n = Noise.Fractal(x * 0.01f, y * 0.035f, 3, 77);
+                    float n = Noise.Fractal(x * 0.01f, y * 0.035f, 2, 77);
                     float ring = MathF.Pow(0.5f + 0.5f * MathF.Sin(y * 0.12f + n * 12), 6);
                     return Rgba.Hex(0x7A4A26).Darken(0.3f * ring).Lighten(0.08f * n);
                 }));
@@ -349,7 +350,7 @@ public static class BoardArt
     /// <summary>One empty slot of the classic grid, one cell wide.</summary>
     public static Sprite Cell()
     {
-        var k = new Canvas2D(CellSize, CellSize);
+        using var k = new Canvas2D(CellSize, CellSize);
         var slot = Shape.RoundRectBox(6, 6, CellSize - 6, CellSize - 6, 16);
         k.Fill(slot, Rgba.Hex(0x1C2E63));
         k.Bevel(slot, 8, -TopLeft, Rgba.Hex(0x3E5BA8, 0.7f), Rgba.Hex(0x070E26, 0.8f));
@@ -359,13 +360,13 @@ public static class BoardArt
     /// <summary>A white marker one cell wide: a glowing rim around a light pane, for tinting.</summary>
     public static Sprite HintMarker()
     {
-        var k = new Canvas2D(CellSize, CellSize);
+        using var k = new Canvas2D(CellSize, CellSize);
         var box = Shape.RoundRectBox(10, 10, CellSize - 10, CellSize - 10, 16);
-        k.Glow(box.Outline(4), Rgba.White.WithAlpha(0.55f), 9);
-        k.Fill(box, Rgba.White.WithAlpha(0.35f));
-        k.InnerGlow(box, Rgba.White.WithAlpha(0.8f), 18);
-        k.Stroke(box, 5, Rgba.White);
-        k.Fill(Shape.Circle(64, 64, 10), Rgba.White.WithAlpha(0.7f));
+        k.Glow(box.Outline(5), Rgba.White.WithAlpha(0.6f), 9);
+        k.Fill(box, Rgba.White.WithAlpha(0.5f));
+        k.InnerGlow(box, Rgba.White.WithAlpha(0.85f), 22);
+        k.Stroke(box, 6, Rgba.White);
+        k.Fill(Shape.RoundRect(64, 64, 16, 16, 5), Rgba.White.WithAlpha(0.85f));
         return new Sprite(k.ToTexture("hint"), "hint", CellSize);
     }
 }

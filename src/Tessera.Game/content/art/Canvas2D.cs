@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.CompilerServices;
 using System.Numerics;
 using Tessera.Platform;
@@ -9,20 +10,34 @@ namespace Tessera.Game;
 /// (i + 0.5, j + 0.5). Colours are composited with the "over" rule; the buffer is kept premultiplied in
 /// floats so repeated layers do not band, and is written out as straight-alpha RGBA8.
 /// </summary>
-public sealed class Canvas2D
+public sealed class Canvas2D : IDisposable
 {
-    private readonly Vector4[] _px; // premultiplied r, g, b, a
+    // Premultiplied r, g, b, a. Borrowed from the shared pool: start-up paints well over a hundred
+    // pictures at once, and fresh buffers for each would keep the collector busy on every thread.
+    private Vector4[] _px;
+    private bool _pooled;
 
     public Canvas2D(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
         Width = width;
         Height = height;
-        _px = new Vector4[width * height];
+        _px = ArrayPool<Vector4>.Shared.Rent(width * height);
+        _pooled = true;
+        Array.Clear(_px, 0, width * height);
     }
 
     public int Width { get; }
     public int Height { get; }
+
+    /// <summary>Gives the buffer back to the pool; the canvas must not be used afterwards.</summary>
+    public void Dispose()
+    {
+        if (!_pooled) return;
+        _pooled = false;
+        ArrayPool<Vector4>.Shared.Return(_px);
+        _px = [];
+    }
 
     /// <summary>The straight-alpha colour of a pixel.</summary>
     public Rgba Get(int x, int y)
@@ -133,6 +148,12 @@ public sealed class Canvas2D
                 if (additive) for (int x = xa; x < xb; x++) Add(x, y, sc, flatCoverage);
                 else for (int x = xa; x < xb; x++) Blend(x, y, sc, flatCoverage);
             }
+            else if (paint.ConstantAlongRows)
+            {
+                var rc = paint.At(xa + 0.5f, py);
+                if (additive) for (int x = xa; x < xb; x++) Add(x, y, rc, flatCoverage);
+                else for (int x = xa; x < xb; x++) Blend(x, y, rc, flatCoverage);
+            }
             else if (additive) for (int x = xa; x < xb; x++) Add(x, y, paint.At(x + 0.5f, py), flatCoverage);
             else for (int x = xa; x < xb; x++) Blend(x, y, paint.At(x + 0.5f, py), flatCoverage);
         });
@@ -222,10 +243,11 @@ public sealed class Canvas2D
         }
     }
 
-    /// <summary>Paints a texture over this canvas at (dx, dy), resampled to w × h (bilinear).</summary>
+    /// <summary>Paints a texture over this canvas at (dx, dy), resampled to w × h (bilinear), optionally tinted as the renderer tints sprites.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void DrawTexture(Texture t, float dx, float dy, float w, float h)
+    public void DrawTexture(Texture t, float dx, float dy, float w, float h, Rgba? tint = null)
     {
+        var m = tint is { } c ? new Vector4(c.R * c.A, c.G * c.A, c.B * c.A, c.A) : Vector4.One;
         int x0 = Math.Max(0, (int)dx), y0 = Math.Max(0, (int)dy);
         int x1 = Math.Min(Width, (int)MathF.Ceiling(dx + w)), y1 = Math.Min(Height, (int)MathF.Ceiling(dy + h));
         for (int y = y0; y < y1; y++)
@@ -233,7 +255,7 @@ public sealed class Canvas2D
         {
             float u = (x + 0.5f - dx) / w * t.Width - 0.5f, v = (y + 0.5f - dy) / h * t.Height - 0.5f;
             if (u < -0.5f || v < -0.5f || u > t.Width - 0.5f || v > t.Height - 0.5f) continue;
-            var s = SampleTexture(t, u, v);
+            var s = SampleTexture(t, u, v) * m;
             ref var d = ref _px[y * Width + x];
             d = s + d * (1 - s.W);
         }
@@ -257,17 +279,21 @@ public sealed class Canvas2D
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void CopyTo(byte[] rgba)
     {
-        if (rgba.Length != _px.Length * 4) throw new ArgumentException("Buffer size does not match.", nameof(rgba));
-        for (int i = 0; i < _px.Length; i++)
+        int count = Width * Height;
+        if (rgba.Length != count * 4) throw new ArgumentException("Buffer size does not match.", nameof(rgba));
+        var half = new Vector4(0.5f);
+        var max = new Vector4(255f);
+        for (int i = 0; i < count; i++)
         {
             var p = _px[i];
             int o = i * 4;
             if (p.W <= 1f / 512f) { rgba[o] = rgba[o + 1] = rgba[o + 2] = rgba[o + 3] = 0; continue; }
-            float inv = 1f / p.W;
-            rgba[o] = ToByte(p.X * inv);
-            rgba[o + 1] = ToByte(p.Y * inv);
-            rgba[o + 2] = ToByte(p.Z * inv);
-            rgba[o + 3] = ToByte(p.W);
+            float k = 255f / p.W;
+            var q = Vector4.Min(p * new Vector4(k, k, k, 255f) + half, max);
+            rgba[o] = (byte)q.X;
+            rgba[o + 1] = (byte)q.Y;
+            rgba[o + 2] = (byte)q.Z;
+            rgba[o + 3] = (byte)q.W;
         }
     }
 
@@ -278,7 +304,6 @@ public sealed class Canvas2D
         return t;
     }
 
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Smooth(float t)

@@ -13,7 +13,7 @@ public static class IconArt
 
     private static Sprite Glyph(string name, Shape shape, bool shadow = false)
     {
-        var k = new Canvas2D(Size, Size);
+        using var k = new Canvas2D(Size, Size);
         if (shadow) k.Shadow(shape, Rgba.Black.WithAlpha(0.25f), 3, 0, 3);
         k.Fill(shape, Rgba.White);
         return new Sprite(k.ToTexture(name), name, Size);
@@ -136,31 +136,31 @@ public static class IconArt
     /// <summary>A pointing hand, white with a dark outline so it reads over any block or screen.</summary>
     public static Sprite Hand()
     {
-        var finger = Shape.Line(54, 20, 54, 72, 22);
-        var palm = Shape.RoundRectBox(40, 62, 104, 112, 18);
-        var k1 = Shape.Line(70, 62, 70, 70, 20);
-        var k2 = Shape.Line(85, 64, 85, 72, 19);
-        var k3 = Shape.Line(98, 68, 98, 76, 17);
-        var thumb = Shape.Line(44, 90, 26, 70, 19);
-        var hand = finger.Union(palm).Union(k1).Union(k2).Union(k3).Union(thumb);
+        var finger = Shape.Line(52, 18, 52, 74, 21);
+        var palm = Shape.RoundRectBox(40, 64, 104, 112, 18);
+        var k1 = Shape.Line(70, 58, 70, 76, 19);
+        var k2 = Shape.Line(86, 62, 86, 78, 18);
+        var k3 = Shape.Line(100, 68, 100, 82, 16);
+        var thumb = Shape.Line(46, 94, 28, 74, 18);
+        var hand = Shape.UnionAll([finger, palm, k1, k2, k3, thumb]);
         var cuff = Shape.RoundRectBox(46, 108, 100, 124, 4);
-        var k = new Canvas2D(Size, Size);
+        using var k = new Canvas2D(Size, Size);
         var all = hand.Union(cuff);
         k.Shadow(all, Rgba.Black.WithAlpha(0.35f), 4, 3, 4);
         k.Fill(all.Offset(4), Rgba.Hex(0x23263A));
         k.Fill(hand, Paint.Linear(0, 20, 0, 112, Rgba.White, Rgba.Hex(0xE4E8F2)));
         k.Fill(cuff, Rgba.Hex(0x9AA6C4));
         // Creases between the folded fingers.
-        foreach (var x in new[] { 77.5f, 91.5f })
-            k.Fill(Shape.Line(x, 62, x, 74, 2.2f), Rgba.Hex(0x23263A).WithAlpha(0.6f));
-        k.Fill(Shape.RoundRectBox(50, 14, 58, 24, 3), Rgba.White.WithAlpha(0.8f));
+        foreach (var (x, y0) in new[] { (61f, 60f), (78f, 62f), (93f, 66f) })
+            k.Fill(Shape.Line(x, y0 + 4, x, y0 + 16, 2.4f), Rgba.Hex(0x23263A).WithAlpha(0.55f));
+        k.Fill(Shape.RoundRectBox(46, 14, 58, 22, 3), Rgba.Hex(0xF6F8FF));
         return new Sprite(k.ToTexture("hand"), "hand", Size);
     }
 
     /// <summary>The currency: a faceted cyan gem with its own colours.</summary>
     public static Sprite Diamond()
     {
-        var k = new Canvas2D(Size, Size);
+        using var k = new Canvas2D(Size, Size);
         Vector2 a = V(32, 24), m = V(64, 24), b = V(96, 24), c = V(8, 50), l = V(42, 50), r = V(86, 50), d = V(120, 50), e = V(64, 118);
         var outline = Shape.Polygon(a, b, d, e, c);
         k.Shadow(outline, Rgba.Hex(0x0A2A5A, 0.35f), 4, 0, 4);
@@ -186,8 +186,8 @@ public static class IconArt
     public static Sprite Logo()
     {
         const int size = 256;
-        var k = new Canvas2D(size, size);
-        const float tile = 60, gap = 7, ox = 31, oy = 48;
+        using var k = new Canvas2D(size, size);
+        const float tile = 56, gap = 7, ox = 37, oy = 56;
         Rgba[] colours = [Palette.Red, Palette.Orange, Palette.Yellow, Palette.Pink, Palette.Purple, Palette.Green, Palette.Blue, Palette.Cyan, Palette.Gold];
         var all = Shape.RoundRectBox(ox - 10, oy - 10, ox + 3 * tile + 2 * gap + 10, oy + 3 * tile + 2 * gap + 10, 24);
         k.Shadow(all, Rgba.Black.WithAlpha(0.45f), 10, 0, 8);
@@ -197,24 +197,30 @@ public static class IconArt
         for (int col = 0; col < 3; col++)
         {
             bool dropping = row == 0 && col == 2;
-            float x = ox + col * (tile + gap), y = oy + row * (tile + gap) - (dropping ? 34 : 0);
-            if (dropping) k.Shadow(Shape.RoundRectBox(x, y + 34, x + tile, y + 34 + tile, 12), Rgba.Black.WithAlpha(0.5f), 6);
-            JewelTile(k, x, y, tile, colours[row * 3 + col]);
+            float x = ox + col * (tile + gap), y = oy + row * (tile + gap) - (dropping ? 30 : 0);
+            if (dropping)
+            {
+                // The empty slot it is about to fill, and a little motion glow above it.
+                k.Fill(Shape.RoundRectBox(x + 4, y + 34, x + tile - 4, y + 26 + tile, 8), Rgba.Black.WithAlpha(0.35f));
+                k.Glow(Shape.RoundRectBox(x, y, x + tile, y + tile, 10).Rotate(12, x + tile / 2, y + tile / 2), Palette.Gold.WithAlpha(0.35f), 14, additive: true);
+            }
+            JewelTile(k, x, y, tile, colours[row * 3 + col], dropping ? 12 : 0);
         }
         return new Sprite(k.ToTexture("logo"), "logo", size);
     }
 
     /// <summary>A small glossy bevelled tile at (x, y), s pixels wide.</summary>
-    public static void JewelTile(Canvas2D k, float x, float y, float s, Rgba c)
+    public static void JewelTile(Canvas2D k, float x, float y, float s, Rgba c, float rotation = 0)
     {
-        float b = s * 0.13f;
-        var outer = Shape.RoundRectBox(x, y, x + s, y + s, s * 0.14f);
+        float b = s * 0.13f, cx = x + s / 2, cy = y + s / 2;
+        Shape R(Shape sh) => rotation == 0 ? sh : sh.Rotate(rotation, cx, cy);
+        var outer = R(Shape.RoundRectBox(x, y, x + s, y + s, s * 0.14f));
         k.Fill(outer, Paint.Linear(0, y, 0, y + s, c.Lighten(0.12f), c.Darken(0.25f)));
-        k.Fill(Shape.Polygon(V(x, y), V(x + s, y), V(x + s - b, y + b), V(x + b, y + b)).Intersect(outer), c.Lighten(0.42f));
-        k.Fill(Shape.Polygon(V(x, y + s), V(x + b, y + s - b), V(x + s - b, y + s - b), V(x + s, y + s)).Intersect(outer), c.Darken(0.4f));
-        var face = Shape.RoundRectBox(x + b, y + b, x + s - b, y + s - b, s * 0.05f);
+        k.Fill(R(Shape.Polygon(V(x, y), V(x + s, y), V(x + s - b, y + b), V(x + b, y + b))).Intersect(outer), c.Lighten(0.42f));
+        k.Fill(R(Shape.Polygon(V(x, y + s), V(x + b, y + s - b), V(x + s - b, y + s - b), V(x + s, y + s))).Intersect(outer), c.Darken(0.4f));
+        var face = R(Shape.RoundRectBox(x + b, y + b, x + s - b, y + s - b, s * 0.05f));
         k.Fill(face, Paint.Radial(x + s * 0.4f, y + s * 0.35f, s * 0.75f, c.Lighten(0.2f), c.Darken(0.08f)));
-        k.Fill(Shape.Ellipse(x + s / 2, y + s * 0.18f, s * 0.48f, s * 0.26f).Intersect(face), Rgba.White.WithAlpha(0.35f));
+        k.Fill(R(Shape.Ellipse(cx, y + s * 0.18f, s * 0.48f, s * 0.26f)).Intersect(face), Rgba.White.WithAlpha(0.35f));
         k.Stroke(outer.Offset(-0.75f), 1.5f, c.Darken(0.6f).WithAlpha(0.5f));
     }
 }

@@ -6,6 +6,9 @@ public abstract class Paint
 {
     public abstract Rgba At(float x, float y);
 
+    /// <summary>True when the colour depends on y only, so a row of pixels can share one look-up.</summary>
+    public virtual bool ConstantAlongRows => false;
+
     public static implicit operator Paint(Rgba c) => new SolidPaint(c);
 
     public static Paint Of(Func<float, float, Rgba> f) => new FuncPaint(f);
@@ -46,6 +49,7 @@ public abstract class Paint
 public sealed class SolidPaint(Rgba c) : Paint
 {
     public Rgba Color { get; } = c;
+    public override bool ConstantAlongRows => true;
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Rgba At(float x, float y) => Color;
 }
@@ -60,6 +64,8 @@ public sealed class LinearPaint : Paint
 {
     private readonly float _x0, _y0, _dx, _dy;
     private readonly (float T, Rgba C)[] _stops;
+
+    public override bool ConstantAlongRows => _dx == 0;
 
     public LinearPaint(float x0, float y0, float x1, float y1, (float T, Rgba C)[] stops)
     {

@@ -19,7 +19,7 @@ public static class UiArt
     /// <summary>A white card with a faint lower shade, sliced so it stretches to any size.</summary>
     public static Sprite Panel()
     {
-        var k = new Canvas2D(Size, Size);
+        using var k = new Canvas2D(Size, Size);
         var card = Shape.RoundRectBox(2, 2, Size - 2, Size - 2, 36);
         k.Fill(card, Rgba.Hex(0xDCE2EE));
         k.Fill(Shape.RoundRectBox(2, 2, Size - 2, Size - 7, 36), Paint.Linear(0, 0, 0, Size, Rgba.White, Rgba.Hex(0xF1F4FA)));
@@ -30,7 +30,7 @@ public static class UiArt
     /// <summary>A raised button: a light face with a gloss over a darker lip; tinting gives it its colour.</summary>
     public static Sprite Button()
     {
-        var k = new Canvas2D(Size, Size);
+        using var k = new Canvas2D(Size, Size);
         var lip = Shape.RoundRectBox(2, 6, Size - 2, Size - 2, 38);
         var face = Shape.RoundRectBox(2, 2, Size - 2, Size - 12, 38);
         k.Fill(lip, Rgba.Hex(0x8C8C8C));
@@ -43,14 +43,14 @@ public static class UiArt
 
     public static Sprite ButtonOutline()
     {
-        var k = new Canvas2D(Size, Size);
+        using var k = new Canvas2D(Size, Size);
         k.Fill(Shape.RoundRectBox(4, 4, Size - 4, Size - 4, 38).Outline(7), Rgba.White);
         return new Sprite(k.ToTexture("buttonOutline"), "buttonOutline", Size) { Border = new Vector4(46, 46, 46, 46) };
     }
 
     public static Sprite Circle()
     {
-        var k = new Canvas2D(Size, Size);
+        using var k = new Canvas2D(Size, Size);
         k.Fill(Shape.Circle(64, 64, 62), Rgba.White);
         return new Sprite(k.ToTexture("circle"), "circle", Size);
     }
@@ -58,7 +58,7 @@ public static class UiArt
     /// <summary>A soft round light that fades to nothing at the edge.</summary>
     public static Sprite Glow()
     {
-        var k = new Canvas2D(Size, Size);
+        using var k = new Canvas2D(Size, Size);
         k.Clear(Paint.Of([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             float r = MathF.Sqrt((x - 64) * (x - 64) + (y - 64) * (y - 64)) / 64f;
@@ -71,7 +71,7 @@ public static class UiArt
     /// <summary>A blurred dark rounded box for under panels; sliced, so it stretches without losing its softness.</summary>
     public static Sprite Shadow()
     {
-        var k = new Canvas2D(Size, Size);
+        using var k = new Canvas2D(Size, Size);
         k.FillSoft(Shape.RoundRectBox(24, 24, Size - 24, Size - 24, 24), Rgba.Black.WithAlpha(0.55f), 18);
         return new Sprite(k.ToTexture("shadow"), "shadow", Size) { Border = new Vector4(52, 52, 52, 52) };
     }
@@ -79,7 +79,7 @@ public static class UiArt
     public static Sprite Particle()
     {
         const int s = 64;
-        var k = new Canvas2D(s, s);
+        using var k = new Canvas2D(s, s);
         k.Clear(Paint.Radial(32, 32, 31, (0, Rgba.White), (0.35f, Rgba.White.WithAlpha(0.85f)), (1, Rgba.White.WithAlpha(0))));
         return new Sprite(k.ToTexture("particle"), "particle", s);
     }
@@ -87,7 +87,7 @@ public static class UiArt
     public static Sprite Spark()
     {
         const int s = 64;
-        var k = new Canvas2D(s, s);
+        using var k = new Canvas2D(s, s);
         k.Clear(Paint.Radial(32, 32, 26, (0, Rgba.White.WithAlpha(0.7f)), (1, Rgba.White.WithAlpha(0))));
         k.Fill(Shape.Star(32, 32, 30, 4.5f, 4), Rgba.White);
         k.Fill(Shape.Star(32, 32, 15, 3, 4, 45), Rgba.White.WithAlpha(0.7f));
@@ -101,7 +101,7 @@ public static class UiArt
     /// <summary>A round badge of a language's flag, in language-index order.</summary>
     public static Sprite Flag(int index)
     {
-        var k = new Canvas2D(Size, Size);
+        using var k = new Canvas2D(Size, Size);
         var disc = Shape.Circle(64, 64, 58);
         k.Shadow(disc, Rgba.Black.WithAlpha(0.35f), 4, 0, 3);
         void Band(float x0, float y0, float x1, float y1, uint rgb) => k.Fill(Shape.Rect(x0, y0, x1, y1).Intersect(disc), Rgba.Hex(rgb));

@@ -99,22 +99,22 @@ public sealed class TextConfig
     public string[] tutorial2 =
     [
         "Clear several lines at once for a combo bonus. The game ends when no piece fits!",
-        "Mehrere Linien auf einmal bringen einen Combo-Bonus. Passt kein Teil mehr, ist das Spiel vorbei!",
-        "Elimina varias líneas a la vez para un bonus de combo. ¡La partida acaba cuando no cabe ninguna pieza!",
-        "Efface plusieurs lignes d’un coup pour un bonus combo. La partie s’arrête quand plus aucune pièce ne rentre\u00A0!",
-        "Elimina più linee insieme per un bonus combo. La partita finisce quando nessun pezzo ci sta più!",
-        "Elimine várias linhas de uma vez para ganhar um bônus de combo. A partida acaba quando nenhuma peça cabe mais!",
-        "Aynı anda birden fazla çizgi temizle, kombo bonusu kazan. Hiçbir parça sığmazsa oyun biter!",
+        "Mehrere Linien auf einmal geben einen Combo-Bonus. Passt kein Teil mehr, ist Schluss!",
+        "Varias líneas a la vez dan un bonus de combo. ¡Si no cabe ninguna pieza, se acabó!",
+        "Efface plusieurs lignes d’un coup pour un bonus combo. Si plus rien ne rentre, c’est fini\u00A0!",
+        "Più linee insieme danno un bonus combo. Se nessun pezzo ci sta più, la partita finisce!",
+        "Várias linhas de uma vez dão bônus de combo. Se nenhuma peça couber, a partida acaba!",
+        "Aynı anda birden fazla çizgi temizle, kombo bonusu kazan. Parça sığmazsa oyun biter!",
     ];
     public string[] tutorial3 =
     [
         "Made a mistake? Tap Undo to take back your last move. It recharges every 10 moves.",
-        "Vertan? Mit Rückgängig nimmst du deinen letzten Zug zurück. Alle 10 Züge lädt es sich wieder auf.",
-        "¿Te has equivocado? Toca Deshacer para anular tu último movimiento. Se recarga cada 10 jugadas.",
-        "Une erreur\u00A0? Touche Annuler pour revenir sur ton dernier coup. Le bouton se recharge tous les 10 coups.",
+        "Vertan? Rückgängig nimmt deinen letzten Zug zurück. Es lädt sich alle 10 Züge auf.",
+        "¿Un error? Toca Deshacer para anular tu última jugada. Se recarga cada 10 jugadas.",
+        "Une erreur\u00A0? Touche Annuler pour reprendre ton coup. Il se recharge tous les 10 coups.",
         "Hai sbagliato? Tocca Annulla per tornare indietro di una mossa. Si ricarica ogni 10 mosse.",
-        "Errou? Toque em Desfazer para anular sua última jogada. O botão recarrega a cada 10 jogadas.",
-        "Yanlış mı yaptın? Son hamleni geri almak için Geri Al’a dokun. Her 10 hamlede bir yeniden dolar.",
+        "Errou? Toque em Desfazer para anular a última jogada. Ele recarrega a cada 10 jogadas.",
+        "Yanlış mı oldu? Geri Al’a dokunarak son hamleni geri al. Her 10 hamlede yenilenir.",
     ];
     public string[] tutorial4 =
     [

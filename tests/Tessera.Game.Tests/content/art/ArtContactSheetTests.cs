@@ -55,14 +55,14 @@ public class ArtContactSheetTests
     [Fact]
     public void Contact_sheet_is_written_as_a_png_that_reads_back_pixel_for_pixel()
     {
-        var sheet = ContactSheet.Build(Tessera.Game.Art.Shared());
+        var sheet = ContactSheet.Build(Art.Shared());
         var png = PngWriter.Encode(sheet.Width, sheet.Height, sheet.Pixels);
         var dir = Path.GetTempPath();
         File.WriteAllBytes(Path.Combine(dir, "tessera-art.png"), png);
         // Full-size details of the sheet: blocks, backgrounds and grids, UI.
         PngWriter.Save(ContactSheet.Crop(sheet, 0, 0, 1050, 1180), Path.Combine(dir, "tessera-art-blocks.png"));
         PngWriter.Save(ContactSheet.Crop(sheet, 0, 1180, 2100, 1200), Path.Combine(dir, "tessera-art-board.png"));
-        PngWriter.Save(ContactSheet.Crop(sheet, 0, 2370, 2100, 630), Path.Combine(dir, "tessera-art-ui.png"));
+        PngWriter.Save(ContactSheet.Crop(sheet, 0, 2370, 2100, 1030), Path.Combine(dir, "tessera-art-ui.png"));
 
         var (w, h, rgba) = Decode(png);
         Assert.Equal((sheet.Width, sheet.Height), (w, h));

@@ -6,7 +6,7 @@ namespace Tessera.Game.Tests.Content.ArtWork;
 /// <summary>The sprites the other parts of the game are built against: present, sized and aligned.</summary>
 public class ArtContractTests
 {
-    private static readonly Tessera.Game.Art A = Tessera.Game.Art.Shared();
+    private static readonly Art A = Art.Shared();
 
     private static (byte R, byte G, byte B, byte A) Px(Sprite s, int x, int y)
     {
@@ -18,8 +18,8 @@ public class ArtContractTests
     [Fact]
     public void Every_sprite_is_made_once_per_process()
     {
-        Assert.Same(A, Tessera.Game.Art.Shared());
-        foreach (var prop in typeof(Tessera.Game.Art).GetProperties(BindingFlags.Public | BindingFlags.Instance))
+        Assert.Same(A, Art.Shared());
+        foreach (var prop in typeof(Art).GetProperties(BindingFlags.Public | BindingFlags.Instance))
         {
             var value = prop.GetValue(A);
             if (prop.PropertyType == typeof(Sprite)) Assert.True(value is Sprite s && s.Texture.Pixels.Any(b => b != 0), prop.Name);

@@ -6,9 +6,9 @@ namespace Tessera.Game.Tests.Content.ArtWork;
 /// <summary>Lays every generated picture out on one sheet so the art can be looked at as a whole.</summary>
 public static class ContactSheet
 {
-    public static Texture Build(Tessera.Game.Art art)
+    public static Texture Build(Art art)
     {
-        const int w = 2100, h = 3000;
+        const int w = 2100, h = 3400;
         var k = new Canvas2D(w, h);
         k.Clear(Rgba.Hex(0x30364A));
         // Blocks at full size, and beside them at about the size they take on a 540 × 960 window.
@@ -63,7 +63,26 @@ public static class ContactSheet
         for (int i = 0; i < art.Flags.Length; i++)
             k.DrawTexture(art.Flags[i].Texture, 10 + i * 138, y + 3 * 138, 128, 128);
         k.DrawTexture(art.Logo.Texture, 1100, y + 2 * 138 + 20, 200, 200);
-        // Tinted previews: a button and a panel stretched as the UI will slice them (here simply scaled).
+        // A board as the game shows it: a grid on its background, placed blocks, a ghost, hint markers in azure.
+        {
+            float bx = 40, by = 2990, size = 332, pitch = 40;
+            k.DrawTexture(art.Backgrounds[0].Texture, bx - 20, by - 20, size + 40, size + 40);
+            k.DrawTexture(art.Grids[0].Texture, bx, by, size, size);
+            var skin = art.BlockSkins[0].sprites;
+            float Cx(int c) => bx + size / 2 + (c - 3.5f) * pitch;
+            void Put(int c, int r, Texture t, Rgba? tint = null) => k.DrawTexture(t, Cx(c) - pitch * 0.4825f, Cx(r) - bx + by - pitch * 0.4825f, pitch * 0.965f, pitch * 0.965f, tint);
+            for (int c = 0; c < 7; c++) Put(c, 7, skin[c].Texture);
+            for (int r = 3; r < 7; r++) Put(0, r, skin[5].Texture);
+            Put(3, 4, skin[2].Texture, Rgba.White.WithAlpha(0.45f));
+            Put(4, 4, skin[2].Texture, Rgba.White.WithAlpha(0.45f));
+            Put(6, 1, art.HintMarker.Texture, Palette.Azure.WithAlpha(0.8f));
+            Put(7, 1, art.HintMarker.Texture, Palette.Azure.WithAlpha(0.8f));
+            Put(5, 5, skin[1].Texture, new Rgba(0.3f, 0.3f, 0.3f, 1));
+            k.DrawTexture(art.Button.Texture, bx + 360, by, 200, 90, Rgba.Hex(0xFFAA22));
+            k.DrawTexture(art.Panel.Texture, bx + 360, by + 110, 200, 130, Rgba.Hex(0x3A4A90));
+            k.DrawTexture(art.Star.Texture, bx + 380, by + 130, 60, 60, Palette.Gold);
+            k.DrawTexture(art.Diamond.Texture, bx + 460, by + 130, 60, 60);
+        }
         return k.ToTexture("contactSheet");
     }
 

@@ -43,6 +43,17 @@ public class TextTableTests
     }
 
     [Fact]
+    public void The_font_licence_line_keeps_the_copyright_notice_and_licence_name_in_every_language()
+    {
+        foreach (var line in ExtraTexts.All["fontLicense"])
+        {
+            Assert.Contains("Comfortaa", line);
+            Assert.Contains("© The Comfortaa Project Authors", line);
+            Assert.Contains("SIL Open Font License 1.1", line);
+        }
+    }
+
+    [Fact]
     public void Every_character_of_every_text_has_a_glyph_in_the_bundled_font()
     {
         var covered = ReadCmapFormat4(File.ReadAllBytes(FontPath()));
