@@ -48,14 +48,6 @@ public sealed class AchievementsScene : Behaviour
 
     public const int SlotCount = 18;
 
-    /// <summary>The kind every slot of <see cref="allAchievements"/> holds.</summary>
-    public static AchievementType KindOfSlot(int slot)
-    {
-        for (int k = 0; k < Slots.Length; k++)
-            if (slot >= Slots[k].First && slot < Slots[k].First + Slots[k].Count) return (AchievementType)k;
-        throw new ArgumentOutOfRangeException(nameof(slot));
-    }
-
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     protected override void OnStart() => SetTexts();

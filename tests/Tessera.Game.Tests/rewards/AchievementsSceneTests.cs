@@ -81,6 +81,22 @@ public class AchievementsSceneTests
         Assert.Equal(0, f.StateOf(0));
     }
 
+    [Fact]
+    public void A_slot_without_an_entry_is_skipped_and_an_entry_without_a_description_is_announced_as_missing()
+    {
+        var f = new AchievementFixture();
+        var second = f.Slot(1);
+        f.Checker.allAchievements[1] = null!;
+        f.Slot(2).texts = [];
+        f.Checker.AchievementDone(1);
+        f.Checker.AchievementDone(99);
+        Assert.Empty(f.Popup.list);
+
+        f.Checker.CheckAchievements(AchievementType.score, 1_000_000);
+        Assert.Equal([Description(f.Slot(0)), "Missing achievement", Description(f.Slot(3)), Description(f.Slot(4))], f.Popup.list);
+        Assert.Equal(0, StoredKeys.Achievement[second.id].Get(f.Store));
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]
