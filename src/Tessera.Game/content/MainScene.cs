@@ -43,6 +43,7 @@ public static class MainScene
         ScreensContent.Build(ctx);
         ShopContent.Build(ctx);
         SettingsContent.Build(ctx);
+        AchievementsContent.Build(ctx);
 
         // Wire: each part connects to the others.
         SystemsContent.Wire(ctx);
@@ -50,6 +51,7 @@ public static class MainScene
         ScreensContent.Wire(ctx);
         ShopContent.Wire(ctx);
         SettingsContent.Wire(ctx);
+        AchievementsContent.Wire(ctx);
         EffectsContent.Wire(ctx);
         root.Add(new SceneContextHolder(ctx));
         return root;
