@@ -487,7 +487,8 @@ public static class ScreensContent
             return anim.Layer(name, standIn, standIn.GetChild(1));
         if (panel.Parent == standIn.Parent) panel.SetSiblingIndex(standIn.SiblingIndex);
         standIn.Destroy();
-        return anim.Layer(name, panel, panel.ChildCount > 1 ? panel.GetChild(1) : null);
+        var card = ctx.Refs.TryGetValue(name + "Card", out var c) && c is Node n ? n : panel.ChildCount > 1 ? panel.GetChild(1) : null;
+        return anim.Layer(name, panel, card);
     }
 
     /// <summary>A panel another builder registered (the settings screens); drawn beneath the pages and dialogs.</summary>

@@ -11,7 +11,7 @@ public class ScreenAnimatorTests
         { "shopScene", "shop", ["Shop Panel"], false },
         { "instructionsScene", "instructions", ["Instructions"], false },
         { "aboutScene", "about", ["About"], false },
-        { "achievementsScene", "achievements", ["Achievements"], false },
+        { "achievementsScene", "achievements", ["Achievements Panel"], false },
         { "pauseSettingsScene", "pauseSettings", ["Pause Settings Panel"], true },
         { "resultScene", "result", ["Main Screen"], false },
         { "pauseScene", "pause", ["Pause"], true },
