@@ -10,7 +10,11 @@ namespace Tessera.Desktop;
 /// </summary>
 public sealed unsafe class AudioOutput : IDisposable
 {
-    public const int Frames = 1024;
+    /// <summary>
+    /// Frames per half of Raylib's double buffer: 2048 (46 ms) rides out a slow frame or two
+    /// without a gap, at a latency a puzzle game does not feel.
+    /// </summary>
+    public const int Frames = 2048;
     private readonly float[] _buffer = new float[Frames * 2];
     private AudioStream _stream;
     private bool _device;
