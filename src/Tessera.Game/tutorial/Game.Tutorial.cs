@@ -95,7 +95,7 @@ public sealed partial class Game
             case 13:
                 tutorialHandMove = 0;
                 tutorialMsg.Node.LocalPosition = new Vector3(3.5f, 6.5f, 0);
-                tutorialMsg.FadeOut(1, true);
+                tutorialMsg.FadeOutAndClose(1);
                 tutorialHand.SetActive(false);
                 StartRoutine(TutorialComplete());
                 StoredKeys.ForceTutorial.Set(Store, 0);

@@ -73,6 +73,23 @@ public sealed class TutorialText : Behaviour
         _fadeOutStepped = false;
     }
 
+    /// <summary>
+    /// A fade-out that ends with the node switched off however the panel stands. The closing
+    /// messages wait for the node to go off, and a quick player can reach the last step while an
+    /// earlier fade-out is still pending (then a plain <see cref="FadeOut"/> is ignored) or with the
+    /// text already hidden (then it ends at once and leaves the node on).
+    /// </summary>
+    public void FadeOutAndClose(float timer)
+    {
+        FadeOut(timer, true);
+        disableObject = true;
+        if (!fadeIn && text.Color.ApproximatelyEquals(TextHidden))
+        {
+            fadeOut = false;
+            Node.SetActive(false);
+        }
+    }
+
     protected override void Update()
     {
         if (fadeIn) StepFadeIn();

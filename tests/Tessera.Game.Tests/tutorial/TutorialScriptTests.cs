@@ -30,8 +30,7 @@ public class TutorialScriptTests
     /// <summary>Places the shape of a slot at the first cell where it fits.</summary>
     private static void PlaceAnywhere(BoardFixture f, int slot)
     {
-        // A player reads the message before moving on.
-        f.Host.StepUntil(() => !f.Game.tutorialMsg.fadeIn && !f.Game.tutorialMsg.fadeOut, 120);
+        // Moves come faster than the messages fade: the script must cope with a player who does not wait.
         f.PickUp(slot);
         var shape = f.Game.currentSelectedBlock!;
         var keep = shape.LocalPosition;

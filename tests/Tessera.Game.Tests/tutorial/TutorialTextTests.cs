@@ -74,4 +74,21 @@ public class TutorialTextTests
         Assert.False(panel.fadeIn);
         Assert.Equal(1f, panel.text.Color.A);
     }
+
+    [Fact]
+    public void Fade_out_and_close_switches_the_node_off_even_over_a_pending_fade_out_or_hidden_text()
+    {
+        var (host, panel) = Panel();
+        panel.FadeOutAndClose(1);
+        Assert.False(panel.Node.ActiveSelf); // already hidden: off at once
+
+        panel.Node.SetActive(true);
+        panel.FadeIn(0);
+        host.Step(2);
+        panel.FadeOut(1, false);
+        host.Step(5);
+        panel.FadeOutAndClose(1); // the earlier fade-out keeps running, but now ends with the node off
+        host.Step(40);
+        Assert.False(panel.Node.ActiveSelf);
+    }
 }
