@@ -11,7 +11,7 @@ internal static class BoardScene
 {
     public static (HeadlessHost Host, Game Game) Start()
     {
-        var host = new HeadlessHost(Scenes.All, seed: 1, startScene: 1);
+        var host = new HeadlessHost(Scenes.Create(new GameAssets()), seed: 1, startScene: 1);
         host.Step();
         var ctx = (MainSceneContext)host.Scene.Root.Get<SceneContextHolder>()!.Context;
         ctx.SceneController.scene = Scene.game;

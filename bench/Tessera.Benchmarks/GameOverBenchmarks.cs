@@ -24,7 +24,7 @@ public class GameOverBenchmarks
     {
         var store = new MemoryStore();
         StoredKeys.ForceTutorial.Set(store, 0);
-        _host = new HeadlessHost(Scenes.All, seed: 1, store, startScene: 1);
+        _host = new HeadlessHost(Scenes.Create(new GameAssets()), seed: 1, store, startScene: 1);
         _host.Step();
         var ctx = ((SceneContextHolder)_host.Scene.Root.Components.First(c => c is SceneContextHolder)).Context;
         ctx.SceneController.scene = Tessera.Game.Scene.game;

@@ -18,7 +18,7 @@ public class MainSceneFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(Scenes.All, seed: 1, startScene: 1);
+        _host = new HeadlessHost(Scenes.Create(new GameAssets()), seed: 1, startScene: 1);
         _list = new DrawList();
         _host.Step();
         var ctx = _host.Scene.Root.Get<SceneContextHolder>()!.Context;

@@ -50,9 +50,10 @@ public sealed class WindowHost
         // says so for each, which is only noise here.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var pendingFonts = FontSet.Prepare(AppContext.BaseDirectory);
-        // The game paints its pictures and synthesises its sounds once per process; starting that
-        // now lets it run while the window opens instead of after.
-        if (!_options.DemoScene) _ = Task.Run(() => { _ = Art.Shared(); _ = SoundBank.Shared(); });
+        // The game paints its pictures and synthesises its sounds once per run; starting that now
+        // lets it run while the window opens instead of after.
+        var assets = new GameAssets();
+        if (!_options.DemoScene) assets.Prepare();
         if (!OpenWindow(measuring))
         {
             _err.WriteLine("Tessera could not open a window on this display (no usable OpenGL context).");
@@ -77,7 +78,7 @@ public sealed class WindowHost
             Store = store,
             Splash = splash,
             TextMeasurer = (ITextMeasurer?)fonts ?? new FixedPitchMeasurer(),
-        }, _options.DemoScene ? DemoScene.Scenes : Scenes.All, seed, RenderSize());
+        }, _options.DemoScene ? DemoScene.Scenes : Scenes.Create(assets), seed, RenderSize());
         engine.LoadScene(0);
         log.Info($"Window after {windowMs:F0} ms, fonts after {fontsMs:F0} ms, first scene after {startClock.Elapsed.TotalMilliseconds:F0} ms.");
         if (_options.DemoScene) log.Info("Demo scene ready.");

@@ -155,7 +155,7 @@ public sealed class KillTests : IDisposable
             arrays[key.Name] = IntArrayCodec.Read(store, key, openLog);
         int score = StoredKeys.SavedScore.Get(store);
 
-        var host = new HeadlessHost(Scenes.All, round, store, startScene: 1);
+        var host = new HeadlessHost(Scenes.Create(new GameAssets()), round, store, startScene: 1);
         host.Step(2);
         var ctx = (MainSceneContext)host.Scene.Root.Get<SceneContextHolder>()!.Context;
         ctx.SceneController.MenuToGame();

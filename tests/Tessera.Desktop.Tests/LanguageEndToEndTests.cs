@@ -72,7 +72,7 @@ public class LanguageEndToEndTests
     /// </summary>
     private static (System.Numerics.Vector2 Settings, System.Numerics.Vector2 Next) ControlsOnScreen()
     {
-        var host = new Tessera.Platform.HeadlessHost(Scenes.All, startScene: 1);
+        var host = new Tessera.Platform.HeadlessHost(Scenes.Create(new GameAssets()), startScene: 1);
         host.Step();
         var ctx = host.Scene.Root.Get<SceneContextHolder>()!.Context;
         Assert.True(host.StepUntil(() => ctx.Animator.CurrentStateName == "menu", 600));

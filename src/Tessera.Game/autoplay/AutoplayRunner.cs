@@ -11,9 +11,9 @@ public static class AutoplayRunner
     public const int MaxFramesPerGame = 216_000;
 
     /// <summary>Plays <paramref name="games"/> games headless from a fresh in-memory store and reports the totals.</summary>
-    public static AutoplaySummary RunHeadless(int games, int seed, TextWriter? log = null)
+    public static AutoplaySummary RunHeadless(int games, int seed, TextWriter? log = null, GameAssets? assets = null)
     {
-        var host = new HeadlessHost(Scenes.All, seed, new MemoryStore(), startScene: 1);
+        var host = new HeadlessHost(Scenes.Create(assets ?? new GameAssets()), seed, new MemoryStore(), startScene: 1);
         var bot = new AutoplayBot(host.Engine, seed) { DragFrames = 3, ThinkFrames = 0 };
         if (log != null) bot.Trace = line => log.WriteLine(line);
 

@@ -12,8 +12,6 @@ public static class MainScene
 {
     public const string Name = "Main";
 
-    public static Node Build(Engine engine) => Build(engine, Art.Shared(), SoundBank.Shared(), out _);
-
     public static Node Build(Engine engine, Art art, SoundBank sounds, out MainSceneContext context)
     {
         var root = new Node(Name);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Tessera.Platform;
 using static Tessera.Game.ScreensWidgets;
 
@@ -107,9 +106,9 @@ public static class ShopContent
         var art = ctx.Art;
         var decor = Place(card, "Badge", position, new Vector2(180, 180));
         var shine1 = Place(decor, "Shine 1", Vector2.Zero, new Vector2(560, 560));
-        shine1.Add(new Image(Sunburst.Value));
+        shine1.Add(new Image(ctx.Art.Sunburst));
         var shine2 = Place(decor, "Shine 2", Vector2.Zero, new Vector2(420, 420));
-        shine2.Add(new Image(Sunburst.Value));
+        shine2.Add(new Image(ctx.Art.Sunburst));
         shine2.LocalRotation = 15f;
         // Slow and in opposite directions, so the rays drift through each other.
         decor.Add(new ShineRotation { shine1 = shine1, shine2 = shine2, rotationSpeed = 0.25f, rotationSpeed2 = -0.15f });
@@ -176,28 +175,4 @@ public static class ShopContent
         n.SetActive(Environment.GetEnvironmentVariable(FpsVariable) == "1");
         ctx.Refs["fpsLabel"] = n;
     }
-
-    /// <summary>Soft warm rays fading out from the centre; tinted white by the shine it serves.</summary>
-    private static readonly Lazy<Sprite> Sunburst = new(() =>
-    {
-        const int size = 256;
-        const int rays = 12;
-        const float c = size / 2f;
-        var k = new Canvas2D(size, size);
-        var gold = new Rgba(1f, 0.86f, 0.45f);
-        k.Clear(Paint.Of([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
-        {
-            float dx = x - c, dy = y - c;
-            float r = MathF.Sqrt(dx * dx + dy * dy) / c;
-            if (r >= 1f) return Rgba.Clear;
-            // A ray's edge is smoothed over about a pixel at every radius, so the rays stay crisp when turning.
-            float wave = MathF.Cos(MathF.Atan2(dy, dx) * rays);
-            float edge = MathF.Max(0.02f, 1.2f / (r * c * MathF.PI * 2f / rays + 1f));
-            float ray = Math.Clamp((wave - 0.35f) / edge + 0.5f, 0f, 1f);
-            float fade = MathF.Pow(1f - r, 1.3f);
-            float core = MathF.Exp(-r * r * 14f);
-            return gold.WithAlpha(MathF.Min(1f, 0.95f * ray * fade + 0.5f * core));
-        }));
-        return new Sprite(k.ToTexture("shine"), "shine", size);
-    });
 }

@@ -8,9 +8,8 @@ public static class SplashContent
 {
     public const string Name = "Splash";
 
-    public static Node Build(Engine engine)
+    public static Node Build(Engine engine, Art art)
     {
-        var art = Art.Shared();
         var root = new Node(Name);
         root.CreateChild("Camera").Add(new Camera { OrthographicSize = 8f, Background = Color.Hex("#1B2140") });
         var canvas = root.CreateChild("Canvas");

@@ -179,7 +179,7 @@ public class MusicControllerTests
         Assert.False(f.Mc.pitchingSource.IsPlaying);
     }
 
-    private static float EffectLength(int id) => SoundBank.Shared().Effects[id].Length;
+    private static float EffectLength(int id) => TestHost.Assets.Sounds.Effects[id].Length;
 
     [Fact]
     public void The_loop_volume_carries_over_to_later_pitched_one_shots_until_the_effects_volume_is_set_again()

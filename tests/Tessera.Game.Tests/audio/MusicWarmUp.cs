@@ -10,5 +10,5 @@ internal static class MusicWarmUp
     /// the sounds a frame starts are the same on every run.
     /// </summary>
     [ModuleInitializer]
-    internal static void RenderMusicFirst() => SoundBank.Shared().MusicReady.Wait();
+    internal static void RenderMusicFirst() => TestHost.Assets.Sounds.MusicReady.Wait();
 }

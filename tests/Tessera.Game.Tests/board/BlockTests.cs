@@ -132,7 +132,7 @@ public class BlockTests
     public void A_borrowed_sprite_never_replaces_the_blocks_own()
     {
         var (_, block, image) = NewBlock();
-        var skin = Art.Shared().BlockSkins[2].sprites;
+        var skin = TestHost.Assets.Art.BlockSkins[2].sprites;
         block.SetDefaultSprite(skin[0]);
         block.SetSprite(skin[1]);
         block.SetSprite(skin[2]);

@@ -20,7 +20,7 @@ public class BoardContentTests
     [MemberData(nameof(BlockCounts))]
     public void Every_kind_has_one_template_whose_origin_is_a_block_and_whose_pivot_is_its_centre(ShapeType type, int count)
     {
-        var templates = ShapeTemplates.All(Art.Shared());
+        var templates = ShapeTemplates.All(TestHost.Assets.Art);
         var matches = templates.Select(t => t.Build()).Where(n => n.Require<Blocks>().type == type).ToArray();
         var root = Assert.Single(matches);
         var shape = root.Require<Blocks>();
@@ -47,7 +47,7 @@ public class BoardContentTests
     [Fact]
     public void The_shapes_the_tutorial_places_have_its_layouts()
     {
-        var byType = ShapeTemplates.All(Art.Shared()).Select(t => t.Build().Require<Blocks>()).ToDictionary(b => b.type);
+        var byType = ShapeTemplates.All(TestHost.Assets.Art).Select(t => t.Build().Require<Blocks>()).ToDictionary(b => b.type);
         Assert.Equal(new[] { (0, 0), (1, 0) }, Offsets(byType[ShapeType.I2]).OrderBy(c => c).ToArray());
         Assert.Equal(new[] { (0, 0), (1, 0), (2, 0) }, Offsets(byType[ShapeType.I3]).OrderBy(c => c).ToArray());
         Assert.Equal(new[] { (0, 0), (0, 1), (1, 0), (1, 1) }, Offsets(byType[ShapeType.O22]).OrderBy(c => c).ToArray());

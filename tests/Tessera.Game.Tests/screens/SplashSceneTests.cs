@@ -18,7 +18,7 @@ public class SplashSceneTests
     [Fact]
     public void A_main_scene_loaded_early_waits_for_the_splash_and_comes_on_the_next_frame()
     {
-        var host = new HeadlessHost(Scenes.All, splashFrames: 40);
+        var host = new HeadlessHost(TestHost.Scenes, splashFrames: 40);
         Assert.Equal(0, host.Engine.CurrentSceneIndex);
         host.Step(39);
         Assert.Equal(0, host.Engine.CurrentSceneIndex);
@@ -30,7 +30,7 @@ public class SplashSceneTests
     [Fact]
     public void After_the_splash_the_first_scene_stays_until_the_load_is_ready()
     {
-        var host = new HeadlessHost(Scenes.All, splashFrames: 0);
+        var host = new HeadlessHost(TestHost.Scenes, splashFrames: 0);
         // Frame 1 starts the load, frame 2 reports 0.1, frame 3 builds (0.9), frame 4 activates.
         host.Step(3);
         Assert.Equal(0, host.Engine.CurrentSceneIndex);

@@ -9,12 +9,12 @@ namespace Tessera.Game;
 /// </summary>
 public sealed class Art
 {
-    private static readonly Lazy<Art> _shared = new(() => new Art());
-
-    /// <summary>The art is made once per process and shared by every scene built.</summary>
-    public static Art Shared() => _shared.Value;
-
     public const int BlockVariants = 8;
+
+    private readonly Lazy<Sprite> _sunburst = new(ShineArt.Sunburst);
+
+    /// <summary>Soft warm rays for the shines behind a badge; painted the first time it is asked for.</summary>
+    public Sprite Sunburst => _sunburst.Value;
 
     public Art()
     {

@@ -14,11 +14,6 @@ public sealed class SoundBank
     /// <summary>Number of block skins that bring their own placement sound.</summary>
     public const int BlockSkinCount = 9;
 
-    private static readonly Lazy<SoundBank> _shared = new(() => new SoundBank());
-
-    /// <summary>The sounds are made once per process and shared by every scene built.</summary>
-    public static SoundBank Shared() => _shared.Value;
-
     // How loud each effect sits in the mix, over the effects volume. The burst is played for
     // every block of a chain, often a dozen at once, so it is the quietest.
     private static readonly float[] Volumes =

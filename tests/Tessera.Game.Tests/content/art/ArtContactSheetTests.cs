@@ -55,7 +55,7 @@ public class ArtContactSheetTests
     [Fact]
     public void Contact_sheet_is_written_as_a_png_that_reads_back_pixel_for_pixel()
     {
-        var sheet = ContactSheet.Build(Art.Shared());
+        var sheet = ContactSheet.Build(TestHost.Assets.Art);
         var png = PngWriter.Encode(sheet.Width, sheet.Height, sheet.Pixels);
         var dir = Path.GetTempPath();
         File.WriteAllBytes(Path.Combine(dir, "tessera-art.png"), png);

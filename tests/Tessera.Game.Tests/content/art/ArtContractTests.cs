@@ -6,7 +6,7 @@ namespace Tessera.Game.Tests.Content.ArtWork;
 /// <summary>The sprites the other parts of the game are built against: present, sized and aligned.</summary>
 public class ArtContractTests
 {
-    private static readonly Art A = Art.Shared();
+    private static readonly Art A = TestHost.Assets.Art;
 
     private static (byte R, byte G, byte B, byte A) Px(Sprite s, int x, int y)
     {
@@ -16,9 +16,8 @@ public class ArtContractTests
     }
 
     [Fact]
-    public void Every_sprite_is_made_once_per_process()
+    public void Every_sprite_is_painted()
     {
-        Assert.Same(A, Art.Shared());
         foreach (var prop in typeof(Art).GetProperties(BindingFlags.Public | BindingFlags.Instance))
         {
             var value = prop.GetValue(A);

@@ -5,7 +5,7 @@ namespace Tessera.Game.Tests.Content.ArtWork;
 /// <summary>What the pictures look like: smooth edges, skins and symbols that can be told apart, tintable glyphs.</summary>
 public class ArtLookTests
 {
-    private static readonly Art A = Art.Shared();
+    private static readonly Art A = TestHost.Assets.Art;
 
     private static byte Alpha(Sprite s, int x, int y) => s.Texture.Pixels[(y * s.Texture.Width + x) * 4 + 3];
 

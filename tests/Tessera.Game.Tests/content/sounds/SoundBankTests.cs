@@ -4,7 +4,7 @@ namespace Tessera.Game.Tests;
 
 public class SoundBankTests
 {
-    private static SoundBank Bank => SoundBank.Shared();
+    private static SoundBank Bank => TestHost.Assets.Sounds;
 
     [Fact]
     public void Exported_wav_files_read_back_as_the_clips()
@@ -23,7 +23,7 @@ public class SoundBankTests
 
 public class SoundBankContractTests
 {
-    private static SoundBank Bank => SoundBank.Shared();
+    private static SoundBank Bank => TestHost.Assets.Sounds;
     private static readonly int[] Loops = { 9, 13 };
 
     private static double Rms(float[] s) => Math.Sqrt(s.Average(x => (double)x * x));
