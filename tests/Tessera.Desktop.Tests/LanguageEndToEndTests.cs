@@ -55,9 +55,10 @@ public class LanguageEndToEndTests
         using var data = new TempDir();
         var shot = Artifact("language-settings-switched.png");
 
-        // The intro takes about two seconds; then open the settings and press the right arrow once.
-        var clicks = $"sleep 5; {Click(settingsButton)}; sleep 1.5; {Click(nextArrow)}; sleep 1";
-        var run = Game.Run(data.Path, "tr_TR.UTF-8", frames: 720, screenshot: shot, driver: clicks);
+        // The splash and the logo intro take about three and a half seconds; leave room for a slow
+        // machine, then open the settings and press the right arrow once.
+        var clicks = $"sleep 8; {Click(settingsButton)}; sleep 2; {Click(nextArrow)}; sleep 1.5";
+        var run = Game.Run(data.Path, "tr_TR.UTF-8", frames: 1200, screenshot: shot, driver: clicks);
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Equal(0, StoredInt(data.Path, "language"));
