@@ -20,7 +20,7 @@ public static class SystemsContent
         ctx.ShopScene = ctx.Root.CreateChild("Shop").Add(new ShopScene());
         var bg = ctx.BackgroundCanvas.CreateChild("Background");
         bg.Rect = RectLayout.Stretch();
-        ctx.ShopScene.background = bg.Add(new Image(ctx.Art.Backgrounds[0]));
+        ctx.ShopScene.background = bg.Add(new Image(ctx.Art.Backgrounds[0]) { Envelope = true });
         ctx.ShopScene.backgrounds = ctx.Art.Backgrounds;
         ctx.ShopScene.grids = ctx.Art.Grids;
     }

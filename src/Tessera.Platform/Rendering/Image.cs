@@ -23,6 +23,9 @@ public sealed class Image : Component, IDrawable
     /// <summary>Keep the sprite's aspect inside the rect instead of stretching it.</summary>
     public bool PreserveAspect { get; set; }
 
+    /// <summary>Cover the whole rect keeping the sprite's aspect, cropping what sticks out (full-screen backgrounds).</summary>
+    public bool Envelope { get; set; }
+
     /// <summary>Whether the image takes part in UI hit tests (blocks clicks to controls beneath).</summary>
     public bool RaycastTarget { get; set; }
 
@@ -71,7 +74,32 @@ public sealed class Image : Component, IDrawable
             DrawSliced(list, toScreen, min, size, color);
             return;
         }
+        if (Envelope && Sprite != null && size.X > 0 && size.Y > 0)
+        {
+            DrawEnvelope(list, toScreen, min, size, color);
+            return;
+        }
         DrawHelpers.SpriteQuad(list, toScreen, min, size, Sprite, color);
+    }
+
+    private void DrawEnvelope(DrawList list, in Matrix3x2 m, Vector2 min, Vector2 size, Color color)
+    {
+        var s = Sprite!;
+        float rectAspect = size.X / size.Y, spriteAspect = s.Width / (float)s.Height;
+        float u0 = s.X, v0 = s.Y, u1 = s.X + s.Width, v1 = s.Y + s.Height;
+        if (rectAspect > spriteAspect)
+        {
+            float visible = s.Width / rectAspect;
+            v0 = s.Y + (s.Height - visible) / 2f;
+            v1 = v0 + visible;
+        }
+        else
+        {
+            float visible = s.Height * rectAspect;
+            u0 = s.X + (s.Width - visible) / 2f;
+            u1 = u0 + visible;
+        }
+        DrawHelpers.Quad(list, m, min, size, s, u0, v0, u1, v1, color);
     }
 
     private void DrawSliced(DrawList list, in Matrix3x2 m, Vector2 min, Vector2 size, Color color)
