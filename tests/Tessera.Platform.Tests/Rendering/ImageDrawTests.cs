@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tessera.Platform.Tests.Core;
+namespace Tessera.Platform.Tests.Rendering;
 
 public class ImageDrawTests
 {
