@@ -65,13 +65,13 @@ public sealed class TextConfig
     public string[] quit = ["Quit", "Beenden", "Salir", "Quitter", "Esci", "Sair", "Çıkış"];
     public string[] quitText =
     [
-        "Do you really want to quit the game?",
-        "Möchtest du das Spiel wirklich beenden?",
-        "¿Seguro que quieres salir del juego?",
+        "Do you really want to quit?",
+        "Willst du das Spiel beenden?",
+        "¿Seguro que quieres salir?",
         "Veux-tu vraiment quitter le jeu\u00A0?",
         "Vuoi davvero uscire dal gioco?",
         "Quer mesmo sair do jogo?",
-        "Oyundan çıkmak istediğine emin misin?",
+        "Oyundan çıkmak istiyor musun?",
     ];
     public string[] tutorialQuestion = ["Start the tutorial?", "Tutorial starten?", "¿Empezar el tutorial?", "Lancer le tutoriel\u00A0?", "Avviare il tutorial?", "Começar o tutorial?", "Eğitim başlasın mı?"];
     // Also the body of the restart question, so it speaks of losing the current game only.
@@ -83,7 +83,7 @@ public sealed class TextConfig
         "La partie en cours sera perdue. Veux-tu continuer\u00A0?",
         "La partita in corso andrà persa. Vuoi continuare?",
         "A partida em andamento será perdida. Quer continuar?",
-        "Mevcut oyunun kaybolacak. Devam etmek istiyor musun?",
+        "Mevcut oyun kaybolacak. Devam etmek istiyor musun?",
     ];
     public string[] noMoreMoves = ["No more moves!", "Keine Züge mehr!", "¡No quedan movimientos!", "Plus aucun coup possible\u00A0!", "Nessuna mossa possibile!", "Sem jogadas possíveis!", "Hamle kalmadı!"];
     public string[] tutorial1 =
@@ -109,12 +109,12 @@ public sealed class TextConfig
     public string[] tutorial3 =
     [
         "Made a mistake? Tap Undo to take back your last move. It recharges every 10 moves.",
-        "Vertan? Rückgängig nimmt deinen letzten Zug zurück. Es lädt sich alle 10 Züge auf.",
+        "Vertan? Mit Rückgängig nimmst du deinen letzten Zug zurück. Alle 10 Züge lädt es sich neu auf.",
         "¿Un error? Toca Deshacer para anular tu última jugada. Se recarga cada 10 jugadas.",
-        "Une erreur\u00A0? Touche Annuler pour reprendre ton coup. Il se recharge tous les 10 coups.",
+        "Une erreur\u00A0? Touche Annuler pour reprendre ton dernier coup. Il se recharge tous les 10 coups.",
         "Hai sbagliato? Tocca Annulla per tornare indietro di una mossa. Si ricarica ogni 10 mosse.",
         "Errou? Toque em Desfazer para anular a última jogada. Ele recarrega a cada 10 jogadas.",
-        "Yanlış mı oldu? Geri Al’a dokunarak son hamleni geri al. Her 10 hamlede yenilenir.",
+        "Hata mı yaptın? Son hamleni geri almak için Geri Al’a dokun. Her 10 hamlede yenilenir.",
     ];
     public string[] tutorial4 =
     [
