@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessera.Platform;
+using static Tessera.Game.ScreensWidgets;
 
 namespace Tessera.Game;
 
@@ -9,18 +10,10 @@ namespace Tessera.Game;
 /// </summary>
 public static class SettingsContent
 {
-    private static readonly Color Card = Color.Hex("#2A3166");
-    private static readonly Color Ink = Color.Hex("#FFFFFF");
-    private static readonly Color SoftInk = Color.Hex("#B9C1EC");
     private static readonly Color Track = Color.Hex("#161B36");
-    private static readonly Color Teal = Color.Hex("#2EC4B6");
-    private static readonly Color Sky = Color.Hex("#3FA7FF");
-    private static readonly Color Violet = Color.Hex("#8B6CFF");
-    private static readonly Color Pink = Color.Hex("#FF5D8F");
-    private static readonly Color Shade = new(0, 0, 0, 0.35f);
-    private static readonly Color Dim = new(0.03f, 0.04f, 0.10f, 0.72f);
 
     private const float CardWidth = 880;
+    private static readonly Vector2 WideButtonSize = new(660, 108);
 
     public static void Build(MainSceneContext ctx)
     {
@@ -47,7 +40,7 @@ public static class SettingsContent
         float top = 740;
 
         ctx.Named("settings", Text(card, "Title", new Vector2(0, top - 100), new Vector2(600, 110), 80, Ink));
-        CloseButton(ctx, card, new Vector2(CardWidth / 2 - 80, top - 80), () => ctx.SceneController.ToMenu(false));
+        RoundButton(ctx.Art, card, "Close", new Vector2(CardWidth / 2 - 80, top - 80), 104, Pink, ctx.Art.Cross, () => ctx.SceneController.ToMenu(false));
 
         var (flag, langCaption) = LanguageRow(ctx, card, top - 240, pause: false);
         scene.language = flag;
@@ -60,12 +53,9 @@ public static class SettingsContent
         scene.soundsSlider = sounds;
         ctx.Named("sounds", soundsCaption);
 
-        ctx.Named("instructionsButton", WideButton(ctx, card, "Instructions Button", new Vector2(0, top - 1090), Sky,
-            () => ctx.SceneController.ToInstructions()));
-        ctx.Named("aboutButton", WideButton(ctx, card, "About Button", new Vector2(0, top - 1220), Violet,
-            () => ctx.SceneController.ToAbout()));
-        ctx.Named("tutorialButton", WideButton(ctx, card, "Tutorial Button", new Vector2(0, top - 1350), Teal,
-            () => ctx.SceneController.TutorialQuestion()));
+        ctx.Named("instructionsButton", WideButton(ctx.Art, card, "Instructions Button", new Vector2(0, top - 1090), WideButtonSize, Sky, () => ctx.SceneController.ToInstructions()).Caption);
+        ctx.Named("aboutButton", WideButton(ctx.Art, card, "About Button", new Vector2(0, top - 1220), WideButtonSize, Violet, () => ctx.SceneController.ToAbout()).Caption);
+        ctx.Named("tutorialButton", WideButton(ctx.Art, card, "Tutorial Button", new Vector2(0, top - 1350), WideButtonSize, Teal, () => ctx.SceneController.TutorialQuestion()).Caption);
     }
 
     /// <summary>The screen from the pause menu: the same language and volume controls, back to pause.</summary>
@@ -76,7 +66,7 @@ public static class SettingsContent
         float top = 510;
 
         ctx.Named("pauseSettings", Text(card, "Title", new Vector2(0, top - 100), new Vector2(600, 110), 80, Ink));
-        CloseButton(ctx, card, new Vector2(CardWidth / 2 - 80, top - 80), () => ctx.SceneController.ToPause());
+        RoundButton(ctx.Art, card, "Close", new Vector2(CardWidth / 2 - 80, top - 80), 104, Pink, ctx.Art.Cross, () => ctx.SceneController.ToPause());
 
         var (flag, langCaption) = LanguageRow(ctx, card, top - 240, pause: true);
         scene.pauseLanguage = flag;
@@ -93,19 +83,9 @@ public static class SettingsContent
     /// <summary>A full-screen page, inactive until the screen animator shows it, with a centred card.</summary>
     private static Node Panel(MainSceneContext ctx, string name, float cardHeight, out Node card)
     {
-        var panel = ctx.Screens.CreateChild(name);
-        panel.Rect = RectLayout.Stretch();
-        var dim = panel.CreateChild("Dim");
-        dim.Rect = RectLayout.Stretch();
-        dim.Add(new Image(ctx.Art.White, Dim) { RaycastTarget = true });
-
-        card = Place(panel, "Card", Vector2.Zero, new Vector2(CardWidth, cardHeight));
-        var shadow = Place(card, "Shadow", new Vector2(0, -16), new Vector2(CardWidth + 28, cardHeight + 28));
-        shadow.Add(new Image(ctx.Art.Shadow, new Color(0, 0, 0, 0.45f)) { Type = ImageType.Sliced });
-        var body = card.CreateChild("Body");
-        body.Rect = RectLayout.Stretch();
-        body.Add(new Image(ctx.Art.Panel, Card) { Type = ImageType.Sliced, RaycastTarget = true });
-
+        var panel = Stretched(ctx.Screens, name);
+        DimBackground(ctx.Art, panel);
+        card = CardPanel(ctx.Art, panel, "Card", Vector2.Zero, new Vector2(CardWidth, cardHeight));
         panel.SetActive(false);
         return panel;
     }
@@ -120,22 +100,11 @@ public static class SettingsContent
         var flagNode = Place(card, "Language Flag", new Vector2(0, rowY), new Vector2(270, 180));
         var flag = flagNode.Add(new Image(ctx.Art.Flags.Length > 0 ? ctx.Art.Flags[0] : ctx.Art.White) { PreserveAspect = true });
 
-        ArrowButton(ctx, card, "Previous Language", ctx.Art.ArrowLeft, new Vector2(-290, rowY), () => scene.PrevLang(pause));
-        ArrowButton(ctx, card, "Next Language", ctx.Art.ArrowRight, new Vector2(290, rowY), () => scene.NextLang(pause));
+        RoundButton(ctx.Art, card, "Previous Language", new Vector2(-290, rowY), 130, Pink, ctx.Art.ArrowLeft, () => scene.PrevLang(pause));
+        RoundButton(ctx.Art, card, "Next Language", new Vector2(290, rowY), 130, Pink, ctx.Art.ArrowRight, () => scene.NextLang(pause));
 
         ctx.Text("languageName", Text(card, "Language Name", new Vector2(0, rowY - 135), new Vector2(460, 64), 46, Ink));
         return (flag, caption);
-    }
-
-    private static void ArrowButton(MainSceneContext ctx, Node card, string name, Sprite arrow, Vector2 position, Action onClick)
-    {
-        var n = Place(card, name, position, new Vector2(130, 130));
-        var face = n.CreateChild("Face");
-        face.Rect = RectLayout.Stretch();
-        var circle = face.Add(new Image(ctx.Art.Circle, Pink));
-        var icon = Place(face, "Icon", Vector2.Zero, new Vector2(64, 64));
-        icon.Add(new Image(arrow, Ink) { PreserveAspect = true });
-        n.Add(new Button { OnClick = onClick, Target = circle });
     }
 
     /// <summary>A caption over a slider with its icon to the left; the slider's rect is tall enough for a finger.</summary>
@@ -157,7 +126,7 @@ public static class SettingsContent
         var handle = sliderNode.CreateChild("Handle");
         handle.Rect = RectLayout.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(76, 76));
         var handleShadow = Place(handle, "Shadow", new Vector2(0, -5), new Vector2(80, 80));
-        handleShadow.Add(new Image(ctx.Art.Circle, Shade));
+        handleShadow.Add(new Image(ctx.Art.Circle, Shadow));
         var knob = handle.CreateChild("Knob");
         knob.Rect = RectLayout.Stretch();
         knob.Add(new Image(ctx.Art.Circle, Ink));
@@ -166,42 +135,6 @@ public static class SettingsContent
         slider.SetValueWithoutNotify(0.5f);
         slider.OnValueChanged = onChange;
         return (slider, caption);
-    }
-
-    private static Label WideButton(MainSceneContext ctx, Node card, string name, Vector2 position, Color color, Action onClick)
-    {
-        var size = new Vector2(660, 108);
-        var n = Place(card, name, position, size);
-        var face = n.CreateChild("Face");
-        face.Rect = RectLayout.Stretch();
-        var image = face.Add(new Image(ctx.Art.Button, color) { Type = ImageType.Sliced });
-        n.Add(new Button { OnClick = onClick, Target = image });
-        return Text(face, "Caption", new Vector2(0, 2), new Vector2(size.X - 70, size.Y * 0.62f), 46, Ink);
-    }
-
-    private static void CloseButton(MainSceneContext ctx, Node card, Vector2 position, Action onClick)
-    {
-        var n = Place(card, "Close", position, new Vector2(104, 104));
-        var face = n.CreateChild("Face");
-        face.Rect = RectLayout.Stretch();
-        var circle = face.Add(new Image(ctx.Art.Circle, Pink));
-        var icon = Place(face, "Icon", Vector2.Zero, new Vector2(50, 50));
-        icon.Add(new Image(ctx.Art.Cross, Ink) { PreserveAspect = true });
-        n.Add(new Button { OnClick = onClick, Target = circle });
-    }
-
-    private static Node Place(Node parent, string name, Vector2 position, Vector2 size)
-    {
-        var n = parent.CreateChild(name);
-        n.Rect = RectLayout.At(new Vector2(0.5f, 0.5f), position, size);
-        return n;
-    }
-
-    private static Label Text(Node parent, string name, Vector2 position, Vector2 size, float fontSize, Color color,
-        TextAlign align = TextAlign.Center)
-    {
-        var n = Place(parent, name, position, size);
-        return n.Add(new Label("", fontSize, color) { Align = align, ShadowColor = Shade });
     }
 
     /// <summary>
