@@ -5,7 +5,6 @@ using Tessera.Platform;
 using Game = Tessera.Game.Game;
 using Scene = Tessera.Game.Scene;
 
-
 /// <summary>The real main scene in a headless host with a game on the game screen.</summary>
 internal static class BoardScene
 {
@@ -77,8 +76,8 @@ public class DragFrameBenchmark
         _game = game;
         BoardScene.Deal(host, game, ShapeType.I2);
         for (int x = 0; x < 8; x++)
-        for (int y = 0; y < 8; y++)
-            if (!(y == 4 && x is 3 or 4)) BoardScene.Fill(game, x, y);
+            for (int y = 0; y < 8; y++)
+                if (!(y == 4 && x is 3 or 4)) BoardScene.Fill(game, x, y);
         BoardScene.HoldOver(host, game, 3, 4);
         _finger = game.blockFinger!;
         if (game.hoverList.Count != 124) throw new InvalidOperationException($"expected a preview of 124 blocks, got {game.hoverList.Count}");
@@ -112,8 +111,8 @@ public class PlacementFrameBenchmark
         BoardScene.Deal(_host, _game, ShapeType.I1);
         // A half-full board, so the line checks and the game-over search have work to do.
         for (int x = 0; x < 8; x++)
-        for (int y = 0; y < 8; y += 2)
-            if (x != 7) BoardScene.Fill(_game, x, y);
+            for (int y = 0; y < 8; y += 2)
+                if (x != 7) BoardScene.Fill(_game, x, y);
 
         // Make sure the operation measured is a whole placement.
         var undoBefore = _game.undoBlock;

@@ -56,15 +56,15 @@ public class FrameBenchmark
         var board = root.CreateChild("Board");                                    // 3
         board.LocalPosition = new Vector3(-3.5f, -1.8f, 0);
         for (int y = 0; y < 8; y++)
-        for (int x = 0; x < 8; x++)
-        {
-            var cell = board.CreateChild("Cell");                                 // 64 cells → 67
-            cell.LocalPosition = new Vector3(x, y, 0);
-            cell.Add(new Image(sprite, Color.Hex("#2E3A6E")) { Size = new Vector2(0.92f, 0.92f) });
-            var block = cell.CreateChild("Block");                                // 64 blocks → 131
-            block.Add(new Image(sprite, Color.Hex("#FFB23F")) { Size = new Vector2(0.9f, 0.9f) });
-            block.Add(new Wobble { Phase = x + y * 8 });
-        }
+            for (int x = 0; x < 8; x++)
+            {
+                var cell = board.CreateChild("Cell");                                 // 64 cells → 67
+                cell.LocalPosition = new Vector3(x, y, 0);
+                cell.Add(new Image(sprite, Color.Hex("#2E3A6E")) { Size = new Vector2(0.92f, 0.92f) });
+                var block = cell.CreateChild("Block");                                // 64 blocks → 131
+                block.Add(new Image(sprite, Color.Hex("#FFB23F")) { Size = new Vector2(0.9f, 0.9f) });
+                block.Add(new Wobble { Phase = x + y * 8 });
+            }
         for (int s = 0; s < 3; s++)
         {
             var slot = root.CreateChild("Slot");                                  // 3 → 134

@@ -4,22 +4,22 @@ using Tessera.Benchmarks;
 // "--alloc-check": a quick look at the bytes one steady frame allocates, without a full run.
 if (args.Length > 0 && args[0] == "--alloc-check")
 {
-    const int frames = 1000;
+    const int Frames = 1000;
     long Measure(Func<int> frame)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++) frame();
+        for (int i = 0; i < Frames; i++) frame();
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
     var synthetic = new FrameBenchmark();
     synthetic.Setup();
     long bytes = Measure(synthetic.Frame);
-    Console.WriteLine($"300-node scene: {bytes / (double)frames:F1} bytes allocated per frame over {frames} frames");
+    Console.WriteLine($"300-node scene: {bytes / (double)Frames:F1} bytes allocated per frame over {Frames} frames");
     foreach (var screen in new[] { "menu", "game" })
     {
         var main = new MainSceneFrameBenchmark { Screen = screen };
         main.Setup();
-        Console.WriteLine($"main scene, {screen}: {Measure(main.Frame) / (double)frames:F1} bytes allocated per frame");
+        Console.WriteLine($"main scene, {screen}: {Measure(main.Frame) / (double)Frames:F1} bytes allocated per frame");
     }
     return bytes == 0 ? 0 : 1;
 }

@@ -8,7 +8,7 @@ namespace Tessera.Desktop;
 /// the stream cannot be made) it stays silent and the engine advances its voices itself; no Raylib
 /// audio call is ever made on an invalid device or stream.
 /// </summary>
-public sealed unsafe class AudioOutput : IDisposable
+public sealed unsafe partial class AudioOutput : IDisposable
 {
     /// <summary>
     /// Frames per half of Raylib's double buffer: 2048 (46 ms) rides out a slow frame or two
@@ -52,17 +52,17 @@ public sealed unsafe class AudioOutput : IDisposable
     private static void QuietAlsa()
     {
         if (!OperatingSystem.IsLinux()) return;
-        try { Alsa.snd_lib_error_set_handler((nint)(delegate* unmanaged<nint, int, nint, int, nint, void>)&IgnoreAlsaError); }
+        try { _ = Alsa.SetErrorHandler((nint)(delegate* unmanaged<nint, int, nint, int, nint, void>)&IgnoreAlsaError); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
     [System.Runtime.InteropServices.UnmanagedCallersOnly]
     private static void IgnoreAlsaError(nint file, int line, nint function, int err, nint fmt) { }
 
-    private static class Alsa
+    private static partial class Alsa
     {
-        [System.Runtime.InteropServices.DllImport("libasound.so.2")]
-        public static extern int snd_lib_error_set_handler(nint handler);
+        [System.Runtime.InteropServices.LibraryImport("libasound.so.2", EntryPoint = "snd_lib_error_set_handler")]
+        public static partial int SetErrorHandler(nint handler);
     }
 
     /// <summary>Refills every buffer the device has finished with.</summary>

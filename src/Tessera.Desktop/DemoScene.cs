@@ -43,12 +43,12 @@ public static class DemoScene
         var board = root.CreateChild("Board");
         board.LocalPosition = new Vector3(-3.5f, -1.8f, 0);
         for (int y = 0; y < 8; y++)
-        for (int x = 0; x < 8; x++)
-        {
-            var cell = board.CreateChild($"Cell {x},{y}");
-            cell.LocalPosition = new Vector3(x, y, 0);
-            cell.Add(new Image(rounded, CellColor) { Size = new Vector2(0.92f, 0.92f) });
-        }
+            for (int x = 0; x < 8; x++)
+            {
+                var cell = board.CreateChild($"Cell {x},{y}");
+                cell.LocalPosition = new Vector3(x, y, 0);
+                cell.Add(new Image(rounded, CellColor) { Size = new Vector2(0.92f, 0.92f) });
+            }
         for (int i = 0; i < 3; i++)
         {
             var slot = root.CreateChild($"Slot {i}");
@@ -115,15 +115,15 @@ public static class DemoScene
     /// <summary>A short bell-like blip: two sines under a fast decay.</summary>
     public static AudioClip ClickSound()
     {
-        const int rate = 44100;
-        var samples = new float[rate / 4];
+        const int Rate = 44100;
+        var samples = new float[Rate / 4];
         for (int i = 0; i < samples.Length; i++)
         {
-            float t = i / (float)rate;
+            float t = i / (float)Rate;
             float envelope = MathF.Exp(-t * 18f) * MathF.Min(1f, t * 800f);
             samples[i] = envelope * (0.5f * MathF.Sin(2 * MathF.PI * 880f * t) + 0.2f * MathF.Sin(2 * MathF.PI * 1320f * t));
         }
-        return new AudioClip("demo-click", samples, rate);
+        return new AudioClip("demo-click", samples, Rate);
     }
 }
 
@@ -135,16 +135,16 @@ public static class ProceduralTextures
     {
         var t = new Texture(name, size, size);
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            float px = x + 0.5f, py = y + 0.5f;
-            float cx = Math.Clamp(px, radius, size - radius), cy = Math.Clamp(py, radius, size - radius);
-            float d = MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy)) - radius;
-            float a = Math.Clamp(0.5f - d, 0f, 1f);
-            int i = (y * size + x) * 4;
-            t.Pixels[i] = t.Pixels[i + 1] = t.Pixels[i + 2] = 255;
-            t.Pixels[i + 3] = (byte)(a * 255);
-        }
+            for (int x = 0; x < size; x++)
+            {
+                float px = x + 0.5f, py = y + 0.5f;
+                float cx = Math.Clamp(px, radius, size - radius), cy = Math.Clamp(py, radius, size - radius);
+                float d = MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy)) - radius;
+                float a = Math.Clamp(0.5f - d, 0f, 1f);
+                int i = (y * size + x) * 4;
+                t.Pixels[i] = t.Pixels[i + 1] = t.Pixels[i + 2] = 255;
+                t.Pixels[i + 3] = (byte)(a * 255);
+            }
         return t;
     }
 

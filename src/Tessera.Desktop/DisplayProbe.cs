@@ -7,7 +7,7 @@ namespace Tessera.Desktop;
 /// Raylib carries on after a failed platform start and then crashes in native code, so a missing or
 /// unusable display has to be caught here to be reported instead.
 /// </summary>
-public static class DisplayProbe
+public static partial class DisplayProbe
 {
     /// <summary>Why no window can be opened here, or null when one can be tried.</summary>
     public static string? Problem(Func<string, string?> env)
@@ -25,8 +25,8 @@ public static class DisplayProbe
         {
             var handle = X11.XOpenDisplay(null);
             if (handle == IntPtr.Zero) return $"Tessera cannot open the display '{display}'. Is the X server running and may this user connect to it?";
-            bool glx = Glx.glXQueryExtension(handle, out _, out _);
-            X11.XCloseDisplay(handle);
+            bool glx = Glx.QueryExtension(handle, out _, out _);
+            _ = X11.XCloseDisplay(handle);
             return glx ? null : $"The display '{display}' has no OpenGL (GLX) support, which Tessera needs to draw.";
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -35,19 +35,19 @@ public static class DisplayProbe
         }
     }
 
-    private static class X11
+    private static partial class X11
     {
-        [DllImport("libX11.so.6")]
-        public static extern IntPtr XOpenDisplay(string? name);
+        [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+        public static partial IntPtr XOpenDisplay(string? name);
 
-        [DllImport("libX11.so.6")]
-        public static extern int XCloseDisplay(IntPtr display);
+        [LibraryImport("libX11.so.6")]
+        public static partial int XCloseDisplay(IntPtr display);
     }
 
-    private static class Glx
+    private static partial class Glx
     {
-        [DllImport("libGL.so.1")]
+        [LibraryImport("libGL.so.1", EntryPoint = "glXQueryExtension")]
         [return: MarshalAs(UnmanagedType.I1)]
-        public static extern bool glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
+        public static partial bool QueryExtension(IntPtr display, out int errorBase, out int eventBase);
     }
 }

@@ -36,38 +36,38 @@ public static class Overlays
         byte alpha = (byte)(255 * fade);
         Raylib.DrawRectangle(0, 0, width, height, new RlColor(SplashBackground.R, SplashBackground.G, SplashBackground.B, alpha));
 
-        const string word = "TESSERA";
-        int columns = word.Length * 6 - 1;
+        const string Word = "TESSERA";
+        int columns = Word.Length * 6 - 1;
         float tile = MathF.Min(width * 0.86f / columns, height * 0.08f);
         float gap = tile * 0.12f;
         float left = (width - columns * tile) / 2f;
         float top = height * 0.42f - 2.5f * tile;
         int index = 0;
-        for (int l = 0; l < word.Length; l++)
+        for (int l = 0; l < Word.Length; l++)
         {
-            var rows = Letters[word[l]];
+            var rows = Letters[Word[l]];
             var color = TileColors[l % TileColors.Length];
             for (int row = 0; row < 5; row++)
-            for (int col = 0; col < 5; col++)
-            {
-                if (rows[row][col] != '#') continue;
-                // Each tile drops in and settles with a small overshoot.
-                float start = 0.05f + l * 0.07f + (row + col) * 0.015f;
-                float k = (float)Math.Clamp((t - start) / 0.28, 0, 1);
-                index++;
-                if (k <= 0) continue;
-                float ease = 1f - MathF.Pow(1f - k, 3f);
-                float pop = 1f + 0.15f * MathF.Sin(k * MathF.PI);
-                float size = (tile - gap) * ease * pop;
-                float cx = left + (l * 6 + col) * tile + tile / 2f;
-                float cy = top + row * tile + tile / 2f - (1f - ease) * tile * 1.5f;
-                var rect = new Rectangle(cx - size / 2f, cy - size / 2f, size, size);
-                var c = new RlColor(color.R, color.G, color.B, (byte)(alpha * ease));
-                Raylib.DrawRectangleRounded(rect, 0.3f, 6, c);
-                // A lighter top edge gives the tiles a little depth.
-                var shine = new Rectangle(rect.X + size * 0.15f, rect.Y + size * 0.12f, size * 0.7f, size * 0.18f);
-                Raylib.DrawRectangleRounded(shine, 1f, 6, new RlColor((byte)255, (byte)255, (byte)255, (byte)(70 * fade * ease)));
-            }
+                for (int col = 0; col < 5; col++)
+                {
+                    if (rows[row][col] != '#') continue;
+                    // Each tile drops in and settles with a small overshoot.
+                    float start = 0.05f + l * 0.07f + (row + col) * 0.015f;
+                    float k = (float)Math.Clamp((t - start) / 0.28, 0, 1);
+                    index++;
+                    if (k <= 0) continue;
+                    float ease = 1f - MathF.Pow(1f - k, 3f);
+                    float pop = 1f + 0.15f * MathF.Sin(k * MathF.PI);
+                    float size = (tile - gap) * ease * pop;
+                    float cx = left + (l * 6 + col) * tile + tile / 2f;
+                    float cy = top + row * tile + tile / 2f - (1f - ease) * tile * 1.5f;
+                    var rect = new Rectangle(cx - size / 2f, cy - size / 2f, size, size);
+                    var c = new RlColor(color.R, color.G, color.B, (byte)(alpha * ease));
+                    Raylib.DrawRectangleRounded(rect, 0.3f, 6, c);
+                    // A lighter top edge gives the tiles a little depth.
+                    var shine = new Rectangle(rect.X + size * 0.15f, rect.Y + size * 0.12f, size * 0.7f, size * 0.18f);
+                    Raylib.DrawRectangleRounded(shine, 1f, 6, new RlColor((byte)255, (byte)255, (byte)255, (byte)(70 * fade * ease)));
+                }
         }
     }
 

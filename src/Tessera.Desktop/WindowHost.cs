@@ -190,23 +190,23 @@ public sealed class WindowHost
     /// <summary>The window's icon: four coloured tiles, like the splash's letters, drawn here.</summary>
     private static unsafe void SetIcon()
     {
-        const int size = 64;
+        const int Size = 64;
         var colours = new (byte R, byte G, byte B)[] { (255, 92, 92), (255, 214, 64), (64, 196, 255), (92, 214, 120) };
-        var pixels = new byte[size * size * 4];
+        var pixels = new byte[Size * Size * 4];
         for (int tile = 0; tile < 4; tile++)
         {
             var t = ProceduralTextures.RoundedRect("icon", 30, 8);
             int ox = 2 + tile % 2 * 31, oy = 2 + tile / 2 * 31;
             for (int y = 0; y < 30; y++)
-            for (int x = 0; x < 30; x++)
-            {
-                int d = ((oy + y) * size + ox + x) * 4;
-                pixels[d] = colours[tile].R; pixels[d + 1] = colours[tile].G; pixels[d + 2] = colours[tile].B;
-                pixels[d + 3] = t.Pixels[(y * 30 + x) * 4 + 3];
-            }
+                for (int x = 0; x < 30; x++)
+                {
+                    int d = ((oy + y) * Size + ox + x) * 4;
+                    pixels[d] = colours[tile].R; pixels[d + 1] = colours[tile].G; pixels[d + 2] = colours[tile].B;
+                    pixels[d + 3] = t.Pixels[(y * 30 + x) * 4 + 3];
+                }
         }
         fixed (byte* p = pixels)
-            Raylib.SetWindowIcon(new Raylib_cs.Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            Raylib.SetWindowIcon(new Raylib_cs.Image { Data = p, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
     private static Vector2 RenderSize() => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());

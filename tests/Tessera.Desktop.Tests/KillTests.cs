@@ -4,7 +4,6 @@ using System.Text.Json;
 using Tessera.Desktop.Tests.EndToEnd;
 using Tessera.Game;
 using Tessera.Platform;
-using Xunit.Abstractions;
 
 namespace Tessera.Desktop.Tests;
 
@@ -44,10 +43,10 @@ public sealed class KillTests : IDisposable
         "Saved game not resumed", "Corrupt preference file", "is not a Int32 array", "is unreadable", "Could not write",
     };
 
-    [SkippableFact]
+    [Fact]
     public void Killed_at_random_moments_the_game_always_resumes_a_consistent_save()
     {
-        Skip.If(_x.SkipReason != null, _x.SkipReason);
+        if (_x.SkipReason is { } why) Assert.Skip(why);
         var random = new Random(20261223);
         int kills = 0, savedAtKill = 0, resumedAndContinued = 0, newGames = 0;
         var problems = new List<string>();

@@ -31,7 +31,7 @@ public class LanguageEndToEndTests
         Assert.Empty(missing);
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_turkish_locale_on_a_fresh_install_shows_turkish_texts_and_stores_turkish()
     {
         SkipWithoutTools("tur");
@@ -47,7 +47,7 @@ public class LanguageEndToEndTests
         foreach (var english in new[] { "Best", "Play", "Settings", "Achievements", "Shop" }) Assert.DoesNotContain(english, words);
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_next_language_arrow_in_settings_wraps_turkish_round_to_english_and_stores_it()
     {
         SkipWithoutTools("eng");
@@ -104,11 +104,11 @@ public class LanguageEndToEndTests
     /// <summary>These runs need an X server, xdotool and tesseract with the language's data; without them they are skipped, saying why.</summary>
     private static void SkipWithoutTools(string ocrLanguage)
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "the window tests drive an X server, which needs Linux");
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "the window tests drive an X server, which needs Linux");
         foreach (var (tool, package) in new[] { ("xvfb-run", "xvfb xauth"), ("xdotool", "xdotool"), ("tesseract", "tesseract-ocr") })
-            Skip.If(Tessera.Desktop.Tests.EndToEnd.XServer.Which(tool) == null, $"{tool} is not installed (apt-get install {package})");
+            Assert.SkipWhen(Tessera.Desktop.Tests.EndToEnd.XServer.Which(tool) == null, $"{tool} is not installed (apt-get install {package})");
         bool hasData = Directory.EnumerateFiles("/usr/share", $"{ocrLanguage}.traineddata", new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, MaxRecursionDepth = 5 }).Any();
-        Skip.IfNot(hasData, $"tesseract has no '{ocrLanguage}' data (apt-get install tesseract-ocr-{ocrLanguage})");
+        Assert.SkipUnless(hasData, $"tesseract has no '{ocrLanguage}' data (apt-get install tesseract-ocr-{ocrLanguage})");
     }
 
     private static int? StoredInt(string dataDir, string key)

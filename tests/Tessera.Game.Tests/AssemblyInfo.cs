@@ -1,3 +1,3 @@
 // The two process-wide instances (screen controller, music player) make scenes share state,
 // so game tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly)]

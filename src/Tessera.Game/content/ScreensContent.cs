@@ -266,15 +266,15 @@ public static class ScreensContent
             { 1, 1, 1, 1, 1, 0 },
         };
         for (int y = 0; y < n; y++)
-        for (int x = 0; x < n; x++)
-        {
-            var pos = new Vector2((x - (n - 1) / 2f) * cell, ((n - 1) / 2f - y) * cell);
-            var c = Place(board, $"Cell {x},{y}", pos, new Vector2(cell - 6, cell - 6));
-            int v = map[y, x];
-            if (v == 0) c.Add(new Image(art.Cell, new Color(1, 1, 1, 0.08f)));
-            else if (v == 1) c.Add(new Image(skin[(x + 2 * y) % skin.Length]));
-            else c.Add(new Image(skin[3], new Color(1, 1, 1, 0.45f)));
-        }
+            for (int x = 0; x < n; x++)
+            {
+                var pos = new Vector2((x - (n - 1) / 2f) * cell, ((n - 1) / 2f - y) * cell);
+                var c = Place(board, $"Cell {x},{y}", pos, new Vector2(cell - 6, cell - 6));
+                int v = map[y, x];
+                if (v == 0) c.Add(new Image(art.Cell, new Color(1, 1, 1, 0.08f)));
+                else if (v == 1) c.Add(new Image(skin[(x + 2 * y) % skin.Length]));
+                else c.Add(new Image(skin[3], new Color(1, 1, 1, 0.45f)));
+            }
         // The full row glows to show that it will clear.
         var row = Place(board, "Clearing Row", new Vector2(0, ((n - 1) / 2f - 4) * cell), new Vector2(n * cell + 10, cell + 6));
         row.Add(new Image(art.Glow, new Color(1, 0.85f, 0.3f, 0.55f)));

@@ -4,7 +4,7 @@ namespace Tessera.Platform;
 public abstract class Wait
 {
     /// <summary>Resume in the next frame.</summary>
-    public static readonly Wait? NextFrame = null;
+    public static readonly Wait? NextFrame;
 
     /// <summary>Resume once this many seconds of game time have passed.</summary>
     public static Wait Seconds(float seconds) => new WaitSeconds(seconds);

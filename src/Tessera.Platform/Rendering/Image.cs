@@ -117,12 +117,12 @@ public sealed class Image : Component, IDrawable
         Span<float> us = stackalloc float[] { s.X, s.X + b.X, s.X + s.Width - b.Z, s.X + s.Width };
         Span<float> vs = stackalloc float[] { s.Y + s.Height, s.Y + s.Height - b.Y, s.Y + b.W, s.Y };
         for (int yi = 0; yi < 3; yi++)
-        for (int xi = 0; xi < 3; xi++)
-        {
-            var qmin = new Vector2(xs[xi], ys[yi]);
-            var qsize = new Vector2(xs[xi + 1] - xs[xi], ys[yi + 1] - ys[yi]);
-            if (qsize.X <= 0 || qsize.Y <= 0) continue;
-            DrawHelpers.Quad(list, m, qmin, qsize, s, us[xi], vs[yi + 1], us[xi + 1], vs[yi], color);
-        }
+            for (int xi = 0; xi < 3; xi++)
+            {
+                var qmin = new Vector2(xs[xi], ys[yi]);
+                var qsize = new Vector2(xs[xi + 1] - xs[xi], ys[yi + 1] - ys[yi]);
+                if (qsize.X <= 0 || qsize.Y <= 0) continue;
+                DrawHelpers.Quad(list, m, qmin, qsize, s, us[xi], vs[yi + 1], us[xi + 1], vs[yi], color);
+            }
     }
 }

@@ -33,7 +33,7 @@ public sealed class ParticleEffect : Behaviour, IDrawable
     public float SpeedMin { get; set; } = 1f;
     public float SpeedMax { get; set; } = 3f;
     public float SizeStart { get; set; } = 0.25f;
-    public float SizeEnd { get; set; } = 0f;
+    public float SizeEnd { get; set; }
     /// <summary>Spawn radius around the node, in world units.</summary>
     public float Radius { get; set; } = 0.2f;
     public Vector2 Gravity { get; set; } = new(0, -6f);

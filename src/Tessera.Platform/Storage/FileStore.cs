@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -10,9 +11,10 @@ namespace Tessera.Platform;
 /// document or the new one. A document that cannot be read is moved aside under a timestamped
 /// name, one line is logged, and the game starts from defaults.
 /// </summary>
-public sealed class FileStore : MemoryStore
+public sealed partial class FileStore : MemoryStore
 {
     public const string FileName = "prefs.json";
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
     private readonly string _path;
     private readonly ILog _log;
     private bool _failureLogged;
@@ -81,7 +83,7 @@ public sealed class FileStore : MemoryStore
             ["floats"] = ToObject(Floats, v => JsonValue.Create(v)),
             ["strings"] = ToObject(Strings, v => JsonValue.Create(v)),
         };
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(doc, new JsonSerializerOptions { WriteIndented = true });
+        var bytes = System.Text.Encoding.UTF8.GetBytes(doc.ToJsonString(Indented));
         var temp = _path + ".tmp";
         try
         {
@@ -115,21 +117,21 @@ public sealed class FileStore : MemoryStore
         if (OperatingSystem.IsWindows()) return;
         try
         {
-            int fd = Posix.open(dir, 0 /* O_RDONLY */);
+            int fd = Posix.Open(dir, 0 /* O_RDONLY */);
             if (fd < 0) return;
-            Posix.fsync(fd);
-            Posix.close(fd);
+            _ = Posix.Fsync(fd);
+            _ = Posix.Close(fd);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
-    private static class Posix
+    private static partial class Posix
     {
-        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-        public static extern int open([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int flags);
-        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-        public static extern int fsync(int fd);
-        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-        public static extern int close(int fd);
+        [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+        public static partial int Open(string path, int flags);
+        [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
+        public static partial int Fsync(int fd);
+        [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
+        public static partial int Close(int fd);
     }
 }

@@ -72,10 +72,10 @@ public sealed class BoardEndToEndTests : IDisposable
         return doc.RootElement.TryGetProperty("ints", out var ints) && ints.TryGetProperty(StoredKeys.GameSaved.Name, out var v) ? v.GetInt32() : null;
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_shape_dragged_from_its_slot_onto_the_board_stays_on_the_cells_it_was_dropped_on()
     {
-        Skip.If(_x.SkipReason != null, _x.SkipReason);
+        if (_x.SkipReason is { } why) Assert.Skip(why);
         // A returning player: the first game is not the tutorial.
         var store = FileStore.Open(_dataDir, new RecordingLog());
         StoredKeys.ForceTutorial.Set(store, 0);
@@ -116,15 +116,15 @@ public sealed class BoardEndToEndTests : IDisposable
         using var image = new Png(shot);
         var emptyTone = new[] { image.At(CellPixel(0, 0).X, CellPixel(0, 0).Y), image.At(CellPixel(1, 0).X, CellPixel(1, 0).Y) };
         for (int x = 0; x < 8; x++)
-        for (int y = 0; y < 8; y++)
-        {
-            var (px, py) = CellPixel(x, y);
-            var c = image.At(px, py);
-            var tone = emptyTone[(x + y) & 1];
-            bool looksEmpty = Distance(c, tone) < 24;
-            bool isFilled = filled.Contains((x, y));
-            Assert.True(looksEmpty != isFilled, $"cell ({x}, {y}) is {(isFilled ? "filled" : "empty")} but shows ({c.R}, {c.G}, {c.B})");
-        }
+            for (int y = 0; y < 8; y++)
+            {
+                var (px, py) = CellPixel(x, y);
+                var c = image.At(px, py);
+                var tone = emptyTone[(x + y) & 1];
+                bool looksEmpty = Distance(c, tone) < 24;
+                bool isFilled = filled.Contains((x, y));
+                Assert.True(looksEmpty != isFilled, $"cell ({x}, {y}) is {(isFilled ? "filled" : "empty")} but shows ({c.R}, {c.G}, {c.B})");
+            }
     }
 
     /// <summary>Screenshots are kept under artifacts/e2e for the CI run.</summary>

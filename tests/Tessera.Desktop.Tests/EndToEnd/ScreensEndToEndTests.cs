@@ -27,11 +27,11 @@ public sealed class ScreensEndToEndTests : IDisposable
     // The window is 540 × 960 pixels for a 1080 × 1920 canvas: a canvas unit is half a pixel.
     private static (int X, int Y) Px(float canvasX, float canvasY) => (270 + (int)(canvasX / 2), 480 - (int)(canvasY / 2));
 
-    [SkippableFact]
+    [Fact]
     public void Menu_game_pause_resume_menu_and_quit_in_the_real_window()
     {
-        Skip.If(_x.SkipReason != null, _x.SkipReason);
-        Skip.If(Which("import") == null, "ImageMagick's import is not installed (apt-get install imagemagick)");
+        if (_x.SkipReason is { } why) Assert.Skip(why);
+        Assert.SkipWhen(Which("import") == null, "ImageMagick's import is not installed (apt-get install imagemagick)");
         // A fresh installation, except that the first game is a plain one rather than the tutorial,
         // so that any shape can go anywhere on the empty board.
         Directory.CreateDirectory(_dataDir);

@@ -23,10 +23,10 @@ public sealed class WindowTests : IDisposable
         try { Directory.Delete(_dataDir, recursive: true); } catch (DirectoryNotFoundException) { }
     }
 
-    [SkippableFact]
+    [Fact]
     public void ClickOnTheDemoButtonReachesTheSceneIsStoredAndShows()
     {
-        Skip.If(_x.SkipReason != null, _x.SkipReason);
+        if (_x.SkipReason is { } why) Assert.Skip(why);
         var shot = Path.Combine(_dataDir, "after-click.png");
         using var game = GameProcess.Start(_x.Display, "--demo-scene", "--data-dir", _dataDir, "--screenshot", shot, "--seed", "7");
         Assert.True(game.WaitForLine("Splash finished.", Generous), game.Output);
@@ -51,10 +51,10 @@ public sealed class WindowTests : IDisposable
         AssertNear(DemoScene.Background, image.At(4, 955), "background", tolerance: 12);
     }
 
-    [SkippableFact]
+    [Fact]
     public void TheGameRunsItsFramesThenExitsCleanlyWithAScreenshotAndALog()
     {
-        Skip.If(_x.SkipReason != null, _x.SkipReason);
+        if (_x.SkipReason is { } why) Assert.Skip(why);
         var shot = Path.Combine(_dataDir, "last.png");
         using var game = GameProcess.Start(_x.Display, "--frames", "150", "--data-dir", _dataDir, "--screenshot", shot, "--seed", "3");
         Assert.Equal(0, game.WaitForExit(Generous));
@@ -65,8 +65,8 @@ public sealed class WindowTests : IDisposable
         var corner = image.At(2, 2);
         bool varied = false;
         for (int y = 0; y < 960 && !varied; y += 16)
-        for (int x = 0; x < 540 && !varied; x += 16)
-            varied = !image.At(x, y).Equals(corner);
+            for (int x = 0; x < 540 && !varied; x += 16)
+                varied = !image.At(x, y).Equals(corner);
         Assert.True(varied, "the last frame is blank");
         var log = File.ReadAllText(Path.Combine(_dataDir, FileLog.FileName));
         Assert.Contains("Tessera closed.", log);
@@ -74,12 +74,12 @@ public sealed class WindowTests : IDisposable
         if (File.Exists(store)) JsonDocument.Parse(File.ReadAllText(store)).Dispose();
     }
 
-    [SkippableFact]
+    [Fact]
     public void TheButtonsBlipReachesTheAudioOutput()
     {
-        Skip.If(_x.SkipReason != null, _x.SkipReason);
+        if (_x.SkipReason is { } why) Assert.Skip(why);
         using var pulse = new PulseServer();
-        Skip.If(pulse.SkipReason != null, pulse.SkipReason);
+        if (pulse.SkipReason is { } noPulse) Assert.Skip(noPulse);
         using var game = GameProcess.StartWithSound(_x.Display, pulse.Server, "--demo-scene", "--data-dir", _dataDir, "--seed", "7");
         Assert.True(game.WaitForLine("Splash finished.", Generous), game.Output);
         Assert.DoesNotContain("running silently", game.Output);
@@ -100,10 +100,10 @@ public sealed class WindowTests : IDisposable
         Assert.InRange(peak, 0.2f, 0.8f);
     }
 
-    [SkippableFact]
+    [Fact]
     public void TheDemoAdCoversTheGameIgnoresEarlyClicksAndIsSkippedByALaterOne()
     {
-        Skip.If(_x.SkipReason != null, _x.SkipReason);
+        if (_x.SkipReason is { } why) Assert.Skip(why);
         using var game = GameProcess.Start(_x.Display, "--demo-scene", "--ads", "demo", "--data-dir", _dataDir, "--seed", "7");
         Assert.True(game.WaitForLine("Splash finished.", Generous), game.Output);
         var window = _x.XDoTool("search", "--sync", "--name", "^Tessera$").Split('\n')[0];

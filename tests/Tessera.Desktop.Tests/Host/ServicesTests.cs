@@ -72,12 +72,12 @@ public sealed class ServicesTests : IDisposable
     {
         var started = new List<ProcessStartInfo>();
         var app = new DesktopApp(new RecordingLog(), "English", psi => { started.Add(psi); return null; });
-        const string url = "market://details?id=com.x&y=1; rm -rf ~ $(reboot)";
-        app.OpenUrl(url);
+        const string Url = "market://details?id=com.x&y=1; rm -rf ~ $(reboot)";
+        app.OpenUrl(Url);
         var psi = Assert.Single(started);
         Assert.False(psi.UseShellExecute);
         Assert.Equal(DesktopApp.Opener(), psi.FileName);
-        Assert.Equal(new[] { url }, psi.ArgumentList);
+        Assert.Equal(new[] { Url }, psi.ArgumentList);
     }
 
     [Fact]

@@ -324,7 +324,9 @@ public class MusicControllerTests
         // A second controller in the same running game does not take over.
         var extra = second.Host.Scene.Root.CreateChild("extra music").Add(new MusicController
         {
-            music = new AudioSource(), sounds = new AudioSource(), pitchingSource = new AudioSource(),
+            music = new AudioSource(),
+            sounds = new AudioSource(),
+            pitchingSource = new AudioSource(),
         });
         Assert.Same(second.Mc, MusicController.musicController);
         extra.Node.Destroy();

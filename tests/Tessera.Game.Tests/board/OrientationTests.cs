@@ -42,9 +42,9 @@ public class OrientationTests
     {
         var data = new TheoryData<ShapeType, int, int>();
         foreach (var type in new[] { ShapeType.L32, ShapeType.Z, ShapeType.T })
-        for (int turns = 0; turns < 4; turns++)
-        foreach (int mirror in new[] { 1, -1 })
-            data.Add(type, turns, mirror);
+            for (int turns = 0; turns < 4; turns++)
+                foreach (int mirror in new[] { 1, -1 })
+                    data.Add(type, turns, mirror);
         return data;
     }
 

@@ -51,25 +51,25 @@ public class SpawningTests
     {
         var f = new BoardFixture();
         foreach (var type in Enum.GetValues<ShapeType>())
-        for (int turns = 0; turns < 4; turns++)
-        foreach (int mirror in new[] { 1, -1 })
-        {
-            int slot = (turns + (mirror < 0 ? 1 : 0)) % 3;
-            f.Game.spawnedShapes[slot]?.Destroy();
-            f.Game.SpawnConcreteBlock(slot, turns, type, mirror, randomBlock: false);
-            var shape = f.Shape(slot);
-            var blocks = f.BlocksOf(slot);
-            string what = $"{type} turned {turns} mirror {mirror}";
+            for (int turns = 0; turns < 4; turns++)
+                foreach (int mirror in new[] { 1, -1 })
+                {
+                    int slot = (turns + (mirror < 0 ? 1 : 0)) % 3;
+                    f.Game.spawnedShapes[slot]?.Destroy();
+                    f.Game.SpawnConcreteBlock(slot, turns, type, mirror, randomBlock: false);
+                    var shape = f.Shape(slot);
+                    var blocks = f.BlocksOf(slot);
+                    string what = $"{type} turned {turns} mirror {mirror}";
 
-            Assert.Equal(type, blocks.type);
-            Assert.Equal(mirror, blocks.mirroredScale);
-            AssertNear(f.Game.poolPositions[slot].WorldPosition, blocks.pivot.WorldPosition);
-            Assert.Equal(new Vector3(0.4f * mirror, 0.4f, 1), shape.LocalScale);
-            Assert.Equal(-0.5f, shape.LocalPosition.Z);
-            Assert.Equal(turns * 90f, shape.WorldRotation);
-            Assert.All(blocks.blocks, b => Assert.Equal(new Vector3(0.965f * mirror, 0.965f, 1), b.LocalScale));
-            Assert.All(blocks.blocks, b => Assert.True(b.Get<Block>()!.IsFadingIn, what));
-        }
+                    Assert.Equal(type, blocks.type);
+                    Assert.Equal(mirror, blocks.mirroredScale);
+                    AssertNear(f.Game.poolPositions[slot].WorldPosition, blocks.pivot.WorldPosition);
+                    Assert.Equal(new Vector3(0.4f * mirror, 0.4f, 1), shape.LocalScale);
+                    Assert.Equal(-0.5f, shape.LocalPosition.Z);
+                    Assert.Equal(turns * 90f, shape.WorldRotation);
+                    Assert.All(blocks.blocks, b => Assert.Equal(new Vector3(0.965f * mirror, 0.965f, 1), b.LocalScale));
+                    Assert.All(blocks.blocks, b => Assert.True(b.Get<Block>()!.IsFadingIn, what));
+                }
     }
 
     [Fact]
@@ -94,12 +94,12 @@ public class SpawningTests
     public void Over_many_deals_every_kind_turn_and_mirror_comes_up_equally_often_in_every_slot()
     {
         var f = new BoardFixture(seed: 7);
-        const int deals = 2600;
+        const int Deals = 2600;
         int kinds = f.Game.shapeTemplates.Length;
         var kindCounts = new int[3, kinds];
         var turnCounts = new int[3, 4];
         var mirrorCounts = new int[3, 2];
-        for (int d = 0; d < deals; d++)
+        for (int d = 0; d < Deals; d++)
         {
             for (int i = 0; i < 3; i++) f.Game.spawnedShapes[i]?.Destroy();
             f.Game.SpawnBlocks();

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Tessera.Platform;
-using Xunit.Abstractions;
 using static Tessera.Game.Tests.Rules.SaveTestKit;
 
 namespace Tessera.Game.Tests.Rules;

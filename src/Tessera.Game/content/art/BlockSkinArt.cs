@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tessera.Platform;
 
 namespace Tessera.Game;
@@ -203,18 +203,18 @@ public static class BlockSkinArt
         var light = c.Lighten(0.4f);
         var shade = c.Darken(0.28f);
         for (int y = 0; y < n; y++)
-        for (int x = 0; x < n; x++)
-        {
-            bool corner = (x == 0 || x == n - 1) && (y == 0 || y == n - 1);
-            if (corner) continue;
-            Rgba col;
-            if (x == 0 || y == 0 || x == n - 1 || y == n - 1) col = outline;
-            else if (x == n - 2 || y == n - 2) col = shade;
-            else if (x == 1 || y == 1) col = light;
-            else if ((x == n - 3 && y > 2) || (y == n - 3 && x > 2)) col = c.Darken(0.12f);
-            else col = c;
-            small.Blend(x, y, col, 1);
-        }
+            for (int x = 0; x < n; x++)
+            {
+                bool corner = (x == 0 || x == n - 1) && (y == 0 || y == n - 1);
+                if (corner) continue;
+                Rgba col;
+                if (x == 0 || y == 0 || x == n - 1 || y == n - 1) col = outline;
+                else if (x == n - 2 || y == n - 2) col = shade;
+                else if (x == 1 || y == 1) col = light;
+                else if ((x == n - 3 && y > 2) || (y == n - 3 && x > 2)) col = c.Darken(0.12f);
+                else col = c;
+                small.Blend(x, y, col, 1);
+            }
         // Inner corners of the outline make the tile look rounded.
         small.Blend(1, 1, outline, 1); small.Blend(n - 2, 1, outline, 1);
         small.Blend(1, n - 2, outline, 1); small.Blend(n - 2, n - 2, outline, 1);

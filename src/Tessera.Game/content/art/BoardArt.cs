@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tessera.Platform;
 
 namespace Tessera.Game;
@@ -172,11 +172,11 @@ public static class BoardArt
         }, new Box(0, 0, w, h));
         k.Fill(stripes, Rgba.White.WithAlpha(0.07f));
         for (int row = 0; row < 18; row++)
-        for (int col = 0; col < 10; col++)
-        {
-            float x = col * 60 + (row & 1) * 30, y = row * 56;
-            k.Fill(Shape.Circle(x, y, 7), Rgba.White.WithAlpha(0.12f));
-        }
+            for (int col = 0; col < 10; col++)
+            {
+                float x = col * 60 + (row & 1) * 30, y = row * 56;
+                k.Fill(Shape.Circle(x, y, 7), Rgba.White.WithAlpha(0.12f));
+            }
         var sprinkles = new[] { Rgba.Hex(0xFF5F8F), Rgba.Hex(0x5FC8FF), Rgba.Hex(0xFFE066), Rgba.Hex(0x7BE07B), Rgba.White };
         for (int i = 0; i < 60; i++)
         {
@@ -256,11 +256,11 @@ public static class BoardArt
             Slot(looks[parity], style, Shape.RoundRect(c, c, half, half, 10), c, c, half, parity);
         }
         for (int gy = 0; gy < n; gy++)
-        for (int gx = 0; gx < n; gx++)
-        {
-            int cx = (int)SlotCentre(n, gx), cy = (int)SlotCentre(n, gy);
-            k.Draw(looks[(gx + gy) & 1], cx - stamp / 2, cy - stamp / 2);
-        }
+            for (int gx = 0; gx < n; gx++)
+            {
+                int cx = (int)SlotCentre(n, gx), cy = (int)SlotCentre(n, gy);
+                k.Draw(looks[(gx + gy) & 1], cx - stamp / 2, cy - stamp / 2);
+            }
         foreach (var look in looks) look.Dispose();
         var name = $"grid_{GridNames[style]}_{n}";
         return new Sprite(k.ToTexture(name), name, p);

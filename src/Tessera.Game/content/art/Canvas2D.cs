@@ -1,6 +1,6 @@
 using System.Buffers;
-using System.Runtime.CompilerServices;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tessera.Platform;
 
 namespace Tessera.Game;
@@ -251,14 +251,14 @@ public sealed class Canvas2D : IDisposable
         int x0 = Math.Max(0, (int)dx), y0 = Math.Max(0, (int)dy);
         int x1 = Math.Min(Width, (int)MathF.Ceiling(dx + w)), y1 = Math.Min(Height, (int)MathF.Ceiling(dy + h));
         for (int y = y0; y < y1; y++)
-        for (int x = x0; x < x1; x++)
-        {
-            float u = (x + 0.5f - dx) / w * t.Width - 0.5f, v = (y + 0.5f - dy) / h * t.Height - 0.5f;
-            if (u < -0.5f || v < -0.5f || u > t.Width - 0.5f || v > t.Height - 0.5f) continue;
-            var s = SampleTexture(t, u, v) * m;
-            ref var d = ref _px[y * Width + x];
-            d = s + d * (1 - s.W);
-        }
+            for (int x = x0; x < x1; x++)
+            {
+                float u = (x + 0.5f - dx) / w * t.Width - 0.5f, v = (y + 0.5f - dy) / h * t.Height - 0.5f;
+                if (u < -0.5f || v < -0.5f || u > t.Width - 0.5f || v > t.Height - 0.5f) continue;
+                var s = SampleTexture(t, u, v) * m;
+                ref var d = ref _px[y * Width + x];
+                d = s + d * (1 - s.W);
+            }
     }
 
     private static Vector4 SampleTexture(Texture t, float u, float v)

@@ -194,18 +194,18 @@ public static class IconArt
         k.Fill(all, Paint.Linear(0, oy, 0, oy + 200, Rgba.Hex(0x1D2F6E), Rgba.Hex(0x0C1533)));
         k.Stroke(all.Offset(-1.5f), 3, Rgba.Hex(0x6F8FE8, 0.7f));
         for (int row = 0; row < 3; row++)
-        for (int col = 0; col < 3; col++)
-        {
-            bool dropping = row == 0 && col == 2;
-            float x = ox + col * (tile + gap), y = oy + row * (tile + gap) - (dropping ? 30 : 0);
-            if (dropping)
+            for (int col = 0; col < 3; col++)
             {
-                // The empty slot it is about to fill, and a little motion glow above it.
-                k.Fill(Shape.RoundRectBox(x + 4, y + 34, x + tile - 4, y + 26 + tile, 8), Rgba.Black.WithAlpha(0.35f));
-                k.Glow(Shape.RoundRectBox(x, y, x + tile, y + tile, 10).Rotate(12, x + tile / 2, y + tile / 2), Palette.Gold.WithAlpha(0.35f), 14, additive: true);
+                bool dropping = row == 0 && col == 2;
+                float x = ox + col * (tile + gap), y = oy + row * (tile + gap) - (dropping ? 30 : 0);
+                if (dropping)
+                {
+                    // The empty slot it is about to fill, and a little motion glow above it.
+                    k.Fill(Shape.RoundRectBox(x + 4, y + 34, x + tile - 4, y + 26 + tile, 8), Rgba.Black.WithAlpha(0.35f));
+                    k.Glow(Shape.RoundRectBox(x, y, x + tile, y + tile, 10).Rotate(12, x + tile / 2, y + tile / 2), Palette.Gold.WithAlpha(0.35f), 14, additive: true);
+                }
+                JewelTile(k, x, y, tile, colours[row * 3 + col], dropping ? 12 : 0);
             }
-            JewelTile(k, x, y, tile, colours[row * 3 + col], dropping ? 12 : 0);
-        }
         return new Sprite(k.ToTexture("logo"), "logo", size);
     }
 

@@ -76,15 +76,15 @@ public class ArtContractTests
         {
             float ppu = g.PixelsPerUnit, centre = g.Width / 2f;
             for (int row = 0; row < n; row++)
-            for (int col = 0; col < n; col++)
-            {
-                // Cell (col, row) is centred (col - (n-1)/2, row - (n-1)/2) units from the sprite's centre.
-                int x = (int)(centre + (col - (n - 1) / 2f) * ppu), y = (int)(centre + (row - (n - 1) / 2f) * ppu);
-                var slot = Px(g, x, y);
-                var gap = Px(g, (int)(x + ppu / 2), y);
-                var gapBelow = Px(g, x, (int)(y + ppu / 2));
-                Assert.True(Differ(slot, gap) && Differ(slot, gapBelow), $"{g.Name}: cell ({col}, {row}) does not stand out from the gaps beside it");
-            }
+                for (int col = 0; col < n; col++)
+                {
+                    // Cell (col, row) is centred (col - (n-1)/2, row - (n-1)/2) units from the sprite's centre.
+                    int x = (int)(centre + (col - (n - 1) / 2f) * ppu), y = (int)(centre + (row - (n - 1) / 2f) * ppu);
+                    var slot = Px(g, x, y);
+                    var gap = Px(g, (int)(x + ppu / 2), y);
+                    var gapBelow = Px(g, x, (int)(y + ppu / 2));
+                    Assert.True(Differ(slot, gap) && Differ(slot, gapBelow), $"{g.Name}: cell ({col}, {row}) does not stand out from the gaps beside it");
+                }
         }
     }
 

@@ -19,8 +19,8 @@ public class ArtLookTests
         {
             int partial = 0;
             for (int y = 0; y < region; y++)
-            for (int x = 0; x < region; x++)
-                if (Alpha(s, x, y) is > 10 and < 245) partial++;
+                for (int x = 0; x < region; x++)
+                    if (Alpha(s, x, y) is > 10 and < 245) partial++;
             Assert.True(partial >= 6, $"{s.Name} has hard edges ({partial} soft pixels)");
         }
         var pixel = A.BlockSkins[7].sprites[0];
@@ -39,12 +39,12 @@ public class ArtLookTests
     public void Every_skin_looks_different_from_every_other_in_the_same_colour()
     {
         for (int colour = 0; colour < 6; colour++)
-        for (int i = 0; i < 9; i++)
-        for (int j = i + 1; j < 9; j++)
-        {
-            var d = MeanDifference(A.BlockSkins[i].sprites[colour].Texture, A.BlockSkins[j].sprites[colour].Texture);
-            Assert.True(d > 8, $"skins {i} and {j} in colour {colour} differ by only {d:F1}");
-        }
+            for (int i = 0; i < 9; i++)
+                for (int j = i + 1; j < 9; j++)
+                {
+                    var d = MeanDifference(A.BlockSkins[i].sprites[colour].Texture, A.BlockSkins[j].sprites[colour].Texture);
+                    Assert.True(d > 8, $"skins {i} and {j} in colour {colour} differ by only {d:F1}");
+                }
     }
 
     [Fact]
@@ -56,22 +56,22 @@ public class ArtLookTests
         {
             var m = new bool[80 * 80];
             for (int y = 0; y < 80; y++)
-            for (int x = 0; x < 80; x++)
-            {
-                int i = ((y + 24) * s.Texture.Width + x + 24) * 4;
-                var p = s.Texture.Pixels;
-                m[y * 80 + x] = p[i] > 215 && p[i + 1] > 215 && p[i + 2] > 215;
-            }
+                for (int x = 0; x < 80; x++)
+                {
+                    int i = ((y + 24) * s.Texture.Width + x + 24) * 4;
+                    var p = s.Texture.Pixels;
+                    m[y * 80 + x] = p[i] > 215 && p[i + 1] > 215 && p[i + 2] > 215;
+                }
             return m;
         }
         var masks = sprites.Select(Mask).ToArray();
         foreach (var m in masks) Assert.InRange(m.Count(b => b), 600, 80 * 80 - 600);
         for (int i = 0; i < masks.Length; i++)
-        for (int j = i + 1; j < masks.Length; j++)
-        {
-            int diff = masks[i].Zip(masks[j]).Count(p => p.First != p.Second);
-            Assert.True(diff > 300, $"symbols {i} and {j} differ in only {diff} pixels");
-        }
+            for (int j = i + 1; j < masks.Length; j++)
+            {
+                int diff = masks[i].Zip(masks[j]).Count(p => p.First != p.Second);
+                Assert.True(diff > 300, $"symbols {i} and {j} differ in only {diff} pixels");
+            }
     }
 
     [Fact]
@@ -89,9 +89,9 @@ public class ArtLookTests
                 if (p[i + 3] > 0) Assert.True(p[i] == 255 && p[i + 1] == 255 && p[i + 2] == 255, $"{g.Name} has a coloured pixel");
         }
         for (int i = 0; i < glyphs.Length; i++)
-        for (int j = i + 1; j < glyphs.Length; j++)
-            if (glyphs[i].Width == glyphs[j].Width)
-                Assert.True(MeanDifference(glyphs[i].Texture, glyphs[j].Texture) > 3, $"{glyphs[i].Name} and {glyphs[j].Name} look alike");
+            for (int j = i + 1; j < glyphs.Length; j++)
+                if (glyphs[i].Width == glyphs[j].Width)
+                    Assert.True(MeanDifference(glyphs[i].Texture, glyphs[j].Texture) > 3, $"{glyphs[i].Name} and {glyphs[j].Name} look alike");
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public class ArtLookTests
         Assert.True(Coloured(A.Diamond));
         Assert.All(A.Flags, f => Assert.True(Coloured(f), f.Name));
         for (int i = 0; i < A.Flags.Length; i++)
-        for (int j = i + 1; j < A.Flags.Length; j++)
-            Assert.True(MeanDifference(A.Flags[i].Texture, A.Flags[j].Texture) > 4, $"flags {i} and {j} look alike");
+            for (int j = i + 1; j < A.Flags.Length; j++)
+                Assert.True(MeanDifference(A.Flags[i].Texture, A.Flags[j].Texture) > 4, $"flags {i} and {j} look alike");
     }
 }

@@ -23,12 +23,12 @@ public class Canvas2DTests
         double covered = 0;
         int partial = 0;
         for (int y = 0; y < 64; y++)
-        for (int x = 0; x < 64; x++)
-        {
-            float a = k.Get(x, y).A;
-            covered += a;
-            if (a is > 0.02f and < 0.98f) partial++;
-        }
+            for (int x = 0; x < 64; x++)
+            {
+                float a = k.Get(x, y).A;
+                covered += a;
+                if (a is > 0.02f and < 0.98f) partial++;
+            }
         Assert.Equal(Math.PI * r * r, covered, Math.PI * r * r * 0.01 + 1);
         // Every rim pixel is partly covered: about the circumference's worth of them.
         Assert.InRange(partial, 2 * Math.PI * r * 0.6, 2 * Math.PI * r * 1.6);
@@ -74,8 +74,8 @@ public class Canvas2DTests
         big.Fill(shape, paint);
         var pieces = new Canvas2D(700, 700);
         for (int y = 0; y < 700; y += 100)
-        for (int x = 0; x < 700; x += 100)
-            pieces.Fill(shape.Intersect(Shape.Rect(x, y, x + 100, y + 100)), paint);
+            for (int x = 0; x < 700; x += 100)
+                pieces.Fill(shape.Intersect(Shape.Rect(x, y, x + 100, y + 100)), paint);
         var a = big.ToTexture("a").Pixels;
         var b = pieces.ToTexture("b").Pixels;
         int worst = 0;

@@ -8,7 +8,7 @@ public static class ContactSheet
 {
     public static Texture Build(Art art)
     {
-        const int w = 2100, h = 3400;
+        int w = 2100, h = 3400;
         var k = new Canvas2D(w, h);
         k.Clear(Rgba.Hex(0x30364A));
         // Blocks at full size, and beside them at about the size they take on a 540 × 960 window.
