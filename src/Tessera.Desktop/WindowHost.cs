@@ -95,6 +95,8 @@ public sealed class WindowHost
         // Where a measured frame goes: the engine (update and draw list) and painting with presenting.
         var engineTimes = measuring ? new List<double>(frameLimit) : null;
         var paintTimes = measuring ? new List<double>(frameLimit) : null;
+        // What the frames after the splash draw, for the reference program that paints the same amounts.
+        var drawCounts = measuring ? new List<DrawCounts>(frameLimit) : null;
         long lastTick = Stopwatch.GetTimestamp();
         bool splashOver = false;
 
@@ -119,6 +121,7 @@ public sealed class WindowHost
                 engine.Frame(dt, advanceAudio: audio is not { Active: true });
                 audio?.Pump(engine.Audio);
                 engine.BuildDrawList(list);
+                if (splashOver) drawCounts?.Add(DrawCounts.Of(list));
                 long paintStart = Stopwatch.GetTimestamp();
 
                 Raylib.BeginDrawing();
@@ -165,7 +168,7 @@ public sealed class WindowHost
 
         // Whatever ended the loop (quit, the window's close button, a signal), keep the progress.
         store.Commit();
-        if (frameTimes != null) PrintMeasurement(firstFrameAt, frameTimes, engineTimes!, paintTimes!, list.Count);
+        if (frameTimes != null) PrintMeasurement(firstFrameAt, frameTimes, engineTimes!, paintTimes!, list.Count, drawCounts!);
         renderer.Dispose();
         fonts?.Dispose();
         audio?.Dispose();
@@ -236,7 +239,7 @@ public sealed class WindowHost
         else log.Error($"Could not save the screenshot to {path}.");
     }
 
-    private void PrintMeasurement(double firstFrameMs, List<double> frames, List<double> engine, List<double> paint, int items)
+    private void PrintMeasurement(double firstFrameMs, List<double> frames, List<double> engine, List<double> paint, int items, List<DrawCounts> counts)
     {
         _out.WriteLine($"start-up to first frame: {firstFrameMs:F0} ms");
         _out.WriteLine($"frames measured: {frames.Count} (last frame: {items} draw items)");
@@ -244,6 +247,9 @@ public sealed class WindowHost
         _out.WriteLine($"frame time 99th percentile: {Percentile(frames, 0.99):F2} ms");
         _out.WriteLine($"  engine (update + draw list) median: {Percentile(engine, 0.5):F2} ms, 99th: {Percentile(engine, 0.99):F2} ms");
         _out.WriteLine($"  painting and presenting median: {Percentile(paint, 0.5):F2} ms, 99th: {Percentile(paint, 0.99):F2} ms");
+        var screen = Math.Max(1.0, (double)Raylib.GetRenderWidth() * Raylib.GetRenderHeight());
+        _out.WriteLine(FormattableString.Invariant(
+            $"draw list median after the splash: {Percentile(counts.ConvertAll(c => (double)c.Quads), 0.5):F0} quads, {Percentile(counts.ConvertAll(c => c.Area / screen), 0.5):F2} screens, {Percentile(counts.ConvertAll(c => (double)c.Glyphs), 0.5):F0} glyphs of {Percentile(counts.ConvertAll(c => c.GlyphSize), 0.5):F0} px"));
     }
 
     /// <summary>The nearest-rank percentile.</summary>
