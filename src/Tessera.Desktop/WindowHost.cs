@@ -52,7 +52,9 @@ public sealed class WindowHost
         var pendingFonts = FontSet.Prepare(AppContext.BaseDirectory);
         // The game paints its pictures and synthesises its sounds once per run; starting that now
         // lets it run while the window opens instead of after.
-        var assets = new GameAssets();
+        // Each picture's upload is made ready on the worker that painted it.
+        var uploads = new TextureUploads();
+        var assets = new GameAssets(uploads);
         if (!_options.DemoScene) assets.Prepare();
         if (!OpenWindow(measuring))
         {
@@ -86,7 +88,7 @@ public sealed class WindowHost
         // The audio device opens after the first frame is on screen: it can take a while to give up
         // when there is no sound card, and the window should not wait for that.
         AudioOutput? audio = null;
-        var renderer = new Renderer(fonts);
+        var renderer = new Renderer(fonts, uploads);
         var list = new DrawList();
         var bot = _options.Autoplay ? new AutoplayBot(engine, seed) : null;
         var input = new PointerState();
@@ -126,16 +128,17 @@ public sealed class WindowHost
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Renderer.ToRl(list.Background));
-                renderer.Draw(list);
+                // The splash starts opaque: the first frame shows nothing else, so it draws nothing else.
+                if (frame > 1 || engine.Time.RealTimeSinceStart >= TimedSplash.Duration - Overlays.SplashFade) renderer.Draw(list);
                 int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
                 double t = engine.Time.RealTimeSinceStart;
-                if (t < TimedSplash.Duration) Overlays.Splash(w, h, t, TimedSplash.Duration);
+                if (t < TimedSplash.Duration) Overlays.Splash(w, h, t, TimedSplash.Duration, renderer);
                 else if (!splashOver)
                 {
                     splashOver = true;
                     log.Info("Splash finished.");
                 }
-                if (demoAds is { Showing: true }) Overlays.DemoAd(w, h, demoAds, fonts);
+                if (demoAds is { Showing: true }) Overlays.DemoAd(w, h, demoAds, fonts, renderer);
                 // Whatever ends the session (the frame limit, the game quitting, the close button, a
                 // signal), this is its last frame: the screenshot shows what the player last saw.
                 bool last = frame >= frameLimit || app.QuitRequested || _signalled || Raylib.WindowShouldClose();
@@ -157,6 +160,8 @@ public sealed class WindowHost
                 }
                 lastTick = now;
                 if (last) break;
+                // Pictures painted meanwhile go to the GPU a few per frame, behind the splash.
+                renderer.UploadPrepared();
             }
         }
         catch (Exception e)
@@ -180,7 +185,9 @@ public sealed class WindowHost
     private static bool OpenWindow(bool measuring)
     {
         var flags = ConfigFlags.ResizableWindow | (measuring ? 0 : ConfigFlags.VSyncHint);
-        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        // No multisampling: every sprite's edge is antialiased in its own picture, and 4x MSAA would
+        // double the cost of painting a frame in software.
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -18,11 +18,18 @@ public static class BlockSkinArt
     /// <summary>The symbol drawn on each colour of the symbols skin, so colours can be told apart by shape.</summary>
     public enum Symbol { Heart, Triangle, Star, Plus, Diamond, Circle, Square, Moon }
 
-    public static Sprite Make(int skin, int variant)
+    /// <remarks>
+    /// Block pictures are not static: the burst effect reads their colours back while the game runs.
+    /// </remarks>
+    public static Picture Make(int skin, int variant)
     {
+        if (skin < 0 || skin >= SkinCount) throw new ArgumentOutOfRangeException(nameof(skin));
         var c = Palette.Blocks[variant % Palette.Blocks.Length];
-        using var canvas = skin == 7 ? Pixel(c) : new Canvas2D(Size, Size);
-        bool smooth = skin != 7;
+        return new($"block_{SkinNames[skin]}_{variant}", Size, Size, Size, k => PaintSkin(k, skin, variant, c)) { Smooth = skin != 7, Static = false };
+    }
+
+    private static void PaintSkin(Canvas2D canvas, int skin, int variant, Rgba c)
+    {
         switch (skin)
         {
             case 0: Jewel(canvas, c); break;
@@ -32,12 +39,10 @@ public static class BlockSkinArt
             case 4: Candy(canvas, c, variant); break;
             case 5: Metal(canvas, c, variant); break;
             case 6: Glass(canvas, c); break;
-            case 7: break; // painted by Pixel above
+            case 7: Pixel(canvas, c); break;
             case 8: Symbols(canvas, c, (Symbol)(variant % 8)); break;
             default: throw new ArgumentOutOfRangeException(nameof(skin));
         }
-        var name = $"block_{SkinNames[skin]}_{variant}";
-        return new Sprite(canvas.ToTexture(name, smooth), name, Size);
     }
 
     private static readonly Vector2 TopLeftLight = new(-0.6f, -1f);
@@ -195,10 +200,10 @@ public static class BlockSkinArt
     }
 
     // 7 — pixel: a 16 × 16 chunky tile blown up eight times, drawn without filtering.
-    private static Canvas2D Pixel(Rgba c)
+    private static void Pixel(Canvas2D big, Rgba c)
     {
         const int n = 16;
-        using var small = new Canvas2D(n, n);
+        using var small = big.Scratch(n, n);
         var outline = c.Darken(0.6f);
         var light = c.Lighten(0.4f);
         var shade = c.Darken(0.28f);
@@ -220,9 +225,7 @@ public static class BlockSkinArt
         small.Blend(1, n - 2, outline, 1); small.Blend(n - 2, n - 2, outline, 1);
         foreach (var (x, y) in new[] { (3, 3), (4, 3), (3, 4), (5, 3), (3, 5) }) small.Blend(x, y, Rgba.White, 1);
         small.Blend(4, 4, light, 1);
-        var big = new Canvas2D(Size, Size);
         big.Draw(small, 0, 0, Size / n);
-        return big;
     }
 
     // 8 — symbols: a soft bevelled tile carrying its colour's own symbol.
