@@ -13,5 +13,5 @@ public class AudioBenchmarks
     [Benchmark]
     [Arguments(0)]
     [Arguments(1)]
-    public int MusicTrack(int index) => SoundBank.MakeTrack(index).Samples.Length;
+    public int MusicTrack(int index) => SoundBank.MakeTrack(index).FrameCount;
 }

@@ -117,7 +117,6 @@ public sealed class WindowHost
                 long engineStart = Stopwatch.GetTimestamp();
                 bot?.BeforeFrame();
                 engine.Frame(dt, advanceAudio: audio is not { Active: true });
-                audio?.Pump(engine.Audio);
                 engine.BuildDrawList(list);
                 long paintStart = Stopwatch.GetTimestamp();
 
@@ -143,7 +142,7 @@ public sealed class WindowHost
                 if (firstFrameAt < 0)
                 {
                     firstFrameAt = (DateTime.UtcNow - processStart).TotalMilliseconds;
-                    audio = AudioOutput.Open(engine.Audio.SampleRate, log);
+                    audio = AudioOutput.Open(engine.Audio, log);
                     now = Stopwatch.GetTimestamp();
                 }
                 else if (frameTimes != null)
