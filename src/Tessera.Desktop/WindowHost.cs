@@ -35,42 +35,61 @@ public sealed class WindowHost
         if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } why)
         {
             _err.WriteLine(why);
-            return 1;
+            return ExitStatus.CannotStart;
         }
-        using var session = Initialise();
-        if (session == null) return 1;
-
-        // ---------------------------------------------------------------- main loop
+        string dataDir = DataDirectory.Resolve(_options.DataDir, Environment.GetEnvironmentVariable);
+        using var log = new FileLog(_err);
+        log.OpenFile(dataDir);
+        int seed = _options.Seed ?? (int)(DateTime.UtcNow.Ticks & 0x7FFFFFFF);
+        using var crash = new CrashHandler(log, dataDir, seed, _err);
+        if (!NativeLibraryFound(log)) return ExitStatus.CannotStart;
         try
         {
+            using var session = Initialise(log, dataDir, seed);
+            if (session == null) return ExitStatus.CannotStart;
+
+            // ------------------------------------------------------------ main loop
             while (RunFrame(session)) { }
+
+            // ------------------------------------------------------------ shutdown
+            Shutdown(session);
+            return ExitStatus.Ok;
         }
         catch (Exception e)
         {
             // The store keeps what the last whole frame committed; a half-run frame is not saved.
-            session.Log.Error($"Tessera stopped on an unexpected error: {e}");
-            throw;
+            return crash.Report(e);
         }
-
-        // ---------------------------------------------------------------- shutdown
-        Shutdown(session);
-        return 0;
     }
 
     // ==================================================================== initialisation
 
-    /// <summary>The data folder, the services, the window and the engine; null when no window could be opened.</summary>
-    private Session? Initialise()
+    /// <summary>
+    /// Raylib's messages go to our log from here on. This is the first call into Raylib: when its
+    /// library is missing, the player is told so (and the log keeps it) instead of a runtime abort.
+    /// </summary>
+    private static bool NativeLibraryFound(FileLog log)
+    {
+        try
+        {
+            RaylibLog.Attach(log);
+            return true;
+        }
+        catch (DllNotFoundException e)
+        {
+            log.Error($"Tessera cannot start: the Raylib library (libraylib.so) was not found. It belongs beside the Tessera executable in {AppContext.BaseDirectory}; reinstalling Tessera puts it back. ({e.Message})");
+            return false;
+        }
+    }
+
+    /// <summary>The store, the services, the window and the engine; null when no window could be opened.</summary>
+    private Session? Initialise(FileLog log, string dataDir, int seed)
     {
         var startClock = Stopwatch.StartNew();
         var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
-        string dataDir = DataDirectory.Resolve(_options.DataDir, Environment.GetEnvironmentVariable);
-        var log = new FileLog(_err);
-        log.OpenFile(dataDir);
         var store = FileStore.Open(dataDir, log);
         var app = new DesktopApp(log, LocaleLanguage.Detect(Environment.GetEnvironmentVariable));
         IVideoAds ads = _options.Ads == AdsMode.Demo ? new DemoAds() : new NoAds();
-        int seed = _options.Seed ?? (int)(DateTime.UtcNow.Ticks & 0x7FFFFFFF);
         log.Info($"Tessera {Program.VersionText} starting; data in {dataDir}; seed {seed}; language {app.DeviceLanguage}.");
 
         bool measuring = _options.Measure.HasValue;
@@ -84,9 +103,8 @@ public sealed class WindowHost
         if (!_options.DemoScene) assets.Prepare();
         if (!OpenWindow(measuring))
         {
-            _err.WriteLine("Tessera could not open a window on this display (no usable OpenGL context).");
+            log.Error("Tessera could not open a window on this display (no usable OpenGL context).");
             store.Commit();
-            log.Dispose();
             return null;
         }
 
@@ -127,6 +145,7 @@ public sealed class WindowHost
             FrameLimit = frameLimit,
             Measurement = measuring ? new FrameMeasurement(frameLimit) : null,
             ProcessStart = processStart,
+            CrashAtFrame = CrashHandler.InjectedAtFrame(Environment.GetEnvironmentVariable),
         };
     }
 
@@ -143,24 +162,11 @@ public sealed class WindowHost
         return true;
     }
 
-    /// <summary>The window's icon: four coloured tiles, like the splash's letters, drawn here.</summary>
+    /// <summary>The window's icon: the application icon, at a size window managers like.</summary>
     private static unsafe void SetIcon()
     {
         const int Size = 64;
-        var colours = new (byte R, byte G, byte B)[] { (255, 92, 92), (255, 214, 64), (64, 196, 255), (92, 214, 120) };
-        var pixels = new byte[Size * Size * 4];
-        for (int tile = 0; tile < 4; tile++)
-        {
-            var t = ProceduralTextures.RoundedRect("icon", 30, 8);
-            int ox = 2 + tile % 2 * 31, oy = 2 + tile / 2 * 31;
-            for (int y = 0; y < 30; y++)
-                for (int x = 0; x < 30; x++)
-                {
-                    int d = ((oy + y) * Size + ox + x) * 4;
-                    pixels[d] = colours[tile].R; pixels[d + 1] = colours[tile].G; pixels[d + 2] = colours[tile].B;
-                    pixels[d + 3] = t.Pixels[(y * 30 + x) * 4 + 3];
-                }
-        }
+        var pixels = AppIcon.Render(Size);
         fixed (byte* p = pixels)
             Raylib.SetWindowIcon(new Raylib_cs.Image { Data = p, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
@@ -180,6 +186,7 @@ public sealed class WindowHost
     /// <summary>Input in, the engine's frame, sound out, and the frame's draw list.</summary>
     private static void Update(Session s)
     {
+        if (s.FrameNumber == s.CrashAtFrame) throw new InjectedCrashException();
         if (s.App.FrameRateChanged && s.Measurement == null)
         {
             Raylib.SetTargetFPS(Math.Max(0, s.App.TargetFrameRate));
@@ -280,6 +287,9 @@ public sealed class WindowHost
         public required int FrameLimit { get; init; }
         public required FrameMeasurement? Measurement { get; init; }
         public required DateTime ProcessStart { get; init; }
+
+        /// <summary>The frame at which a test asked for an injected error, if any.</summary>
+        public required long? CrashAtFrame { get; init; }
         public DrawList List { get; } = new();
         public PointerInput Input { get; } = new();
 
@@ -291,10 +301,6 @@ public sealed class WindowHost
         public long EngineStart { get; set; }
         public long PaintStart { get; set; }
 
-        public void Dispose()
-        {
-            Signals.Dispose();
-            Log.Dispose();
-        }
+        public void Dispose() => Signals.Dispose();
     }
 }
