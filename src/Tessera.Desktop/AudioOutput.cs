@@ -41,6 +41,7 @@ public sealed unsafe partial class AudioOutput : IDisposable, IAudioClock
     private long _reportedTicks;
     private int _largestBuffer = Frames;
     private int _callbackErrors;
+    private bool _threadRaised;
 
     private AudioOutput(AudioMixer? mixer, int sampleRate)
     {
@@ -91,6 +92,11 @@ public sealed unsafe partial class AudioOutput : IDisposable, IAudioClock
         }
         try
         {
+            if (!output._threadRaised)
+            {
+                output._threadRaised = true;
+                output.RealtimeThread = RaiseThisThread();
+            }
             output.Report(output._mixer.OutputPosition, Stopwatch.GetTimestamp());
             if (frames > output._largestBuffer) output._largestBuffer = (int)frames;
             output._mixer.Mix(block, (int)frames);
@@ -129,6 +135,37 @@ public sealed unsafe partial class AudioOutput : IDisposable, IAudioClock
             // A device that has stopped asking is not running ahead: never count past a buffer.
             return frame + Math.Clamp(elapsed, 0, buffer) + buffer;
         }
+    }
+
+    /// <summary>True when the device's thread runs at a real-time priority (where the system allows it).</summary>
+    public bool RealtimeThread { get; private set; }
+
+    /// <summary>
+    /// Asks for a modest real-time priority for the device's thread, so a machine busy with other
+    /// work still lets it fill each buffer in time. Systems that do not grant it (no privilege, no
+    /// real-time limit) keep the ordinary priority.
+    /// </summary>
+    private static bool RaiseThisThread()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            int priority = 10;
+            return Posix.SetSchedParam(Posix.Self(), 2 /* SCHED_RR */, ref priority) == 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    private static partial class Posix
+    {
+        [LibraryImport("libc", EntryPoint = "pthread_self")]
+        public static partial nint Self();
+
+        [LibraryImport("libc", EntryPoint = "pthread_setschedparam")]
+        public static partial int SetSchedParam(nint thread, int policy, ref int priority);
     }
 
     /// <summary>Buffers the device's thread could not fill (they played silence).</summary>
