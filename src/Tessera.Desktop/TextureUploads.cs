@@ -11,14 +11,14 @@ namespace Tessera.Desktop;
 /// </summary>
 /// <remarks>
 /// Painting is faster than uploading, and nothing can be uploaded before the window is open, so a
-/// painter waits while <see cref="Room"/> bytes are waiting already (for a second at most: a
+/// painter waits while <see cref="DefaultRoom"/> bytes are waiting already (for a second at most: a
 /// stalled window never stalls the painters for good). Uploaded buffers are lent to the next
 /// pictures and dropped once no picture has come for a while.
 /// </remarks>
 public sealed class TextureUploads : ITexturePreparer
 {
     /// <summary>Bytes of prepared pictures that may wait for the window at once.</summary>
-    public const long Room = 16 << 20;
+    public const long DefaultRoom = 8 << 20;
 
     private static readonly TimeSpan MaxWait = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan KeepSpares = TimeSpan.FromSeconds(0.5);
@@ -27,8 +27,11 @@ public sealed class TextureUploads : ITexturePreparer
     private readonly ConcurrentQueue<Texture> _order = new();
     private readonly List<byte[]> _spare = new();
     private readonly object _gate = new();
+    private readonly long _room;
     private long _waitingBytes;
     private long _lastPrepared = Stopwatch.GetTimestamp();
+
+    public TextureUploads(long room = DefaultRoom) => _room = room;
 
     public bool Prepare(Texture texture, PixelWriter pixels)
     {
@@ -38,7 +41,7 @@ public sealed class TextureUploads : ITexturePreparer
         lock (_gate)
         {
             long deadline = Stopwatch.GetTimestamp() + (long)(MaxWait.TotalSeconds * Stopwatch.Frequency);
-            while (_waitingBytes > 0 && _waitingBytes + bytes > Room)
+            while (_waitingBytes > 0 && _waitingBytes + bytes > _room)
             {
                 long left = deadline - Stopwatch.GetTimestamp();
                 if (left <= 0) break;

@@ -95,7 +95,8 @@ public static class BlockSkinArt
         var pane = Shape.RoundRectBox(8, 8, 120, 120, 18);
         k.Fill(pane, Paint.Radial(64, 64, 80, Rgba.Hex(0x0A0D1E).Mix(c, 0.22f), Rgba.Hex(0x05060F).Mix(c, 0.08f)));
         var tube = pane.Offset(-4).Outline(5);
-        k.Glow(tube, bright.WithAlpha(0.55f), 12, additive: true);
+        // The halo ends just inside the picture, so the rim stays clear for turned blocks.
+        k.Glow(tube, bright.WithAlpha(0.55f), 9, additive: true);
         k.Fill(tube, bright);
         k.Fill(pane.Offset(-4).Outline(1.6f), bright.Lighten(0.75f));
         var inner = Shape.RoundRectBox(36, 36, 92, 92, 10).Outline(3);

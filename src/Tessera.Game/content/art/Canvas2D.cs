@@ -120,7 +120,8 @@ public sealed class Canvas2D : IDisposable
             }
         }
 
-        if ((long)(x1 - x0) * (y1 - y0) >= 160 * 1024 && rows >= 4) Parallel.For(0, rows, Row);
+        // On the start-up workers the rows stay on those workers; elsewhere they go to the thread pool.
+        if ((long)(x1 - x0) * (y1 - y0) >= 160 * 1024 && rows >= 4) Parallel.For(0, rows, new ParallelOptions { TaskScheduler = TaskScheduler.Current }, Row);
         else for (int r = 0; r < rows; r++) Row(r);
     }
 

@@ -182,10 +182,12 @@ public static class IconArt
     /// <summary>The game's mark: a three-by-three mosaic of jewel tiles with the last tile dropping in.</summary>
     public static Picture Logo() => new("logo", 256, 256, 256, k =>
     {
-        const float tile = 56, gap = 7, ox = 37, oy = 56;
+        // The mark, its dropping tile and its shadow all end inside the picture: a clear rim keeps
+        // the logo smooth when it turns or scales.
+        const float tile = 56, gap = 7, ox = 37, oy = 48;
         Rgba[] colours = [Palette.Red, Palette.Orange, Palette.Yellow, Palette.Pink, Palette.Purple, Palette.Green, Palette.Blue, Palette.Cyan, Palette.Gold];
         var all = Shape.RoundRectBox(ox - 10, oy - 10, ox + 3 * tile + 2 * gap + 10, oy + 3 * tile + 2 * gap + 10, 24);
-        k.Shadow(all, Rgba.Black.WithAlpha(0.45f), 10, 0, 8);
+        k.Shadow(all, Rgba.Black.WithAlpha(0.45f), 8, 0, 6);
         k.Fill(all, Paint.Linear(0, oy, 0, oy + 200, Rgba.Hex(0x1D2F6E), Rgba.Hex(0x0C1533)));
         k.Stroke(all.Offset(-1.5f), 3, Rgba.Hex(0x6F8FE8, 0.7f));
         for (int row = 0; row < 3; row++)

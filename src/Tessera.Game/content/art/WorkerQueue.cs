@@ -30,8 +30,11 @@ public sealed class WorkerQueue : TaskScheduler
     [ThreadStatic] private static WorkPriority? _running;
     [ThreadStatic] private static WorkPriority? _queuing;
 
-    /// <summary>Enough workers to finish the start-up work well inside the splash, never every core.</summary>
-    public static int DefaultThreads => Math.Clamp(Environment.ProcessorCount - 2, 1, 4);
+    /// <summary>
+    /// Two workers at most: they finish the start-up work well inside the splash, and more would
+    /// slow the window being opened and hold more painting canvases at once.
+    /// </summary>
+    public static int DefaultThreads => Math.Clamp(Environment.ProcessorCount - 2, 1, 2);
 
     public WorkerQueue(int threads)
     {
