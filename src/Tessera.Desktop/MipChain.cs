@@ -128,8 +128,12 @@ public sealed class MipChain
 
     private const int ClampToBorder = 0x812D; // GL_CLAMP_TO_BORDER
 
-    /// <summary>Uploads the chain as one texture with trilinear filtering.</summary>
-    public unsafe Texture2D Upload()
+    /// <summary>
+    /// Uploads the chain as one texture, filtered between two mipmap levels (trilinear) or, with
+    /// <paramref name="blendLevels"/> false, from the nearest one (cheaper, for pictures drawn at
+    /// about their own size that never zoom, where no step between levels can show).
+    /// </summary>
+    public unsafe Texture2D Upload(bool blendLevels = true)
     {
         Texture2D texture;
         fixed (byte* p = Data)
@@ -144,7 +148,7 @@ public sealed class MipChain
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.SetTextureFilter(texture, Levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(texture, Levels > 1 && blendLevels ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         if (TransparentRim)
         {
             // A picture with a clear rim is clear beyond it too (the border colour's default), so a

@@ -26,6 +26,13 @@ public sealed unsafe class Renderer : IDisposable
     /// <summary>How long one frame may spend handing prepared pictures to the GPU.</summary>
     public const double UploadBudgetMs = 4;
 
+    /// <summary>
+    /// Pictures up to this size (sprites, icons, the logo) grow and shrink in animations and are
+    /// filtered between mipmap levels; larger ones (backgrounds, boards) are drawn at about their
+    /// own size and read from the nearest level, which saves a share of every frame.
+    /// </summary>
+    public const int LargestZooming = 256;
+
     private readonly Dictionary<int, (Texture2D Gpu, int Version, bool Bleeds)> _textures = new();
     private readonly FontSet? _fonts;
     private readonly TextureUploads? _uploads;
@@ -202,7 +209,7 @@ public sealed unsafe class Renderer : IDisposable
         chain ??= MipChain.FromStraight(texture.Pixels, texture.Width, texture.Height, mipmaps: texture.Smooth);
         // Pixel art keeps its hard edges; a smooth picture with a clear rim may be drawn past it.
         bool bleeds = texture.Smooth && chain.TransparentRim;
-        var gpu = chain.Upload();
+        var gpu = chain.Upload(blendLevels: Math.Max(texture.Width, texture.Height) <= LargestZooming);
         if (!texture.Smooth) Raylib.SetTextureFilter(gpu, TextureFilter.Point);
         if (prepared) _uploads!.Uploaded(chain);
         // The GPU holds the picture now; a picture that never changes needs no second copy here.
