@@ -5,6 +5,9 @@
 #   bench/compare.sh                 # 5 rounds of 3000 frames, the bot playing
 #   RUNS=10 FRAMES=2000 bench/compare.sh
 #   MENU=1 bench/compare.sh          # the game sits on its menu instead of playing
+#   GAME=/elsewhere/Tessera DRAWS="24 1.74 47 30" bench/compare.sh
+#                                    # another build of the game (an older one, say) against the
+#                                    # same reference: quads, screens, glyphs and glyph size given
 #
 # Each round runs the game (fresh data folder, seed 1), the bare loop with 4x MSAA and the bare
 # loop without, one after another, so a busy moment of the machine hits all three alike. The bare
@@ -23,9 +26,9 @@ for tool in Xvfb /usr/bin/time xdpyinfo; do
 done
 
 echo "building (Release)..." >&2
-dotnet build -c Release src/Tessera.Desktop -v quiet -nologo >/dev/null
+if [ -z "${GAME:-}" ]; then dotnet build -c Release src/Tessera.Desktop -v quiet -nologo >/dev/null; fi
 dotnet build -c Release bench/Tessera.BareLoop -v quiet -nologo >/dev/null
-game=src/Tessera.Desktop/bin/Release/net10.0/Tessera
+game="${GAME:-src/Tessera.Desktop/bin/Release/net10.0/Tessera}"
 bare=bench/Tessera.BareLoop/bin/Release/net10.0/Tessera.BareLoop
 
 work="$(mktemp -d)"
@@ -53,13 +56,17 @@ run() {
 }
 figure() { grep -m1 "$2" "$1" | sed -E 's/^[^:]*: *([0-9.]+).*/\1/'; }
 
-echo "calibrating: what the game's frames draw..." >&2
-run "$work/calibrate" "$game" --measure "$FRAMES" "${game_mode[@]}" --seed "$SEED" --data-dir "$work/data-calibrate"
-counts="$(grep -m1 'draw list median' "$work/calibrate")"
-quads="$(echo "$counts" | grep -oE '[0-9.]+ quads' | cut -d' ' -f1)"
-screens="$(echo "$counts" | grep -oE '[0-9.]+ screens' | cut -d' ' -f1)"
-glyphs="$(echo "$counts" | grep -oE '[0-9.]+ glyphs' | cut -d' ' -f1)"
-glyph_px="$(echo "$counts" | grep -oE 'of [0-9.]+ px' | grep -oE '[0-9.]+')"
+if [ -n "${DRAWS:-}" ]; then
+    read -r quads screens glyphs glyph_px <<<"$DRAWS"
+else
+    echo "calibrating: what the game's frames draw..." >&2
+    run "$work/calibrate" "$game" --measure "$FRAMES" "${game_mode[@]}" --seed "$SEED" --data-dir "$work/data-calibrate"
+    counts="$(grep -m1 'draw list median' "$work/calibrate")" || { echo "the game did not say what its frames draw; give DRAWS" >&2; exit 1; }
+    quads="$(echo "$counts" | grep -oE '[0-9.]+ quads' | cut -d' ' -f1)"
+    screens="$(echo "$counts" | grep -oE '[0-9.]+ screens' | cut -d' ' -f1)"
+    glyphs="$(echo "$counts" | grep -oE '[0-9.]+ glyphs' | cut -d' ' -f1)"
+    glyph_px="$(echo "$counts" | grep -oE 'of [0-9.]+ px' | grep -oE '[0-9.]+')"
+fi
 draws=(--quads "$quads" --screens "$screens" --glyphs "$glyphs" --glyph-size "$glyph_px")
 echo "the game's frames draw: $quads quads, $screens screens of area, $glyphs glyphs of $glyph_px px" >&2
 
@@ -82,7 +89,7 @@ for i in $(seq "$RUNS"); do
 done >"$work/figures"
 
 echo
-echo "$RUNS rounds of $FRAMES frames; the game ${game_mode[*]:-on its menu}, seed $SEED; bare loop: $quads quads, $screens screens, $glyphs glyphs"
+echo "$RUNS rounds of $FRAMES frames of $game; the game ${game_mode[*]:-on its menu}, seed $SEED; bare loop: $quads quads, $screens screens, $glyphs glyphs"
 awk '
 function stats(name, arr, n,    i, j, t, mid) {
     for (i = 1; i <= n; i++) for (j = i + 1; j <= n; j++) if (arr[j] < arr[i]) { t = arr[i]; arr[i] = arr[j]; arr[j] = t }
