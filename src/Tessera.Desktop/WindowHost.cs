@@ -39,7 +39,12 @@ public sealed class WindowHost
         string dataDir = DataDirectory.Resolve(_options.DataDir, Environment.GetEnvironmentVariable);
         using var log = new FileLog(_err);
         log.OpenFile(dataDir);
-        var store = FileStore.Open(dataDir, log);
+        var opening = FileStore.Open(dataDir, log);
+        if (opening.Store is not { } store)
+        {
+            _err.WriteLine(opening.Message);
+            return 1;
+        }
         var app = new DesktopApp(log, LocaleLanguage.Detect(Environment.GetEnvironmentVariable));
         IVideoAds ads = _options.Ads == AdsMode.Demo ? new DemoAds() : new NoAds();
         int seed = _options.Seed ?? (int)(DateTime.UtcNow.Ticks & 0x7FFFFFFF);
@@ -57,7 +62,7 @@ public sealed class WindowHost
         if (!OpenWindow(measuring))
         {
             _err.WriteLine("Tessera could not open a window on this display (no usable OpenGL context).");
-            store.Commit();
+            store.Dispose();
             return 1;
         }
 
@@ -164,7 +169,7 @@ public sealed class WindowHost
         }
 
         // Whatever ended the loop (quit, the window's close button, a signal), keep the progress.
-        store.Commit();
+        store.Dispose();
         if (frameTimes != null) PrintMeasurement(firstFrameAt, frameTimes, engineTimes!, paintTimes!, list.Count);
         renderer.Dispose();
         fonts?.Dispose();
