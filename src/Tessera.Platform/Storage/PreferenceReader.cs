@@ -136,9 +136,12 @@ internal static class PreferenceReader
     {
         value = 0;
         if (reader.TokenType != JsonTokenType.Number) return $"{Describe(reader.TokenType)} is not a number";
-        if (!reader.TryGetDouble(out double d) || !double.IsFinite(d) || Math.Abs(d) > float.MaxValue)
+        // Parsed as a float, not a double: the shortest text of float.MaxValue is above it as a double.
+        if (!reader.TryGetSingle(out value) || !float.IsFinite(value))
+        {
+            value = 0;
             return $"{Literal(ref reader)} is out of the range of a 32-bit float";
-        value = (float)d;
+        }
         return null;
     }
 

@@ -66,12 +66,17 @@ public sealed class StoreFolder : IDisposable
         return s.GetString(key);
     }
 
-    /// <summary>Every entry under the folder with its kind and a hash of its contents: two equal pictures mean nothing changed.</summary>
-    public string Picture()
+    /// <summary>
+    /// Every entry under the folder with its kind and a hash of its contents: two equal pictures
+    /// mean nothing changed. <paramref name="withLock"/> false leaves out the lock file, which any
+    /// start creates in a folder that has none.
+    /// </summary>
+    public string Picture(bool withLock = true)
     {
         var sb = new StringBuilder();
         foreach (var entry in Directory.EnumerateFileSystemEntries(Path, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
+            if (!withLock && System.IO.Path.GetFileName(entry) == FileStore.LockFileName) continue;
             var info = new FileInfo(entry);
             sb.Append(System.IO.Path.GetRelativePath(Path, entry)).Append(' ');
             if (info.LinkTarget is { } target) sb.Append("-> ").Append(target);
