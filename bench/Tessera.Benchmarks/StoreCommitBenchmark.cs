@@ -5,9 +5,10 @@ namespace Tessera.Benchmarks;
 
 /// <summary>
 /// A change to a store of 60 keys. <see cref="HandOver"/> is what a frame pays when it commits:
-/// an immutable snapshot given to the writer thread. <see cref="Write"/> is what the writer pays
-/// for one commit (the document, the last good copy, their flushes, the renames, the folder's
-/// flush), measured as a flush that waits for it.
+/// an immutable snapshot given to the writer thread; <see cref="NothingToHandOver"/> is the same
+/// call in a frame that wrote nothing, for comparison. <see cref="Write"/> is what the writer
+/// pays for one commit (the document, the last good copy, their flushes, the renames, the
+/// folder's flush), measured as a flush that waits for it.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -30,6 +31,9 @@ public class StoreCommitBenchmark
         }
         _store.Flush();
     }
+
+    [Benchmark(Baseline = true)]
+    public void NothingToHandOver() => _store.Commit();
 
     [Benchmark]
     public void HandOver()

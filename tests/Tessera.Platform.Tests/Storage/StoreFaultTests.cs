@@ -146,6 +146,7 @@ public sealed class StoreFaultTests
         // Each failure waits its pause before the next try, so however slow the machine, the
         // attempts cannot outnumber the pauses that fit in the time that passed.
         Assert.InRange(attempts, 1, AttemptsThatFit(StoreFolder.Quick, elapsed));
+        TestContext.Current.TestOutputHelper?.WriteLine($"{Frames} frames in {elapsed:F2} s with the file blocked: {attempts} write attempts");
         Assert.Single(bench.Folder.Log.Lines, l => l.Contains("could not save progress", StringComparison.Ordinal));
         Assert.Equal(StoreHealth.Retrying, store.Health);
 

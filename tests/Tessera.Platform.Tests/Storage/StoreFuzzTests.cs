@@ -33,10 +33,13 @@ public sealed class StoreFuzzTests
     {
         string root = Path.Combine(Path.GetTempPath(), "tessera-fuzz-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
+        var tally = new Tally();
         try
         {
-            Doc.Sample(doc => Check(doc, root), iter: Documents,
+            Doc.Sample(doc => Check(doc, root, tally), iter: Documents,
                 print: d => Encoding.UTF8.GetString(d.Bytes.AsSpan(0, Math.Min(d.Bytes.Length, 4000))));
+            TestContext.Current.TestOutputHelper?.WriteLine(
+                $"{tally.Documents} documents: {tally.Damaged} not JSON (moved aside), {tally.Kept} values kept, {tally.Dropped} dropped or replaced with a line each");
         }
         finally
         {
@@ -100,7 +103,13 @@ public sealed class StoreFuzzTests
     /// <summary>One write by the game: the key, the value (an int, a float or a text), whether the store must take it.</summary>
     private sealed record WriteOp(string? Key, object? Value, bool Accepted, bool ThenCommit);
 
-    private static void Check(Document doc, string root)
+    /// <summary>What the documents held, for the figures the run prints.</summary>
+    private sealed class Tally
+    {
+        public int Documents, Damaged, Kept, Dropped;
+    }
+
+    private static void Check(Document doc, string root, Tally tally)
     {
         var folder = Path.Combine(root, Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -127,6 +136,13 @@ public sealed class StoreFuzzTests
                 Assert.Equal(StoreSource.Main, opening.LoadedFrom);
                 AssertHolds(expected.Values, store);
                 AssertProblemsLogged(expected, log);
+            }
+            Interlocked.Increment(ref tally.Documents);
+            if (expected == null) Interlocked.Increment(ref tally.Damaged);
+            else
+            {
+                Interlocked.Add(ref tally.Kept, expected.Values.Count);
+                Interlocked.Add(ref tally.Dropped, expected.Problems);
             }
 
             // Whatever was read, the store can write it and reads back exactly what it holds.
