@@ -30,8 +30,39 @@ public sealed class AudioMixer
     /// <summary>Output sample rate.</summary>
     public int SampleRate { get; } = 44100;
 
-    /// <summary>Master gain applied after mixing, before the soft limiter.</summary>
-    public float MasterVolume { get; set; } = 1f;
+    private float _masterGain = 1f;
+    private float _masterTarget = 1f;
+    private float _masterStep;
+
+    /// <summary>Master gain applied after mixing, before the soft limiter; it moves smoothly towards its target.</summary>
+    public float MasterGain => _masterGain;
+
+    /// <summary>
+    /// Moves the master gain to <paramref name="target"/> (0 = silent, 1 = as mixed) in a straight
+    /// ramp of <paramref name="seconds"/>; 0 seconds jumps. The stored volumes and every source's
+    /// volume stay untouched, so the host can mute, unmute and fade for focus on its own.
+    /// </summary>
+    public void SetMasterGain(float target, float seconds)
+    {
+        target = float.IsNaN(target) ? 1f : Math.Clamp(target, 0f, 4f);
+        _masterTarget = target;
+        float samples = MathF.Max(0f, seconds) * SampleRate;
+        if (samples < 1f)
+        {
+            _masterGain = target;
+            _masterStep = 0f;
+        }
+        else _masterStep = MathF.Abs(target - _masterGain) / samples;
+    }
+
+    private float NextMasterGain()
+    {
+        float g = _masterGain;
+        if (g == _masterTarget) return g;
+        g = g < _masterTarget ? MathF.Min(_masterTarget, g + _masterStep) : MathF.Max(_masterTarget, g - _masterStep);
+        _masterGain = g;
+        return g;
+    }
 
     /// <summary>Every sound started since the log was last cleared.</summary>
     public IReadOnlyList<PlayedSound> Played => _played;
@@ -55,6 +86,8 @@ public sealed class AudioMixer
     /// <summary>Advances every voice by a span of time without producing sound (headless hosts).</summary>
     public void Advance(float seconds)
     {
+        float ramp = _masterStep * seconds * SampleRate;
+        _masterGain = _masterGain < _masterTarget ? MathF.Min(_masterTarget, _masterGain + ramp) : MathF.Max(_masterTarget, _masterGain - ramp);
         foreach (var v in _voices)
         {
             if (v.Finished) continue;
@@ -109,9 +142,9 @@ public sealed class AudioMixer
         }
         _voices.RemoveAll(v => v.Finished);
         // Soft limiter: loud moments (several clears at once) bend instead of clipping.
-        float master = MasterVolume;
         for (int i = 0; i < frames * 2; i++)
         {
+            float master = (i & 1) == 0 ? NextMasterGain() : _masterGain;
             float x = output[i] * master;
             float a = MathF.Abs(x);
             if (a > 0.8f) x = MathF.CopySign(0.8f + 0.2f * MathF.Tanh((a - 0.8f) / 0.2f), x);
