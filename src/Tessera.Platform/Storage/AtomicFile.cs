@@ -7,8 +7,23 @@ namespace Tessera.Platform;
 /// </summary>
 internal static class AtomicFile
 {
-    /// <summary>The temporary file that becomes <paramref name="path"/>.</summary>
-    public static string TempFor(string path) => path + ".tmp";
+    /// <summary>
+    /// The temporary file that becomes <paramref name="path"/>. It carries the process id: should
+    /// two processes ever write one folder (a file system without locks), neither can rename the
+    /// other's half-written file into place.
+    /// </summary>
+    public static string TempFor(string path) => $"{path}.tmp-{Environment.ProcessId}";
+
+    /// <summary>Removes temporary files a killed writer left beside <paramref name="path"/>; only for the holder of the folder's lock.</summary>
+    public static void RemoveStaleTemps(string path)
+    {
+        try
+        {
+            foreach (var temp in Directory.EnumerateFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".tmp-*"))
+                _ = Posix.Unlink(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
 
     /// <summary>Writes and flushes the temporary file; on failure it is removed again.</summary>
     public static WriteFailure? WriteTemp(string path, ReadOnlySpan<byte> bytes)

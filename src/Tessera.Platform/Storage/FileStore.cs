@@ -213,7 +213,11 @@ public sealed class FileStore : MemoryStore, IDisposable
         }
         if (!locked)
             log.Warning($"Store: could not lock the data folder ({lockProblem}); a second game on this folder would not be noticed.");
-        _ = Posix.Unlink(AtomicFile.TempFor(backupPath));
+        if (locked)
+        {
+            AtomicFile.RemoveStaleTemps(target);
+            AtomicFile.RemoveStaleTemps(backupPath);
+        }
 
         if (loaded.MainDamage != null)
         {

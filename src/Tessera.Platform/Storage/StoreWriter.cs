@@ -16,7 +16,7 @@ internal readonly record struct StoreNews(StoreNews.Level Severity, string? Line
 /// steps of <see cref="AtomicFile"/>. A failed write is retried after a pause that doubles up to
 /// a limit, and each kind of failure is reported once until a write succeeds again.
 /// </summary>
-internal sealed class StoreWriter : IDisposable
+internal sealed class StoreWriter
 {
     private readonly object _gate = new();
     private readonly string _path;
@@ -79,7 +79,9 @@ internal sealed class StoreWriter : IDisposable
         lock (_gate)
         {
             long target = _handedOver;
+            if (_durable >= target) return true;
             long attemptsBefore = _finishedAttempts;
+            // A write waiting out its pause after a failure is tried at once.
             _retryNow = true;
             Monitor.PulseAll(_gate);
             while (_durable < target)
@@ -104,8 +106,6 @@ internal sealed class StoreWriter : IDisposable
         }
         return _thread.Join(timeout);
     }
-
-    public void Dispose() => Stop(_options.FlushTimeout);
 
     private void Run()
     {

@@ -90,7 +90,7 @@ public sealed class FileStoreTests : IDisposable
         // writer only ever takes the newest snapshot.
         Assert.InRange(store.WriteAttempts, 1, 200);
         Assert.Equal(2000, FileStore.LoadCopy(_folder.Path, _folder.Log).GetInt("counter"));
-        Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp-*"));
     }
 
     [Fact]

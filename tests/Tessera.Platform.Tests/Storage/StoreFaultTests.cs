@@ -102,7 +102,7 @@ public sealed class StoreFaultTests
         Assert.Equal(fault.BestScoreSeen, bench.SeenAtOpen(opening));
         Assert.Empty(Directory.GetFiles(bench.Folder.Path, "*.corrupt-*"));
         // A start that may write clears what a killed writer left half-done.
-        if (fault.Status == StoreOpenStatus.Ready) Assert.Empty(Directory.GetFiles(bench.Folder.Path, "*.tmp"));
+        if (fault.Status == StoreOpenStatus.Ready) Assert.Empty(Directory.GetFiles(bench.Folder.Path, "*.tmp-*"));
         fault.Then?.Invoke(bench, store);
     }
 
@@ -116,7 +116,7 @@ public sealed class StoreFaultTests
         Assert.Contains("No space left on device", line);
         // The document on disk is the one from before the disk filled, and no half-written file is left.
         Assert.Equal(5000, FileStore.LoadCopy(bench.Folder.Path, new RecordingLog()).GetInt("bestScore"));
-        Assert.Empty(Directory.GetFiles(bench.Folder.Path, "*.tmp"));
+        Assert.Empty(Directory.GetFiles(bench.Folder.Path, "*.tmp-*"));
 
         File.Delete(bench.Filler);
         Assert.True(WaitUntil(() => store.Flush(TimeSpan.FromSeconds(1))));
@@ -162,7 +162,7 @@ public sealed class StoreFaultTests
         Assert.NotNull(link.LinkTarget);
         var target = link.ResolveLinkTarget(returnFinalTarget: true)!;
         Assert.Equal(9000, ReadBestScore(target.FullName));
-        Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(target.FullName)!, target.Name + ".tmp")));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(target.FullName)!, target.Name + ".tmp-*"));
     }
 
     private static string? StaleLockDoesNotBlock(FaultBench bench)
@@ -198,7 +198,7 @@ public sealed class StoreFaultTests
             Thread.Sleep(random.Next(0, 30));
             StoreChild.Kill(child);
             // A temporary file left behind shows the kill came in the middle of a write.
-            if (Directory.GetFiles(bench.Folder.Path, "*.tmp").Length > 0) midWrite++;
+            if (Directory.GetFiles(bench.Folder.Path, "*.tmp-*").Length > 0) midWrite++;
 
             var log = new RecordingLog();
             var copy = FileStore.LoadCopy(bench.Folder.Path, log);
