@@ -37,7 +37,7 @@ public sealed unsafe class Renderer : IDisposable
     private readonly FontSet? _fonts;
     private readonly TextureUploads? _uploads;
     private Texture2D _white;
-    private Texture2D _disc;
+    private readonly Texture2D[] _discs = new Texture2D[DiscCount];
 
     public Renderer(FontSet? fonts, TextureUploads? uploads = null)
     {
@@ -46,28 +46,42 @@ public sealed unsafe class Renderer : IDisposable
         var img = Raylib.GenImageColor(1, 1, RlColor.White);
         _white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
-        _disc = MakeDisc();
+        for (int i = 0; i < DiscCount; i++) _discs[i] = MakeDisc(2 << i);
     }
 
-    private const int DiscSize = 64;
+    // Discs of radius 2, 4 … 32 texels: a corner is drawn from the smallest that is at least its
+    // size, so a texel is never much smaller than a pixel and the rim stays one pixel wide.
+    private const int DiscCount = 5;
 
-    /// <summary>A white disc whose rim is antialiased in its alpha, mipmapped: the corners of <see cref="RoundedRect"/>.</summary>
-    private static Texture2D MakeDisc()
+    /// <summary>A white disc of the given radius in texels, its rim antialiased in its alpha (4 × 4 samples a texel).</summary>
+    private static Texture2D MakeDisc(int radius)
     {
-        var pixels = new byte[DiscSize * DiscSize * 4];
-        const float Radius = DiscSize / 2f;
-        for (int y = 0; y < DiscSize; y++)
-            for (int x = 0; x < DiscSize; x++)
+        int size = 2 * radius;
+        var pixels = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
             {
-                float dx = x + 0.5f - Radius, dy = y + 0.5f - Radius;
-                // Coverage over one texel across the rim; the outermost ring stays clear.
-                float coverage = Math.Clamp(Radius - 1f - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
-                int i = (y * DiscSize + x) * 4;
+                int inside = 0;
+                for (int sy = 0; sy < 4; sy++)
+                    for (int sx = 0; sx < 4; sx++)
+                    {
+                        float dx = x + (sx + 0.5f) / 4f - radius, dy = y + (sy + 0.5f) / 4f - radius;
+                        if (dx * dx + dy * dy <= radius * radius) inside++;
+                    }
+                int i = (y * size + x) * 4;
                 pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-                pixels[i + 3] = (byte)(coverage * 255f + 0.5f);
+                pixels[i + 3] = (byte)(inside * 255 / 16);
             }
-        // White everywhere, so averaging straight alpha is already right.
-        return MipChain.Build(pixels, DiscSize, DiscSize, 4).Upload();
+        var image = new Raylib_cs.Image { Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Texture2D texture;
+        fixed (byte* p = pixels)
+        {
+            image.Data = p;
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
     }
 
     /// <summary>
@@ -83,7 +97,9 @@ public sealed unsafe class Renderer : IDisposable
         Span<float> ys = [rect.Y, rect.Y + radius, rect.Y + rect.Height - radius, rect.Y + rect.Height];
         // The disc's edges, its middle (opaque) and its edges again.
         ReadOnlySpan<float> us = [0f, 0.5f, 0.5f, 1f];
-        Rlgl.SetTexture(_disc.Id);
+        int disc = 0;
+        while (disc < DiscCount - 1 && (2 << disc) < radius) disc++;
+        Rlgl.SetTexture(_discs[disc].Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int j = 0; j < 3; j++)
@@ -244,6 +260,6 @@ public sealed unsafe class Renderer : IDisposable
         foreach (var (gpu, _, _) in _textures.Values) Raylib.UnloadTexture(gpu);
         _textures.Clear();
         Raylib.UnloadTexture(_white);
-        Raylib.UnloadTexture(_disc);
+        foreach (var disc in _discs) Raylib.UnloadTexture(disc);
     }
 }
