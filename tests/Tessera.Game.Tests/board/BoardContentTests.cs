@@ -54,6 +54,22 @@ public class BoardContentTests
     }
 
     [Fact]
+    public void Every_template_turned_and_mirrored_covers_the_cells_of_the_rules_table_in_block_order()
+    {
+        foreach (var template in ShapeTemplates.All(TestHost.Assets.Art))
+            for (int r = 0; r < 4; r++)
+                foreach (int m in new[] { 1, -1 })
+                {
+                    var probe = template.Build();
+                    var type = probe.Require<Blocks>().type;
+                    probe.LocalRotation = r * 90f;
+                    probe.LocalScale = new Vector3(m, 1, 1);
+                    var cells = probe.Require<Blocks>().blocks.Select(b => new Tessera.Model.Cell(MathUtil.Nearest(b.WorldPosition.X), MathUtil.Nearest(b.WorldPosition.Y)));
+                    Assert.Equal(new Tessera.Model.Shape((Tessera.Model.ShapeType)(int)type, r, m).Cells, cells);
+                }
+    }
+
+    [Fact]
     public void The_scene_wires_the_board_its_pools_and_its_hud()
     {
         var f = new BoardFixture(start: false);
