@@ -11,7 +11,7 @@ namespace Tessera.Benchmarks;
 [MemoryDiagnoser]
 public class ModelBenchmarks
 {
-    private static readonly Shape?[] Pools = [new Shape(ShapeType.I5), new Shape(ShapeType.L33, 1, -1), new Shape(ShapeType.X)];
+    private static readonly Piece?[] Pools = [new Piece(ShapeType.I5), new Piece(ShapeType.L33, 1, -1), new Piece(ShapeType.X)];
     private Board _board;
     private GameSession _session = null!;
     private readonly (int Slot, int X, int Y)[] _moves = new (int, int, int)[1];

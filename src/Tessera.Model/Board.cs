@@ -50,23 +50,23 @@ public readonly struct Board : IEquatable<Board>
     public Board Except(Board other) => new(Size, _bits & ~Same(other)._bits);
 
     /// <summary>Does the shape fit with its origin on (x, y): every block on the board, on a free cell?</summary>
-    public bool Fits(Shape shape, int x, int y)
+    public bool Fits(Piece shape, int x, int y)
     {
         var o = shape.Orientation;
         return o.IsInside(x, y, Size) && (_bits & o.MaskAt(x, y, Size)) == 0;
     }
 
-    public bool Fits(Shape shape, Cell origin) => Fits(shape, origin.X, origin.Y);
+    public bool Fits(Piece shape, Cell origin) => Fits(shape, origin.X, origin.Y);
 
     /// <summary>The board with the shape's cells occupied; the shape must fit there.</summary>
-    public Board Place(Shape shape, Cell origin)
+    public Board Place(Piece shape, Cell origin)
     {
         if (!Fits(shape, origin.X, origin.Y)) throw new InvalidOperationException($"{shape} does not fit at {origin}");
         return new(Size, _bits | shape.Orientation.MaskAt(origin.X, origin.Y, Size));
     }
 
     /// <summary>The cells a shape covers with its origin on <paramref name="origin"/>, as a board; the shape must lie inside.</summary>
-    public Board CellsOf(Shape shape, Cell origin)
+    public Board CellsOf(Piece shape, Cell origin)
     {
         if (!shape.Orientation.IsInside(origin.X, origin.Y, Size)) throw new InvalidOperationException($"{shape} at {origin} reaches off the board");
         return new(Size, shape.Orientation.MaskAt(origin.X, origin.Y, Size));

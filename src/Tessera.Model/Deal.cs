@@ -1,7 +1,7 @@
 namespace Tessera.Model;
 
 /// <summary>A dealt shape and the colour it is shown in: an index into the block skin in use, which the rules do not look at.</summary>
-public readonly record struct DealtShape(Shape Shape, int Colour);
+public readonly record struct DealtPiece(Piece Piece, int Colour);
 
 /// <summary>
 /// Deals a new set of three shapes. A session takes one at construction, so a kind of game can
@@ -10,7 +10,7 @@ public readonly record struct DealtShape(Shape Shape, int Colour);
 public interface IDealSource
 {
     /// <summary>Fills <paramref name="set"/> (three entries, slot 0 first) for the board as it stands; <paramref name="colours"/> is the number of colours to choose from.</summary>
-    void Deal(Board board, int colours, Span<DealtShape> set);
+    void Deal(Board board, int colours, Span<DealtPiece> set);
 }
 
 /// <summary>
@@ -20,7 +20,7 @@ public interface IDealSource
 /// </summary>
 public sealed class RandomDeal(IRandomSource random) : IDealSource
 {
-    public void Deal(Board board, int colours, Span<DealtShape> set)
+    public void Deal(Board board, int colours, Span<DealtPiece> set)
     {
         var kinds = ShapeTable.DealOrder;
         for (int i = 0; i < set.Length; i++)
@@ -29,7 +29,7 @@ public sealed class RandomDeal(IRandomSource random) : IDealSource
             int colour = random.Range(0, Math.Max(colours, 1));
             int rotation = random.Range(0, 4);
             int mirror = random.Range(0, 2) == 1 ? 1 : -1;
-            set[i] = new DealtShape(new Shape(type, rotation, mirror), colour);
+            set[i] = new DealtPiece(new Piece(type, rotation, mirror), colour);
         }
     }
 }

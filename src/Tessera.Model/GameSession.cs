@@ -39,8 +39,8 @@ public sealed class GameSession
     private readonly IRandomSource _random;
     private readonly IGameLog _log;
     private readonly Func<int> _colours;
-    private readonly Shape?[] _pools = new Shape?[3];
-    private readonly DealtShape[] _dealBuffer = new DealtShape[3];
+    private readonly Piece?[] _pools = new Piece?[3];
+    private readonly DealtPiece[] _dealBuffer = new DealtPiece[3];
     private int _storedBest;
 
     public GameSession(SessionSetup setup)
@@ -63,7 +63,7 @@ public sealed class GameSession
     public Board Board { get; private set; }
 
     /// <summary>The three pool slots; null for an empty slot.</summary>
-    public IReadOnlyList<Shape?> Pools => _pools;
+    public IReadOnlyList<Piece?> Pools => _pools;
 
     public int Score { get; private set; }
 
@@ -123,7 +123,7 @@ public sealed class GameSession
 
     /// <summary>A game is starting on a cleared board (before its first shapes).</summary>
     public event Action? Starting;
-    public event Action<IReadOnlyList<SlotShape>>? Dealt;
+    public event Action<IReadOnlyList<SlotPiece>>? Dealt;
     public event Action<ResumedGame>? Resumed;
     public event Action<TutorialStepEntry>? TutorialStepEntered;
     public event Action<PlacementResult>? Placed;
@@ -194,11 +194,11 @@ public sealed class GameSession
     {
         if (_pools.Any(p => p != null)) return;
         _deal.Deal(Board, Math.Max(1, _colours()), _dealBuffer);
-        var dealt = new SlotShape[3];
+        var dealt = new SlotPiece[3];
         for (int i = 0; i < 3; i++)
         {
-            _pools[i] = _dealBuffer[i].Shape;
-            dealt[i] = new SlotShape(i, _dealBuffer[i]);
+            _pools[i] = _dealBuffer[i].Piece;
+            dealt[i] = new SlotPiece(i, _dealBuffer[i]);
         }
         Dealt?.Invoke(dealt);
     }
@@ -220,7 +220,7 @@ public sealed class GameSession
         var clear = Clearing.DeleteRowsCols(Board.Union(Board.CellsOf(shape, origin)));
         int points = Scoring.PointsForLines(clear.Lines);
 
-        var placed = new PlacedShape(shape, origin, slot);
+        var placed = new PlacedPiece(shape, origin, slot);
         UndoState = UndoState with { Last = placed, Removed = clear.RemovedCells, ScoreBefore = Score, BestBefore = BestScore };
         _pools[slot] = null;
         Board = clear.After;
@@ -263,12 +263,12 @@ public sealed class GameSession
     {
         if (!CanUndo) return false;
         var last = UndoState.Last!;
-        var shapeCells = Board.CellsOf(last.Shape, last.Origin);
+        var shapeCells = Board.CellsOf(last.Piece, last.Origin);
         var restored = UndoState.Removed;
         Board = Board.Union(restored).Except(shapeCells);
         bool dealtSet = _pools[last.Slot] != null;
         if (dealtSet) Array.Clear(_pools);
-        _pools[last.Slot] = last.Shape;
+        _pools[last.Slot] = last.Piece;
         Score = UndoState.ScoreBefore;
         BestScore = UndoState.BestBefore;
         RaiseBest(StepRules.Target != null);
@@ -332,12 +332,12 @@ public sealed class GameSession
         }
         var prefilled = rules.Prefill(Size).ToArray();
         foreach (var c in prefilled) Board = Board.With(c);
-        var dealt = new List<SlotShape>();
+        var dealt = new List<SlotPiece>();
         foreach (var s in rules.Deal)
         {
-            var shape = new Shape(s.Type, s.Rotation, 1);
+            var shape = new Piece(s.Type, s.Rotation, 1);
             _pools[s.Slot] = shape;
-            dealt.Add(new SlotShape(s.Slot, new DealtShape(shape, PickColour(s.Colour))));
+            dealt.Add(new SlotPiece(s.Slot, new DealtPiece(shape, PickColour(s.Colour))));
         }
         if (rules.Hint.Count > 0) SetHint(rules.Hint);
         TutorialStepEntered?.Invoke(new TutorialStepEntry(TutorialStep, rules, prefilled, dealt));

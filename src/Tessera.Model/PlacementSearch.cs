@@ -19,7 +19,7 @@ public static class PlacementSearch
     /// last-move hint. <paramref name="scriptedTarget"/>, when set, stands for the tutorial's opening
     /// steps, where only that origin fits, whatever the board holds.
     /// </summary>
-    public static SearchResult Search(Board board, IReadOnlyList<Shape?> pools, Cell? scriptedTarget = null)
+    public static SearchResult Search(Board board, IReadOnlyList<Piece?> pools, Cell? scriptedTarget = null)
     {
         int n = board.Size;
         var perSlot = new int[pools.Count];
@@ -53,7 +53,7 @@ public static class PlacementSearch
     }
 
     /// <summary>True when some shape of the pools fits somewhere.</summary>
-    public static bool AnyFits(Board board, IReadOnlyList<Shape?> pools)
+    public static bool AnyFits(Board board, IReadOnlyList<Piece?> pools)
     {
         int n = board.Size;
         var bits = board.Bits;

@@ -1,7 +1,7 @@
 namespace Tessera.Model;
 
 /// <summary>A game in progress as the store keeps it: occupied cells, the three pool shapes, the score and the undo state.</summary>
-public sealed record SavedGame(Board Blocks, IReadOnlyList<Shape?> Pools, int Score, UndoState Undo)
+public sealed record SavedGame(Board Blocks, IReadOnlyList<Piece?> Pools, int Score, UndoState Undo)
 {
     /// <summary>Field by field, the pools by value.</summary>
     public bool Equals(SavedGame? other)
@@ -28,7 +28,7 @@ public static class SavedGameCodec
         int[] shapeUndo = [-1], shapeUndoPosition = [-1];
         if (undo.Last is { } last)
         {
-            shapeUndo = ShapeRecord(last.Shape, 4);
+            shapeUndo = ShapeRecord(last.Piece, 4);
             shapeUndoPosition = [last.Origin.X, last.Origin.Y, last.Slot];
         }
         IntArrayCodec.Write(store, keys.SavedBlocks, Cells(game.Blocks));
@@ -44,7 +44,7 @@ public static class SavedGameCodec
     }
 
     /// <summary>The stored record of a shape: [first, turn, kind code, mirror].</summary>
-    public static int[] ShapeRecord(Shape shape, int first)
+    public static int[] ShapeRecord(Piece shape, int first)
         => [first, shape.Rotation, ShapeCodes.GetShapeTypeInt(shape.Type), shape.Mirror];
 
     private static int[] Cells(Board board)
@@ -96,11 +96,11 @@ public static class SavedGameCodec
         int undoScore = Number(store, keys.SavedUndoScore, 0, int.MaxValue, log);
         int undoBest = Number(store, keys.SavedUndoBestScore, 0, int.MaxValue, log);
 
-        var pools = new Shape?[3];
+        var pools = new Piece?[3];
         for (int k = 0; k < 3; k++)
             if (shapes[k][0] != -1) pools[k] = ShapeOf(shapes[k]);
-        PlacedShape? last = null;
-        if (shapeUndo[0] != -1) last = new PlacedShape(ShapeOf(shapeUndo), new Cell(position[0], position[1]), position[2]);
+        PlacedPiece? last = null;
+        if (shapeUndo[0] != -1) last = new PlacedPiece(ShapeOf(shapeUndo), new Cell(position[0], position[1]), position[2]);
         game = new SavedGame(BoardOf(blocks, n), pools, score, new UndoState(last, BoardOf(removed, n), undoScore, undoBest, charge));
         return true;
     }
@@ -116,7 +116,7 @@ public static class SavedGameCodec
         return 0;
     }
 
-    private static Shape ShapeOf(int[] record) => new(ShapeCodes.GetShapeFromInt(record[2]), record[1], record[3]);
+    private static Piece ShapeOf(int[] record) => new(ShapeCodes.GetShapeFromInt(record[2]), record[1], record[3]);
 
     private static Board BoardOf(int[] cells, int n)
     {

@@ -43,7 +43,7 @@ public static class ShapeTable
     /// <summary>The most blocks any shape has.</summary>
     public const int MaxBlocks = 9;
 
-    public static ShapeOrientation Orientation(Shape shape)
+    public static ShapeOrientation Orientation(Piece shape)
         => Orientations[(int)shape.Type * 8 + shape.Rotation * 2 + (shape.Mirror < 0 ? 1 : 0)];
 
     private static ShapeOrientation[] Build()

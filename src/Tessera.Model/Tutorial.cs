@@ -39,7 +39,7 @@ public enum ScriptColour
 }
 
 /// <summary>A shape the script deals into a slot (never mirrored).</summary>
-public sealed record ScriptedShape(int Slot, ShapeType Type, int Rotation, ScriptColour Colour);
+public sealed record ScriptedPiece(int Slot, ShapeType Type, int Rotation, ScriptColour Colour);
 
 /// <summary>
 /// What entering a step does to the rules: cells it fills, shapes it deals, cells it hints, the
@@ -49,7 +49,7 @@ public sealed record ScriptedShape(int Slot, ShapeType Type, int Rotation, Scrip
 public sealed record TutorialStepRules(TutorialStep Step)
 {
     public Func<int, IEnumerable<Cell>> Prefill { get; init; } = _ => [];
-    public IReadOnlyList<ScriptedShape> Deal { get; init; } = [];
+    public IReadOnlyList<ScriptedPiece> Deal { get; init; } = [];
     public IReadOnlyList<Cell> Hint { get; init; } = [];
     /// <summary>The only slot that can be picked; null: any.</summary>
     public int? AllowedSlot { get; init; }

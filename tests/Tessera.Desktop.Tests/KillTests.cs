@@ -151,7 +151,7 @@ public sealed class KillTests : IDisposable
 
         var arrays = new Dictionary<string, int[]>();
         foreach (var key in new[] { StoredKeys.SavedBlocks, StoredKeys.SavedShape1, StoredKeys.SavedShape2, StoredKeys.SavedShape3 })
-            arrays[key.Name] = IntArrayCodec.Read(store, key, openLog);
+            arrays[key.Name] = Tessera.Model.IntArrayCodec.Read(new PreferenceStoreAdapter(store), key.Name, new EngineLog(openLog));
         int score = StoredKeys.SavedScore.Get(store);
 
         var host = new HeadlessHost(Scenes.Create(new GameAssets()), round, store, startScene: 1);
@@ -159,25 +159,25 @@ public sealed class KillTests : IDisposable
         var ctx = (MainSceneContext)host.Scene.Root.Get<SceneContextHolder>()!.Context;
         ctx.SceneController.MenuToGame();
         host.Step(2);
-        var g = ctx.Game;
+        var g = ctx.Board;
         problems.AddRange(host.Log.Lines.Where(l => l.StartsWith("error", StringComparison.Ordinal)).Select(l => $"{where}: resume said {l}"));
 
-        int n = g.areaSize;
+        int n = g.Session.Size;
         var cells = new int[n * n];
         for (int x = 0; x < n; x++)
             for (int y = 0; y < n; y++)
-                cells[x * n + y] = Node.IsLive(g.gameGridcol[x].row[y]) ? 1 : 0;
+                cells[x * n + y] = Node.IsLive(g.Cells.BlockAt(x, y)) ? 1 : 0;
         if (!cells.SequenceEqual(arrays[StoredKeys.SavedBlocks.Name])) problems.Add($"{where}: the resumed board differs from the stored one");
-        if (g.score != score) problems.Add($"{where}: resumed score {g.score}, stored {score}");
-        if (g.isGameOver) problems.Add($"{where}: a stored game in progress resumed as over");
+        if (g.Session.Score != score) problems.Add($"{where}: resumed score {g.Session.Score}, stored {score}");
+        if (g.Session.IsOver) problems.Add($"{where}: a stored game in progress resumed as over");
         var shapeKeys = new[] { StoredKeys.SavedShape1, StoredKeys.SavedShape2, StoredKeys.SavedShape3 };
         for (int k = 0; k < 3; k++)
         {
             var stored = arrays[shapeKeys[k].Name];
-            var shape = g.spawnedShapes[k];
+            var shape = g.Pools.ShapeNode(k);
             bool present = Node.IsLive(shape);
             if (present != (stored.Length == 4)
-                || (present && (g.GetShapeTypeInt(shape!.Require<Blocks>().type) != stored[2] || shape.Require<Blocks>().mirroredScale != stored[3])))
+                || (present && (Tessera.Model.ShapeCodes.GetShapeTypeInt(shape!.Require<Blocks>().type) != stored[2] || shape.Require<Blocks>().mirroredScale != stored[3])))
                 problems.Add($"{where}: pool slot {k} resumed unlike [{string.Join(", ", stored)}]");
         }
         return new StoreCheck(problems, true, played, score);

@@ -17,7 +17,7 @@ public class BoardTests
     ];
 
     // shape, origin, fits
-    public static TheoryData<string, Shape, int, int, bool> FitCases => new()
+    public static TheoryData<string, Piece, int, int, bool> FitCases => new()
     {
         { "bottom-left corner", S(ShapeType.I3), 2, 0, true },
         { "top-right corner", S(ShapeType.I3), 5, 7, true },
@@ -38,7 +38,7 @@ public class BoardTests
 
     [Theory]
     [MemberData(nameof(FitCases))]
-    public void A_shape_fits_only_with_every_block_on_a_free_cell(string name, Shape shape, int x, int y, bool fits)
+    public void A_shape_fits_only_with_every_block_on_a_free_cell(string name, Piece shape, int x, int y, bool fits)
     {
         var board = Board.Parse(TwoTaken);
         Assert.True(fits == board.Fits(shape, x, y), name);

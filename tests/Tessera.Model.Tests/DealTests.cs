@@ -6,19 +6,19 @@ public class DealTests
     public void Each_slot_draws_kind_colour_turn_and_mirror_in_that_order()
     {
         var random = new ScriptedRandom(12, 3, 2, 0, 5, 0, 1, 1, 0, 4, 3, 1);
-        var set = new DealtShape[3];
+        var set = new DealtPiece[3];
         new RandomDeal(random).Deal(new Board(8), 5, set);
         Assert.Equal([(0, 13), (0, 5), (0, 4), (0, 2), (0, 13), (0, 5), (0, 4), (0, 2), (0, 13), (0, 5), (0, 4), (0, 2)], random.Asked);
-        Assert.Equal(new DealtShape(new Shape(ShapeType.X, 2, -1), 3), set[0]);
-        Assert.Equal(new DealtShape(new Shape(ShapeType.L22, 1, 1), 0), set[1]);
-        Assert.Equal(new DealtShape(new Shape(ShapeType.I1, 3, 1), 4), set[2]);
+        Assert.Equal(new DealtPiece(new Piece(ShapeType.X, 2, -1), 3), set[0]);
+        Assert.Equal(new DealtPiece(new Piece(ShapeType.L22, 1, 1), 0), set[1]);
+        Assert.Equal(new DealtPiece(new Piece(ShapeType.I1, 3, 1), 4), set[2]);
     }
 
     [Fact]
     public void A_skin_of_one_colour_still_takes_its_draw()
     {
         var random = new ScriptedRandom(0);
-        new RandomDeal(random).Deal(new Board(8), 1, new DealtShape[3]);
+        new RandomDeal(random).Deal(new Board(8), 1, new DealtPiece[3]);
         Assert.Equal(12, random.Asked.Count);
         Assert.Equal((0, 1), random.Asked[1]);
     }
@@ -31,15 +31,15 @@ public class DealTests
         var kinds = new int[3, 13];
         var turns = new int[3, 4];
         var mirrors = new int[3, 2];
-        var set = new DealtShape[3];
+        var set = new DealtPiece[3];
         for (int i = 0; i < Deals; i++)
         {
             deal.Deal(new Board(8), 9, set);
             for (int s = 0; s < 3; s++)
             {
-                kinds[s, (int)set[s].Shape.Type]++;
-                turns[s, set[s].Shape.Rotation]++;
-                mirrors[s, set[s].Shape.Mirror > 0 ? 1 : 0]++;
+                kinds[s, (int)set[s].Piece.Type]++;
+                turns[s, set[s].Piece.Rotation]++;
+                mirrors[s, set[s].Piece.Mirror > 0 ? 1 : 0]++;
             }
         }
         for (int s = 0; s < 3; s++)

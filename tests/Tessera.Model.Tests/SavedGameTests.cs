@@ -32,7 +32,7 @@ public class SavedGameTests
     public void A_saved_game_is_written_in_the_stored_layout()
     {
         var store = new DictionaryStore();
-        var undo = new UndoState(new PlacedShape(S(ShapeType.Z, 1, -1), new Cell(3, 2), 1), new Board(8).With(7, 7), 90, 400, 10);
+        var undo = new UndoState(new PlacedPiece(S(ShapeType.Z, 1, -1), new Cell(3, 2), 1), new Board(8).With(7, 7), 90, 400, 10);
         SavedGameCodec.Write(store, Keys, new SavedGame(new Board(8).With(0, 0).With(2, 1), [S(ShapeType.X, 3, -1), null, S(ShapeType.I3, 1)], 120, undo));
         int[] Arr(string key) { IntArrayCodec.TryRead(store, key, out var v); return v; }
 
@@ -50,8 +50,8 @@ public class SavedGameTests
             "savedShapeUndoPosition", "savedScore", "savedUndoScore", "savedUndoBestScore", "savedUndo"], store.Writes);
     }
 
-    private static readonly Gen<Shape> GenShape =
-        Gen.Select(Gen.Int[0, 12], Gen.Int[0, 3], Gen.Bool, (k, r, m) => new Shape((ShapeType)k, r, m ? 1 : -1));
+    private static readonly Gen<Piece> GenShape =
+        Gen.Select(Gen.Int[0, 12], Gen.Int[0, 3], Gen.Bool, (k, r, m) => new Piece((ShapeType)k, r, m ? 1 : -1));
 
     private static readonly Gen<Board> GenBoard = Gen.ULong.Select(bits => Board.Parse(
         Enumerable.Range(0, 8).Select(r => new string(Enumerable.Range(0, 8).Select(x => ((bits >> (r * 8 + x)) & 1) == 1 ? '#' : '.').ToArray())).ToArray()));
@@ -59,12 +59,12 @@ public class SavedGameTests
     [Fact]
     public void Any_game_the_rules_can_hold_reads_back_exactly_as_it_was_written()
     {
-        var gen = Gen.Select(GenBoard, Gen.Select(GenShape, Gen.Bool, (sh, present) => present ? sh : (Shape?)null).Array[3], Gen.Int[0, int.MaxValue], Gen.Int[0, 10], Gen.Int[0, 100_000], (board, pools, score, charge, before) =>
+        var gen = Gen.Select(GenBoard, Gen.Select(GenShape, Gen.Bool, (sh, present) => present ? sh : (Piece?)null).Array[3], Gen.Int[0, int.MaxValue], Gen.Int[0, 10], Gen.Int[0, 100_000], (board, pools, score, charge, before) =>
         {
-            if (pools.All(p => p == null)) pools[1] = new Shape(ShapeType.I1);
+            if (pools.All(p => p == null)) pools[1] = new Piece(ShapeType.I1);
             // A shape placed last lies on cells that are now occupied (or cleared): here, all its cells occupied.
-            var last = new PlacedShape(new Shape(ShapeType.O22), new Cell(2, 2), 0);
-            board = board.Union(board.CellsOf(last.Shape, last.Origin));
+            var last = new PlacedPiece(new Piece(ShapeType.O22), new Cell(2, 2), 0);
+            board = board.Union(board.CellsOf(last.Piece, last.Origin));
             return new SavedGame(board, pools, score, new UndoState(score % 2 == 0 ? last : null, new Board(8), before, before * 2, charge));
         });
         gen.Sample(game =>
@@ -84,7 +84,7 @@ public class SavedGameTests
         var store = Store();
         var board = new Board(8).With(0, 1).With(7, 5);
         var removed = new Board(8).Union(new Board(8).Row(0));
-        var undo = new UndoState(new PlacedShape(S(ShapeType.I2), new Cell(3, 0), 2), removed, 0, 50, 10);
+        var undo = new UndoState(new PlacedPiece(S(ShapeType.I2), new Cell(3, 0), 2), removed, 0, 50, 10);
         SavedGameCodec.Write(store, Keys, new SavedGame(board, [null, S(ShapeType.I1), null], 100, undo));
         store.Ints["gameSaved"] = 1;
         store.Ints["bestScore"] = 100;

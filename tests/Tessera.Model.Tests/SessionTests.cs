@@ -5,7 +5,7 @@ namespace Tessera.Model.Tests;
 public class SessionTests
 {
     /// <summary>A session whose board is the given picture, with the given pool shapes, as resumed from a save.</summary>
-    private static (GameSession Session, DictionaryStore Store, List<string> Events) Resumed(string[] board, Shape?[] pools, int score = 0, int best = 0, int charge = 0, IDealSource? deal = null)
+    private static (GameSession Session, DictionaryStore Store, List<string> Events) Resumed(string[] board, Piece?[] pools, int score = 0, int best = 0, int charge = 0, IDealSource? deal = null)
     {
         var store = Store();
         var game = new SavedGame(Board.Parse(board), pools, score, UndoState.Empty(8) with { Charge = charge });
@@ -24,7 +24,7 @@ public class SessionTests
     {
         var e = new List<string>();
         s.Starting += () => e.Add("starting");
-        s.Dealt += d => e.Add("dealt " + string.Join(" ", d.Select(x => x.Dealt.Shape)));
+        s.Dealt += d => e.Add("dealt " + string.Join(" ", d.Select(x => x.Dealt.Piece)));
         s.Resumed += _ => e.Add("resumed");
         s.TutorialStepEntered += t => e.Add("step " + t.Step);
         s.Placed += p => e.Add($"placed {p.Lines} lines");

@@ -57,8 +57,8 @@ public class ShapeTableTests
     [Fact]
     public void A_shape_rejects_a_turn_or_mirror_it_cannot_have()
     {
-        Assert.Throws<ArgumentOutOfRangeException>(() => new Shape(ShapeType.I1, 4));
-        Assert.Throws<ArgumentOutOfRangeException>(() => new Shape(ShapeType.I1, 0, 0));
-        Assert.Throws<ArgumentOutOfRangeException>(() => new Shape((ShapeType)13));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new Piece(ShapeType.I1, 4));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new Piece(ShapeType.I1, 0, 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new Piece((ShapeType)13));
     }
 }

@@ -58,14 +58,14 @@ public sealed class ScriptedRandom(params int[] values) : IRandomSource
 }
 
 /// <summary>Deals the sets it is given, one after the other (colour 0).</summary>
-public sealed class FixedDeal(params Shape[][] sets) : IDealSource
+public sealed class FixedDeal(params Piece[][] sets) : IDealSource
 {
     private int _next;
 
-    public void Deal(Board board, int colours, Span<DealtShape> set)
+    public void Deal(Board board, int colours, Span<DealtPiece> set)
     {
         var shapes = sets[Math.Min(_next++, sets.Length - 1)];
-        for (int i = 0; i < set.Length; i++) set[i] = new DealtShape(shapes[i], 0);
+        for (int i = 0; i < set.Length; i++) set[i] = new DealtPiece(shapes[i], 0);
     }
 }
 
@@ -92,7 +92,7 @@ public static class Sessions
         return store;
     }
 
-    public static Shape S(ShapeType type, int rotation = 0, int mirror = 1) => new(type, rotation, mirror);
+    public static Piece S(ShapeType type, int rotation = 0, int mirror = 1) => new(type, rotation, mirror);
 
     /// <summary>Everything a saved game has to bring back, as one comparable text.</summary>
     public static string State(GameSession s)

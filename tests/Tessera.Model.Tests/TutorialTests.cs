@@ -117,7 +117,7 @@ public class TutorialTests
         var random = new ScriptedRandom(3);
         var store = Store(tutorialDone: false);
         var s = New(store, random: random, colours: 6);
-        var dealt = new List<SlotShape>();
+        var dealt = new List<SlotPiece>();
         s.TutorialStepEntered += e => dealt.AddRange(e.Dealt);
         s.StartGame(true);
         Assert.Equal([(1, 6), (1, 6), (1, 6)], random.Asked);

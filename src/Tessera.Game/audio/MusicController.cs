@@ -11,9 +11,6 @@ namespace Tessera.Game;
 /// </summary>
 public sealed class MusicController : Behaviour
 {
-    /// <summary>The one instance of the running scene.</summary>
-    public static MusicController? musicController;
-
     public AudioSource music = null!;
     public AudioSource sounds = null!;
     public AudioSource pitchingSource = null!;
@@ -49,19 +46,17 @@ public sealed class MusicController : Behaviour
     /// <summary>True until both tracks have been handed over (or their render failed).</summary>
     public bool MusicLoading => _musicLoading != null;
 
+    /// <summary>The music player of the engine <paramref name="c"/> runs in, if its scene has one.</summary>
+    public static MusicController? Of(Component c) => c.Node?.Scene?.Engine.Find<MusicController>();
+
+    // One controller per running game, reached through its engine; a second one in the same game
+    // does not take over.
     protected override void OnCreate()
     {
-        // One controller per running game. A controller left over from a scene that was destroyed,
-        // or from another engine in the same process (tests build many), gives way to this one.
-        var current = musicController;
-        if (current == null || !Node.IsLive(current.Node) || current.Node.Scene?.Engine != Node.Scene?.Engine)
-            musicController = this;
+        if (Engine.Find<MusicController>() == null) Engine.Register(this);
     }
 
-    protected override void OnDestroyed()
-    {
-        if (musicController == this) musicController = null;
-    }
+    protected override void OnDestroyed() => Engine.Unregister(this);
 
     protected override void OnStart()
     {
@@ -99,16 +94,18 @@ public sealed class MusicController : Behaviour
         TakeLoadedMusic();
     }
 
-    /// <summary>Plays effect <paramref name="id"/> once, over whatever else is sounding.</summary>
-    public void PlaySounds(int id)
+    /// <summary>Plays effect <paramref name="sound"/> once, over whatever else is sounding.</summary>
+    public void PlaySounds(Sound sound)
     {
+        int id = (int)sound;
         if (sounds.Volume == 0f) return;
         sounds.PlayOneShot(soundClips[id].clip, soundClips[id].volume);
     }
 
-    /// <summary>Plays effect <paramref name="id"/> once at a pitch factor; the pitch also bends what the source still plays.</summary>
-    public void PlayPitchingSounds(int id, float pitchScale)
+    /// <summary>Plays effect <paramref name="sound"/> once at a pitch factor; the pitch also bends what the source still plays.</summary>
+    public void PlayPitchingSounds(Sound sound, float pitchScale)
     {
+        int id = (int)sound;
         if (sounds.Volume == 0f) return;
         pitchingSource.Pitch = pitchScale;
         pitchingSource.PlayOneShot(soundClips[id].clip, soundClips[id].volume);
@@ -119,8 +116,9 @@ public sealed class MusicController : Behaviour
     /// keeps the loop's volume until the effects volume is applied again, so one-shots played on it
     /// meanwhile are heard at that volume too.
     /// </summary>
-    public void PlayLoopSound(int id, bool loop)
+    public void PlayLoopSound(Sound sound, bool loop)
     {
+        int id = (int)sound;
         if (sounds.Volume == 0f) return;
         pitchingSource.Loop = loop;
         pitchingSource.Pitch = 1f;
@@ -137,10 +135,10 @@ public sealed class MusicController : Behaviour
     }
 
     /// <summary>Waits, then plays the effect. Start it on the caller's own behaviour so it dies with the caller's routines.</summary>
-    public IEnumerator PlaySoundsWithDelay(int id, float delay)
+    public IEnumerator PlaySoundsWithDelay(Sound sound, float delay)
     {
         yield return Wait.Seconds(delay);
-        PlaySounds(id);
+        PlaySounds(sound);
     }
 
     /// <summary>Starts one of the two tracks, drawn at random, from its beginning.</summary>
@@ -188,7 +186,7 @@ public sealed class MusicController : Behaviour
     {
         if (soundID >= 0 && soundID < soundClips.Length)
         {
-            PlayLoopSound(soundID, true);
+            PlayLoopSound((Sound)soundID, true);
             testPitching = true;
             testPitchingTimer = 0f;
         }

@@ -1,3 +1,4 @@
+using Tessera.Model;
 using Tessera.Platform;
 
 namespace Tessera.Game;

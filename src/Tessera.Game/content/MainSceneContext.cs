@@ -36,7 +36,14 @@ public sealed class MainSceneContext
     public Node ControllerNode = null!;
 
     // Behaviours
-    public Game Game = null!;
+    /// <summary>The board and its views; <see cref="BoardParts.Controller"/> owns the game.</summary>
+    public BoardParts Board = null!;
+    public Button PauseButton = null!;
+    /// <summary>The buttons that start a game: on the main screen and on the result screen.</summary>
+    public Button MenuPlayButton = null!;
+    public Button PlayAgainButton = null!;
+    /// <summary>The board's grid image (the shop changes its sprite, the shake moves it).</summary>
+    public Image BoardGrid = null!;
     public SceneController SceneController = null!;
     public ScreenAnimator Animator = null!;
     public MusicController MusicController = null!;

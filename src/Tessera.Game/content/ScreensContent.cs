@@ -50,7 +50,7 @@ public static class ScreensContent
             {
                 // A tap while the question fades out must not restart the game.
                 if (ctx.SceneController.GetScene() != Scene.restart) return;
-                ctx.Game.ResetGame();
+                ctx.Board.Controller.ResetGame();
                 ctx.SceneController.PauseToGame();
             },
             () => ctx.SceneController.ToPause());
@@ -69,7 +69,7 @@ public static class ScreensContent
         var sc = ctx.SceneController;
         sc.canvasScaler = ctx.CanvasScaler;
         sc.gameScene = ctx.BoardRoot;
-        sc.gameScript = ctx.Game;
+        sc.gameScript = ctx.Board.Controller;
         sc.menuScript = b.Menu;
         sc.settingsScript = ctx.SettingsScene;
         sc.resultScript = b.Result;
@@ -107,7 +107,7 @@ public static class ScreensContent
         var glow = Place(menu, "Play Glow", new Vector2(0, -90), new Vector2(560, 560));
         glow.Add(new Image(art.Glow, Gold));
         m.playButtonEffect = glow;
-        ctx.Refs["menuPlayButton"] = RoundButton(art, menu, "Play Button", new Vector2(0, -90), 380, Orange, art.Play, () => ctx.SceneController.MenuToGame());
+        ctx.MenuPlayButton = RoundButton(art, menu, "Play Button", new Vector2(0, -90), 380, Orange, art.Play, () => ctx.SceneController.MenuToGame());
         ctx.Text("play", Text(menu, "Play Caption", new Vector2(0, -360), new Vector2(600, 90), 68, Ink));
 
         RoundButton(art, menu, "Settings Button", new Vector2(-300, 330), 200, Violet, art.Gear, () => ctx.SceneController.ToSettings(), Bottom);
@@ -165,7 +165,7 @@ public static class ScreensContent
         var playAgain = WideButton(art, result, "Play Again", new Vector2(0, -560), new Vector2(720, 170), Orange,
             () => ctx.SceneController.MenuToGame(), art.Play);
         ctx.Text("playAgain", playAgain.Caption);
-        ctx.Refs["resultPlayAgainButton"] = playAgain.Button;
+        ctx.PlayAgainButton = playAgain.Button;
         RoundButton(art, result, "Home Button", new Vector2(-260, -790), 160, Violet, art.Home, () => ctx.SceneController.ResultToMenu());
         RoundButton(art, result, "Achievements Button", new Vector2(0, -790), 160, Teal, art.Trophy, () => ctx.SceneController.ToAchievements());
         RoundButton(art, result, "Shop Button", new Vector2(260, -790), 160, Pink, art.Cart, () => ctx.SceneController.ToShop());

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessera.Model;
 using Tessera.Platform;
 
 namespace Tessera.Game;
@@ -14,8 +15,8 @@ public static class ShapeTemplates
     public readonly record struct Layout(ShapeType Type, (int X, int Y)[] Cells);
 
     /// <summary>The layouts of the rules' shape table, in its dealing order (the order of the template array).</summary>
-    public static readonly Layout[] Layouts = Tessera.Model.ShapeTable.DealOrder
-        .Select(t => new Layout((ShapeType)(int)t, Tessera.Model.ShapeTable.Layout(t).Select(c => (c.X, c.Y)).ToArray()))
+    public static readonly Layout[] Layouts = ShapeTable.DealOrder
+        .Select(t => new Layout(t, ShapeTable.Layout(t).Select(c => (c.X, c.Y)).ToArray()))
         .ToArray();
 
     public static Template[] All(Art art) => Layouts.Select(l => Make(art, l)).ToArray();

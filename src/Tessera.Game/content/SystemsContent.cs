@@ -27,8 +27,8 @@ public static class SystemsContent
 
     public static void Wire(MainSceneContext ctx)
     {
-        ctx.SceneController.gameScript = ctx.Game;
-        ctx.ShopScene.gameGrid = ctx.Ref<Image>("boardGrid");
+        ctx.SceneController.gameScript = ctx.Board.Controller;
+        ctx.ShopScene.gameGrid = ctx.BoardGrid;
         AudioContent.Wire(ctx);
     }
 }

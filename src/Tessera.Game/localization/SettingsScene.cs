@@ -68,7 +68,7 @@ public sealed class SettingsScene : Behaviour
         ShowLanguage(pause);
         langController.SetTexts();
         achievementsScene.SetTexts();
-        MusicController.musicController?.PlaySounds(0);
+        MusicController.Of(this)?.PlaySounds(Sound.Click);
     }
 
     private void ShowLanguage(bool pause)

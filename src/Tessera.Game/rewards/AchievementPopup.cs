@@ -10,7 +10,7 @@ namespace Tessera.Game;
 /// </summary>
 public sealed class AchievementPopup : Behaviour
 {
-    private const int CheckSound = 11;
+    private const Sound CheckSound = Sound.Achievement;
     /// <summary>Clock units per second; one announcement lasts <see cref="EndTime"/> units.</summary>
     public const float ClockRate = 1.5f;
     public const float EndTime = 3.5f;
@@ -79,7 +79,7 @@ public sealed class AchievementPopup : Behaviour
         {
             if (soundEffect)
             {
-                MusicController.musicController?.PlaySounds(CheckSound);
+                MusicController.Of(this)?.PlaySounds(CheckSound);
                 soundEffect = false;
             }
             s = MathUtil.Lerp(1.3f, 1f, 5f * (timer - 1.25f));

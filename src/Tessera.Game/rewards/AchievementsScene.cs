@@ -12,7 +12,7 @@ namespace Tessera.Game;
 /// </summary>
 public sealed class AchievementsScene : Behaviour
 {
-    private const int DiamondsSound = 14;
+    private const Sound DiamondsSound = Sound.Diamonds;
     private const int FlyingDiamonds = 5;
     private static readonly Vector3 EndPosRestScale = new(0.6f, 0.6f, 1f);
 
@@ -135,7 +135,7 @@ public sealed class AchievementsScene : Behaviour
     public void DiamondsAnimation(Node startPos, int reward)
     {
         var p = startPos.WorldPosition;
-        MusicController.musicController?.PlaySounds(DiamondsSound);
+        MusicController.Of(this)?.PlaySounds(DiamondsSound);
         float scoreInc = reward / (float)FlyingDiamonds;
         for (int i = 0; i < FlyingDiamonds; i++)
         {

@@ -12,10 +12,10 @@ namespace Tessera.Game;
 /// </summary>
 public sealed class ResultScene : Behaviour
 {
-    private const int ScoreLoopSound = 9;
-    private const int RewardLoopSound = 13;
-    private const int DiamondsSound = 14;
-    private const int NewBestSound = 16;
+    private const Sound ScoreLoopSound = Sound.ScoreCount;
+    private const Sound RewardLoopSound = Sound.RewardCount;
+    private const Sound DiamondsSound = Sound.Diamonds;
+    private const Sound NewBestSound = Sound.NewBest;
     private static readonly Vector3 EndPosRestScale = new(0.6f, 0.6f, 1f);
 
     public SceneController sceneController = null!;
@@ -47,9 +47,9 @@ public sealed class ResultScene : Behaviour
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    private static MusicController? Music => MusicController.musicController;
+    private MusicController? Music => MusicController.Of(this);
 
-    private static void StopPitchingSource()
+    private void StopPitchingSource()
     {
         var source = Music?.pitchingSource;
         if (source != null && Node.IsLive(source.Node)) source.Stop();

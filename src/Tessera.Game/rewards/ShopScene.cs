@@ -13,7 +13,8 @@ namespace Tessera.Game;
 public sealed class ShopScene : Behaviour
 {
     private const int NotOwned = 0, Owned = 1, InUse = 2;
-    private const int BrowseSound = 0, TooDearSound = 15, PlacementSound = 1;
+    private const Sound BrowseSound = Sound.Click, TooDearSound = Sound.Refused;
+    private const int PlacementSound = (int)Sound.Place;
     private static readonly Color Red = new(1, 0, 0, 1);
 
     public LanguageController languageScript = null!;
@@ -306,12 +307,12 @@ public sealed class ShopScene : Behaviour
 
     private void SetPlacementSound(int skin)
     {
-        var music = MusicController.musicController;
+        var music = MusicController.Of(this);
         if (music == null || music.soundClips.Length <= PlacementSound || blockClips.Length == 0) return;
         music.soundClips[PlacementSound].clip = blockClips[InRange(skin, blockClips.Length)];
     }
 
-    private void PlaySound(int id) => MusicController.musicController?.PlaySounds(id);
+    private void PlaySound(Sound sound) => MusicController.Of(this)?.PlaySounds(sound);
 
     private string BuyText() => languageScript != null ? languageScript.GetBuyText() : "";
 

@@ -1,3 +1,4 @@
+using Tessera.Model;
 using Tessera.Platform;
 
 namespace Tessera.Game;
@@ -9,10 +10,11 @@ public readonly record struct IntKey(string Name, int Default)
     public void Set(IPreferenceStore store, int value) => store.SetInt(Name, value);
     /// <summary>True once the key has been written.</summary>
     public bool Exists(IPreferenceStore store) => store.HasKey(Name);
-    /// <summary>Reads, adds one, stores and returns the new value.</summary>
+    /// <summary>Reads, adds one (a counter stops at the largest integer rather than wrapping), stores and returns the new value.</summary>
     public int Increment(IPreferenceStore store)
     {
-        int v = Get(store) + 1;
+        int v = Get(store);
+        if (v < int.MaxValue) v++;
         Set(store, v);
         return v;
     }
@@ -48,23 +50,24 @@ public readonly record struct IndexedIntKey(string Prefix, int Default)
 /// </summary>
 public static class StoredKeys
 {
-    // Best score and the game in progress
-    public static readonly IntKey BestScore = new("bestScore", 0);
-    public static readonly IntKey GameSaved = new("gameSaved", 0);
-    public static readonly IntArrayKey SavedBlocks = new("savedBlocks");
-    public static readonly IntArrayKey SavedShape1 = new("savedShape1");
-    public static readonly IntArrayKey SavedShape2 = new("savedShape2");
-    public static readonly IntArrayKey SavedShape3 = new("savedShape3");
-    public static readonly IntArrayKey SavedBlocksUndo = new("savedBlocksUndo");
-    public static readonly IntArrayKey SavedShapeUndo = new("savedShapeUndo");
-    public static readonly IntArrayKey SavedShapeUndoPosition = new("savedShapeUndoPosition");
-    public static readonly IntKey SavedScore = new("savedScore", 0);
-    public static readonly IntKey SavedUndoScore = new("savedUndoScore", 0);
-    public static readonly IntKey SavedUndoBestScore = new("savedUndoBestScore", 0);
-    public static readonly IntKey SavedUndo = new("savedUndo", 0);
+    // Best score and the game in progress: spelled by the rules' keys of the main game.
+    private static readonly SavedGameKeys Game = SavedGameKeys.Classic;
+    public static readonly IntKey BestScore = new(Game.BestScore, 0);
+    public static readonly IntKey GameSaved = new(Game.GameSaved, 0);
+    public static readonly IntArrayKey SavedBlocks = new(Game.SavedBlocks);
+    public static readonly IntArrayKey SavedShape1 = new(Game.SavedShape1);
+    public static readonly IntArrayKey SavedShape2 = new(Game.SavedShape2);
+    public static readonly IntArrayKey SavedShape3 = new(Game.SavedShape3);
+    public static readonly IntArrayKey SavedBlocksUndo = new(Game.SavedBlocksUndo);
+    public static readonly IntArrayKey SavedShapeUndo = new(Game.SavedShapeUndo);
+    public static readonly IntArrayKey SavedShapeUndoPosition = new(Game.SavedShapeUndoPosition);
+    public static readonly IntKey SavedScore = new(Game.SavedScore, 0);
+    public static readonly IntKey SavedUndoScore = new(Game.SavedUndoScore, 0);
+    public static readonly IntKey SavedUndoBestScore = new(Game.SavedUndoBestScore, 0);
+    public static readonly IntKey SavedUndo = new(Game.SavedUndo, 0);
 
     // Tutorial
-    public static readonly IntKey ForceTutorial = new("forceTutorial", 1);
+    public static readonly IntKey ForceTutorial = new(Game.ForceTutorial, 1);
 
     // Currency, counters and achievements
     public static readonly IntKey Diamonds = new("diamonds", 0);

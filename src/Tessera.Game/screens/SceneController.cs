@@ -11,19 +11,16 @@ namespace Tessera.Game;
 /// </summary>
 public sealed class SceneController : Behaviour
 {
-    /// <summary>The one controller of the running scene.</summary>
-    public static SceneController? sceneController;
-
     /// <summary>The advertising placement shown between games.</summary>
     public const string VideoPlacement = "video";
 
     // Below 9:16 the layout keeps the full width and shows more height instead.
     private const float ReferenceAspect = 0.5625f;
-    private const int ButtonSound = 0;
+    private const Sound ButtonSound = Sound.Click;
 
     public CanvasScaler canvasScaler = null!;
     public Node? gameScene;
-    public Game gameScript = null!;
+    public BoardController gameScript = null!;
     public MenuScene menuScript = null!;
     public SettingsScene settingsScript = null!;
     public ResultScene resultScript = null!;
@@ -41,17 +38,14 @@ public sealed class SceneController : Behaviour
 
     protected override void OnCreate()
     {
-        if (sceneController == null || !Node.IsLive(sceneController.Node)) sceneController = this;
+        if (Engine.Find<SceneController>() == null) Engine.Register(this);
         Engine.App.TargetFrameRate = 60;
         _camera = Node.Scene?.MainCamera;
         if (_camera != null) _designOrthographicSize = _camera.OrthographicSize;
         AdaptToAspect();
     }
 
-    protected override void OnDestroyed()
-    {
-        if (sceneController == this) sceneController = null;
-    }
+    protected override void OnDestroyed() => Engine.Unregister(this);
 
     protected override void OnStart()
     {
@@ -61,7 +55,6 @@ public sealed class SceneController : Behaviour
         blockTouch = false;
         firstGame = true;
         StoredKeys.SessionsAfterRate.Increment(Engine.Store);
-        gameScript.Init();
     }
 
     protected override void Update()
@@ -96,7 +89,7 @@ public sealed class SceneController : Behaviour
 
     public Scene GetScene() => scene;
 
-    private static void ClickSound() => MusicController.musicController?.PlaySounds(ButtonSound);
+    private void ClickSound() => MusicController.Of(this)?.PlaySounds(ButtonSound);
 
     private void Trigger(string name) => sceneAnimator?.SetTrigger(name);
 
@@ -111,8 +104,7 @@ public sealed class SceneController : Behaviour
         if (blockTouch || (scene != Scene.menu && scene != Scene.result)) return;
         scene = Scene.game;
         if (!firstGame) ShowVideoAd();
-        int forceTutorial = StoredKeys.ForceTutorial.Get(Engine.Store);
-        gameScript.StartGame(forceTutorial == 1);
+        gameScript.StartGame(gameScript.Session.TutorialPending);
         ClickSound();
         Trigger("gameScene");
     }

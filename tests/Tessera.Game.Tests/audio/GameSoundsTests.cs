@@ -60,7 +60,7 @@ public class GameSoundsTests
         f.PickUp(1);
         f.MoveOriginTo(3, 12);
         f.Release();
-        f.Host.StepUntil(() => !f.Game.lerpBlockBack, 120);
+        f.Host.StepUntil(() => !f.Game.Held.IsReturning, 120);
         var back = f.Host.Engine.Audio.Played.Skip(before).Where(p => p.Clip == "sfx1").ToList();
         var one = Assert.Single(back);
         Assert.Equal(1.5f, one.Pitch, 3);

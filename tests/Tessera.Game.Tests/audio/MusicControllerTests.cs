@@ -53,7 +53,7 @@ public class MusicControllerTests
     public void First_run_applies_the_stored_volumes_and_starts_one_looping_track()
     {
         var f = Start(music: 0.3f, sounds: 0.6f);
-        Assert.Same(f.Mc, MusicController.musicController);
+        Assert.Same(f.Mc, f.Host.Engine.Find<MusicController>());
         Assert.Equal(0.3f, f.Mc.music.Volume);
         Assert.Equal(0.6f, f.Mc.sounds.Volume);
         Assert.Equal(0.6f, f.Mc.pitchingSource.Volume);
@@ -120,12 +120,12 @@ public class MusicControllerTests
     public void One_shots_play_at_the_effects_volume_times_their_own_factor(int id, float sounds)
     {
         var f = Start(sounds: sounds);
-        var once = Assert.Single(f.During(() => f.Mc.PlaySounds(id)));
+        var once = Assert.Single(f.During(() => f.Mc.PlaySounds((Sound)id)));
         Assert.Equal($"sfx{id}", once.Clip);
         Assert.True(once.OneShot);
         Assert.Equal(sounds * f.Factor(id), once.Volume, 5);
 
-        var pitched = Assert.Single(f.During(() => f.Mc.PlayPitchingSounds(id, 1.3f)));
+        var pitched = Assert.Single(f.During(() => f.Mc.PlayPitchingSounds((Sound)id, 1.3f)));
         Assert.Equal(1.3f, pitched.Pitch);
         Assert.Equal(1.3f, f.Mc.pitchingSource.Pitch);
         Assert.Equal(sounds * f.Factor(id), pitched.Volume, 5);
@@ -136,8 +136,8 @@ public class MusicControllerTests
     public void One_shots_overlap_on_the_sounds_source()
     {
         var f = Start();
-        f.Mc.PlaySounds(10);
-        f.Mc.PlaySounds(10);
+        f.Mc.PlaySounds((Sound)10);
+        f.Mc.PlaySounds((Sound)10);
         f.Host.Step();
         Assert.Equal(2, f.Played.Count(p => p.Clip == "sfx10"));
         Assert.True(f.Host.Engine.Audio.ActiveVoices >= 3); // the track and both clears
@@ -148,7 +148,7 @@ public class MusicControllerTests
     {
         var f = Start(sounds: 0.8f);
         f.Mc.ScoreCountPitch(1.7f);
-        var loop = Assert.Single(f.During(() => f.Mc.PlayLoopSound(9, true)));
+        var loop = Assert.Single(f.During(() => f.Mc.PlayLoopSound((Sound)9, true)));
         Assert.Equal("sfx9", loop.Clip);
         Assert.True(loop.Loop);
         Assert.False(loop.OneShot);
@@ -162,7 +162,7 @@ public class MusicControllerTests
         Assert.Equal(1.2f, f.Mc.pitchingSource.Pitch);
 
         // A second loop replaces the first: the source has one clip of its own.
-        f.Mc.PlayLoopSound(13, true);
+        f.Mc.PlayLoopSound((Sound)13, true);
         Assert.Equal("sfx13", f.Mc.pitchingSource.Clip!.Name);
         Assert.Equal(1f, f.Mc.pitchingSource.Pitch);
         f.Mc.pitchingSource.Stop();
@@ -173,7 +173,7 @@ public class MusicControllerTests
     public void A_loop_played_without_repeat_ends_with_its_clip()
     {
         var f = Start();
-        f.Mc.PlayLoopSound(9, false);
+        f.Mc.PlayLoopSound((Sound)9, false);
         Assert.True(f.Mc.pitchingSource.IsPlaying);
         f.Host.StepSeconds(EffectLength(9) + 0.1f);
         Assert.False(f.Mc.pitchingSource.IsPlaying);
@@ -185,16 +185,16 @@ public class MusicControllerTests
     public void The_loop_volume_carries_over_to_later_pitched_one_shots_until_the_effects_volume_is_set_again()
     {
         var f = Start(sounds: 0.6f);
-        f.Mc.PlayLoopSound(13, true);
+        f.Mc.PlayLoopSound((Sound)13, true);
         f.Mc.pitchingSource.Stop();
 
-        var afterLoop = Assert.Single(f.During(() => f.Mc.PlayPitchingSounds(17, 1.1f)));
+        var afterLoop = Assert.Single(f.During(() => f.Mc.PlayPitchingSounds((Sound)17, 1.1f)));
         Assert.Equal(f.Factor(13) * 0.6f * f.Factor(17), afterLoop.Volume, 5);
         // The other source is not affected.
-        Assert.Equal(0.6f * f.Factor(17), f.During(() => f.Mc.PlaySounds(17)).Single().Volume, 5);
+        Assert.Equal(0.6f * f.Factor(17), f.During(() => f.Mc.PlaySounds((Sound)17)).Single().Volume, 5);
 
         f.SetSounds(0.6f);
-        var reset = Assert.Single(f.During(() => f.Mc.PlayPitchingSounds(17, 1.1f)));
+        var reset = Assert.Single(f.During(() => f.Mc.PlayPitchingSounds((Sound)17, 1.1f)));
         Assert.Equal(0.6f * f.Factor(17), reset.Volume, 5);
     }
 
@@ -206,11 +206,11 @@ public class MusicControllerTests
         f.Mc.pitchingSource.Pitch = 1f;
         var started = f.During(() =>
         {
-            f.Mc.PlaySounds(0);
-            f.Mc.PlayPitchingSounds(17, 1.4f);
-            f.Mc.PlayLoopSound(9, true);
+            f.Mc.PlaySounds((Sound)0);
+            f.Mc.PlayPitchingSounds((Sound)17, 1.4f);
+            f.Mc.PlayLoopSound((Sound)9, true);
             f.Mc.ScoreCountPitch(1.9f);
-            caller.StartRoutine(f.Mc.PlaySoundsWithDelay(19, 0.1f));
+            caller.StartRoutine(f.Mc.PlaySoundsWithDelay((Sound)19, 0.1f));
             f.Host.StepSeconds(0.5f);
         });
         Assert.Empty(started);
@@ -223,7 +223,7 @@ public class MusicControllerTests
     public void Silencing_the_effects_during_a_loop_leaves_it_running_silently_and_ignores_pitch()
     {
         var f = Start(sounds: 0.5f);
-        f.Mc.PlayLoopSound(9, true);
+        f.Mc.PlayLoopSound((Sound)9, true);
         f.SetSounds(0f);
         Assert.Equal(0f, f.Mc.sounds.Volume);
         Assert.Equal(0f, f.Mc.pitchingSource.Volume);
@@ -241,8 +241,8 @@ public class MusicControllerTests
         var f = Start();
         var caller = f.Host.Scene.Root.CreateChild("caller").Add(new Caller());
         long startFrame = f.Host.Engine.Time.FrameCount;
-        caller.StartRoutine(f.Mc.PlaySoundsWithDelay(19, 0.375f));
-        caller.StartRoutine(f.Mc.PlaySoundsWithDelay(19, 1.125f));
+        caller.StartRoutine(f.Mc.PlaySoundsWithDelay((Sound)19, 0.375f));
+        caller.StartRoutine(f.Mc.PlaySoundsWithDelay((Sound)19, 1.125f));
         f.Host.StepSeconds(1.3f);
         var frames = f.Played.Where(p => p.Clip == "sfx19").Select(p => p.Frame - startFrame).ToList();
         Assert.Equal(2, frames.Count);
@@ -250,7 +250,7 @@ public class MusicControllerTests
         Assert.InRange(frames[1], 67, 69);
 
         // The volume is read when it plays, not when it was scheduled.
-        caller.StartRoutine(f.Mc.PlaySoundsWithDelay(19, 0.2f));
+        caller.StartRoutine(f.Mc.PlaySoundsWithDelay((Sound)19, 0.2f));
         f.SetSounds(0f);
         Assert.Empty(f.During(() => f.Host.StepSeconds(0.5f)));
     }
@@ -264,7 +264,7 @@ public class MusicControllerTests
         var f = Start();
         var node = f.Host.Scene.Root.CreateChild("caller");
         var caller = node.Add(new Caller());
-        caller.StartRoutine(f.Mc.PlaySoundsWithDelay(19, 0.375f));
+        caller.StartRoutine(f.Mc.PlaySoundsWithDelay((Sound)19, 0.375f));
         f.Host.StepSeconds(0.2f);
         switch (how)
         {
@@ -314,12 +314,13 @@ public class MusicControllerTests
     }
 
     [Fact]
-    public void The_static_instance_follows_the_running_scene()
+    public void Each_engine_reaches_its_own_music_player()
     {
         var first = Start();
-        Assert.Same(first.Mc, MusicController.musicController);
         var second = Start();
-        Assert.Same(second.Mc, MusicController.musicController);
+        Assert.Same(first.Mc, first.Host.Engine.Find<MusicController>());
+        Assert.Same(second.Mc, second.Host.Engine.Find<MusicController>());
+        Assert.NotSame(first.Mc, second.Mc);
 
         // A second controller in the same running game does not take over.
         var extra = second.Host.Scene.Root.CreateChild("extra music").Add(new MusicController
@@ -328,12 +329,13 @@ public class MusicControllerTests
             sounds = new AudioSource(),
             pitchingSource = new AudioSource(),
         });
-        Assert.Same(second.Mc, MusicController.musicController);
+        Assert.Same(second.Mc, second.Host.Engine.Find<MusicController>());
         extra.Node.Destroy();
-        Assert.Same(second.Mc, MusicController.musicController);
+        Assert.Same(second.Mc, second.Host.Engine.Find<MusicController>());
 
         second.Host.Scene.Root.Destroy();
-        Assert.Null(MusicController.musicController);
+        Assert.Null(second.Host.Engine.Find<MusicController>());
+        Assert.Same(first.Mc, first.Host.Engine.Find<MusicController>());
     }
 
     [Fact]

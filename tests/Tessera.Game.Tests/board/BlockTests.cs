@@ -10,7 +10,7 @@ public class BlockTests
     private static (BoardFixture F, Block Block, Image Image) NewBlock(Color? start = null)
     {
         var f = new BoardFixture(start: false);
-        var node = f.Game.blockTemplate.Instantiate(f.Game.placedBlocksPool);
+        var node = f.Game.Cells.BlockTemplate.Instantiate(f.Game.Cells.PlacedBlocks);
         var image = node.Require<Image>();
         if (start is { } c) image.Color = c;
         f.Host.Step();

@@ -65,7 +65,7 @@ public class BoardContentTests
                     probe.LocalRotation = r * 90f;
                     probe.LocalScale = new Vector3(m, 1, 1);
                     var cells = probe.Require<Blocks>().blocks.Select(b => new Tessera.Model.Cell(MathUtil.Nearest(b.WorldPosition.X), MathUtil.Nearest(b.WorldPosition.Y)));
-                    Assert.Equal(new Tessera.Model.Shape((Tessera.Model.ShapeType)(int)type, r, m).Cells, cells);
+                    Assert.Equal(new Piece(type, r, m).Cells, cells);
                 }
     }
 
@@ -74,39 +74,39 @@ public class BoardContentTests
     {
         var f = new BoardFixture(start: false);
         var g = f.Game;
-        Assert.Same(f.Ctx.BoardRoot, g.Node.Parent);
-        Assert.Equal(13, g.shapeTemplates.Length);
-        Assert.Equal(9, g.blockSprites.Length);
-        Assert.All(g.blockSprites, s => Assert.NotEmpty(s!.sprites));
-        foreach (var pool in new[] { g.placedBlocksPool, g.spawnedShapesPool, g.hintPool, g.undoPool, g.message, g.tutorialMsg.Node })
+        Assert.Same(f.Ctx.BoardRoot, g.Controller.Node.Parent);
+        Assert.Equal(13, g.Pools.ShapeTemplates.Length);
+        Assert.Equal(9, g.Pools.BlockSprites.Length);
+        Assert.All(g.Pools.BlockSprites, s => Assert.NotEmpty(s!.sprites));
+        foreach (var pool in new[] { g.Cells.PlacedBlocks, g.Pools.Container, g.Hints.Container, g.Cells.UndoPool, g.Message.Message, g.Tutorial.Panel.Node })
         {
-            Assert.Same(g.Node, pool.Parent);
+            Assert.Same(g.Controller.Node, pool.Parent);
             Assert.Equal(0f, pool.LocalRotation);
             Assert.Equal(Vector3.One, pool.LocalScale);
         }
         var xs = new[] { -2.5f, 0f, 2.5f };
         for (int i = 0; i < 3; i++)
         {
-            var slot = g.poolPositions[i];
+            var slot = g.Pools.Slots[i];
             Assert.Same(f.Ctx.BoardRoot, slot.Parent);
             Assert.Equal(new Vector3(xs[i], -4.7f, 0), slot.LocalPosition);
             var area = slot.Require<TouchArea>();
             Assert.True(area.Size.X >= 2.4f && area.Size.Y >= 2.4f);
         }
-        Assert.Same(f.Ctx.BoardRoot, g.tutorialHand.Parent);
-        Assert.False(g.tutorialHand.ActiveSelf || g.tutorialMsg.Node.ActiveSelf || g.message.ActiveSelf);
+        Assert.Same(f.Ctx.BoardRoot, g.Tutorial.Hand.Parent);
+        Assert.False(g.Tutorial.Hand.ActiveSelf || g.Tutorial.Panel.Node.ActiveSelf || g.Message.Message.ActiveSelf);
         // The pool tray the tutorial blinks is part of the board's look, shown from the start.
-        Assert.True(g.tutorialSpawnPool.Node.ActiveInHierarchy);
-        Assert.Equal(Color.White, g.tutorialSpawnPool.Color);
-        Assert.True(g.tutorialSpawnPool.Node.SiblingIndex < g.Node.SiblingIndex);
-        Assert.NotNull(g.tutorialMsg.background);
-        Assert.NotNull(g.tutorialMsg.text);
-        Assert.Same(g.message, g.msgText.Node.Parent);
-        Assert.Same(g.message, g.msgScore.Node.Parent);
-        foreach (var label in new[] { g.scoreText, g.bestScoreText, g.undoStacksText })
+        Assert.True(g.Tutorial.SpawnPool.Node.ActiveInHierarchy);
+        Assert.Equal(Color.White, g.Tutorial.SpawnPool.Color);
+        Assert.True(g.Tutorial.SpawnPool.Node.SiblingIndex < g.Controller.Node.SiblingIndex);
+        Assert.NotNull(g.Tutorial.Panel.background);
+        Assert.NotNull(g.Tutorial.Panel.text);
+        Assert.Same(g.Message.Message, g.Message.MsgText.Node.Parent);
+        Assert.Same(g.Message.Message, g.Message.MsgScore.Node.Parent);
+        foreach (var label in new[] { g.Score.ScoreText, g.Score.BestScoreText, g.UndoButton.Counter })
             Assert.True(label.Node.IsDescendantOf(f.Ctx.Hud));
-        Assert.True(g.undoButton.Node.IsDescendantOf(f.Ctx.Hud));
-        Assert.Same(g.undoButton.Node, g.undoButtonPS.Node);
+        Assert.True(g.UndoButton.Button.Node.IsDescendantOf(f.Ctx.Hud));
+        Assert.Same(g.UndoButton.Button.Node, g.UndoButton.Sparkles.Node);
         Assert.Contains("scoreLabel", f.Ctx.NamedLabels.Keys);
         Assert.Contains("bestScoreLabel", f.Ctx.NamedLabels.Keys);
     }
@@ -119,10 +119,10 @@ public class BoardContentTests
         f.Host.StepSeconds(1);
         f.PickUp(1);
         f.MoveOriginTo(2, 2);
-        var pause = f.Ctx.Ref<Button>("pauseButton");
+        var pause = f.Ctx.PauseButton;
         f.Host.Tap(f.Host.ScreenOf(pause.Node), finger: 1);
         Assert.Equal(Scene.pause, f.Ctx.SceneController.GetScene());
-        Assert.True(f.Game.lerpBlockBack);
-        Assert.Same(f.Shape(1), f.Game.currentSelectedBlock);
+        Assert.True(f.Game.Held.IsReturning);
+        Assert.Same(f.Shape(1), f.Game.Held.Shape);
     }
 }

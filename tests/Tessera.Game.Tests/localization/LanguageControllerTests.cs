@@ -255,7 +255,7 @@ public class LanguageControllerTests
         var host = TestHost.StartMain(store: store);
         host.Step();
         var ctx = host.Context();
-        var label = ctx.Game.tutorialMsg.text;
+        var label = ctx.Board.Tutorial.Panel.text;
         var box = label.Node.RectSize;
         var cramped = new List<string>();
         for (int lang = 0; lang < 7; lang++)

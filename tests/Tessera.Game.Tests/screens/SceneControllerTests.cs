@@ -331,19 +331,14 @@ public class SceneControllerTests
     }
 
     [Fact]
-    public void The_static_instance_is_the_live_controller()
+    public void Each_engine_reaches_its_own_live_controller()
     {
-        // Scenes of earlier tests are never torn down; start from a clean slate.
-        SceneController.sceneController = null;
         var f = new ScreensFixture();
-        Assert.Same(f.Controller, SceneController.sceneController);
         var second = new ScreensFixture();
-        // The first scene is still live, so the first controller keeps the place.
-        Assert.Same(f.Controller, SceneController.sceneController);
+        Assert.Same(f.Controller, f.Host.Engine.Find<SceneController>());
+        Assert.Same(second.Controller, second.Host.Engine.Find<SceneController>());
         f.Host.Scene.Root.Destroy();
-        Assert.Null(SceneController.sceneController);
-        var third = new ScreensFixture();
-        Assert.Same(third.Controller, SceneController.sceneController);
-        _ = second;
+        Assert.Null(f.Host.Engine.Find<SceneController>());
+        Assert.Same(second.Controller, second.Host.Engine.Find<SceneController>());
     }
 }

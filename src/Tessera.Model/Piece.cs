@@ -5,9 +5,9 @@ namespace Tessera.Model;
 /// mirror sign (1, or −1 when its layout is mirrored left to right before it is turned). Shapes
 /// are never turned or mirrored after the deal.
 /// </summary>
-public readonly record struct Shape
+public readonly record struct Piece
 {
-    public Shape(ShapeType type, int rotation = 0, int mirror = 1)
+    public Piece(ShapeType type, int rotation = 0, int mirror = 1)
     {
         if (!Enum.IsDefined(type)) throw new ArgumentOutOfRangeException(nameof(type), type, "not a shape kind");
         if (rotation is < 0 or > 3) throw new ArgumentOutOfRangeException(nameof(rotation), rotation, "quarter turns run from 0 to 3");
