@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Tessera.Desktop;
 
@@ -13,6 +14,8 @@ public sealed class Options
     public string? Screenshot { get; private set; }
     public AdsMode Ads { get; private set; } = AdsMode.Off;
     public int? Measure { get; private set; }
+    public (int Width, int Height)? WindowSize { get; private set; }
+    public string? WriteIcons { get; private set; }
     public bool Autoplay { get; private set; }
     public bool Headless { get; private set; }
     public int Games { get; private set; } = 10;
@@ -20,22 +23,54 @@ public sealed class Options
     public bool Help { get; private set; }
     public bool Version { get; private set; }
 
+    /// <summary>The most frames <c>--measure</c> keeps figures for (about half an hour at 60 fps).</summary>
+    public const int MaxMeasureFrames = 100_000;
+
+    /// <summary>The largest window <c>--window-size</c> asks for, in pixels a side.</summary>
+    public const int MaxWindowSide = 16_384;
+
+    /// <summary>The smallest window the game is laid out for.</summary>
+    public const int MinWindowWidth = 180, MinWindowHeight = 240;
+
     public const string Usage = """
         Usage: Tessera [options]
 
-          --data-dir DIR      where the saved progress, log and analytics are kept
-                              (default: $XDG_DATA_HOME/tessera, else ~/.local/share/tessera)
-          --seed N            seed of the game's random source (default: from the clock)
-          --frames N          quit after N frames
-          --screenshot FILE   save a PNG of the last frame before quitting
-          --ads off|demo      no video ads (default), or a stand-in that shows a placeholder
-          --measure N         run N frames with vsync off and print start-up and frame times
-          --autoplay          let the bot play in the window
-          --headless          with --autoplay: play without a window and print the totals
-          --games N           games for --headless --autoplay (default 10)
-          --demo-scene        show the backend's test scene instead of the game
-          --help              show this help
-          --version           show the version
+          --data-dir DIR        where the saved progress, log and analytics are kept
+                                (default: $XDG_DATA_HOME/tessera, else ~/.local/share/tessera)
+          --seed N              seed of the game's random source (default: from the clock)
+          --frames N            quit after N frames
+          --screenshot FILE     save a PNG of the last frame before quitting
+          --window-size WxH     open the window at W by H pixels for this run (the remembered
+                                size and place are left as they were)
+          --ads off|demo        no video ads (default), or a stand-in that shows a placeholder
+          --measure N           run N frames (at most 100000) with vsync off and print start-up
+                                and frame times
+          --autoplay            let the bot play in the window
+          --headless            with --autoplay: play without a window and print the totals;
+                                with --data-dir it keeps its progress there, as the window does
+          --games N             games for --headless --autoplay (default 10)
+          --demo-scene          show the backend's test scene instead of the game
+          --write-icons DIR     write the application icon as PNG files, one per size, and exit
+          --help                show this help
+          --version             show the version
+
+        Keys in the window:
+          Escape                back (pause, close a screen, the quit question)
+          F11, Alt+Enter        fullscreen on and off
+          M                     sound off and on (the volumes in settings stay as they are)
+          F12                   save a screenshot in $XDG_PICTURES_DIR/Tessera (else ~/Pictures/Tessera)
+
+        Files in the data folder:
+          prefs.json            the progress and settings, and the window's size and place
+          tessera.log           the diagnostic log (also on stderr); older ones as tessera.log.1, .2, .3
+          analytics.jsonl       game events kept on this machine; older ones as analytics.jsonl.1, .2, .3
+          crash-<time>.txt      written when the game stops on an unexpected error
+
+        Exit status:
+          0    the game ended normally (quit, window closed, Ctrl+C, SIGTERM)
+          1    it could not start: no display, no OpenGL, or a library missing
+          2    the command line was not understood
+          70   it stopped on an unexpected error; a crash report was written
         """;
 
     /// <summary>Parses the arguments; on an error returns null and sets <paramref name="error"/>.</summary>
@@ -51,6 +86,7 @@ public sealed class Options
     {
         private int _i;
         private string? _inline;
+        private bool _gamesGiven;
 
         public string? Problem { get; private set; }
 
@@ -70,6 +106,7 @@ public sealed class Options
                 if (!Apply(o, arg)) return null;
             }
             if (o.Headless && !o.Autoplay) { Reject("--headless only works with --autoplay."); return null; }
+            if (_gamesGiven && !o.Headless) { Reject("--games only works with --headless --autoplay."); return null; }
             return o;
         }
 
@@ -81,11 +118,17 @@ public sealed class Options
                     o.DataDir = Value();
                     return !string.IsNullOrWhiteSpace(o.DataDir) || Reject("--data-dir needs a folder.");
                 case "--seed":
-                    o.Seed = Number(arg, int.MinValue);
+                    o.Seed = Number(arg, int.MinValue, int.MaxValue);
                     return o.Seed != null;
                 case "--frames":
-                    o.Frames = Number(arg, 1);
+                    o.Frames = Number(arg, 1, int.MaxValue);
                     return o.Frames != null;
+                case "--window-size":
+                    o.WindowSize = Size(arg);
+                    return o.WindowSize != null;
+                case "--write-icons":
+                    o.WriteIcons = Value();
+                    return !string.IsNullOrWhiteSpace(o.WriteIcons) || Reject("--write-icons needs a folder.");
                 case "--screenshot":
                     o.Screenshot = Value();
                     return !string.IsNullOrWhiteSpace(o.Screenshot) || Reject("--screenshot needs a file name.");
@@ -98,12 +141,13 @@ public sealed class Options
                         default: return Reject($"--ads takes 'off' or 'demo', not '{mode}'.");
                     }
                 case "--measure":
-                    o.Measure = Number(arg, 2);
+                    o.Measure = Number(arg, 2, MaxMeasureFrames);
                     return o.Measure != null;
                 case "--games":
-                    var games = Number(arg, 1);
+                    var games = Number(arg, 1, int.MaxValue);
                     if (games == null) return false;
                     o.Games = games.Value;
+                    _gamesGiven = true;
                     return true;
                 case "--autoplay": o.Autoplay = true; return NoValue(arg);
                 case "--headless": o.Headless = true; return NoValue(arg);
@@ -122,18 +166,48 @@ public sealed class Options
             return null;
         }
 
-        private int? Number(string name, int min)
+        private int? Number(string name, int min, int max)
         {
             var v = Value();
             if (v == null) { Reject($"{name} needs a number."); return null; }
-            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min)
+            // A whole number too long for the range is out of range, not "not a number".
+            if (!BigInteger.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
             {
-                Reject(min == int.MinValue
-                    ? $"{name} needs a whole number, not '{v}'."
-                    : $"{name} needs a whole number of at least {min}, not '{v}'.");
+                Reject($"{name} needs a whole number, not '{v}'.");
                 return null;
             }
-            return n;
+            if (n < min || n > max)
+            {
+                Reject((min, max) switch
+                {
+                    (int.MinValue, int.MaxValue) => $"{name} is out of range: '{v}' is not between {int.MinValue} and {int.MaxValue}.",
+                    (_, int.MaxValue) when n < min => $"{name} needs a whole number of at least {min}, not '{v}'.",
+                    (_, int.MaxValue) => $"{name} is out of range: '{v}' is more than {int.MaxValue}.",
+                    _ => $"{name} is out of range: '{v}' is not between {min} and {max}.",
+                });
+                return null;
+            }
+            return (int)n;
+        }
+
+        /// <summary>"540x960": a width and a height in pixels, from the smallest window up to <see cref="MaxWindowSide"/> a side.</summary>
+        private (int, int)? Size(string name)
+        {
+            var v = Value();
+            var parts = v?.Split('x', 'X');
+            if (parts is not { Length: 2 }
+                || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+            {
+                Reject($"{name} needs a size such as 540x960, not '{v}'.");
+                return null;
+            }
+            if (w < MinWindowWidth || h < MinWindowHeight || w > MaxWindowSide || h > MaxWindowSide)
+            {
+                Reject($"{name} is out of range: '{v}' is not between {MinWindowWidth}x{MinWindowHeight} and {MaxWindowSide}x{MaxWindowSide}.");
+                return null;
+            }
+            return (w, h);
         }
 
         private bool NoValue(string name) => _inline == null || Reject($"{name} takes no value.");

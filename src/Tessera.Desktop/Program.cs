@@ -1,5 +1,6 @@
 using System.Reflection;
 using Tessera.Game;
+using Tessera.Platform;
 
 namespace Tessera.Desktop;
 
@@ -16,30 +17,59 @@ public static class Program
         {
             Console.Error.WriteLine(error);
             Console.Error.WriteLine("Run with --help for the options.");
-            return 2;
+            return ExitStatus.BadCommandLine;
         }
         if (options.Help)
         {
             Console.WriteLine(Options.Usage);
-            return 0;
+            return ExitStatus.Ok;
         }
         if (options.Version)
         {
             Console.WriteLine($"Tessera {VersionText}");
-            return 0;
+            return ExitStatus.Ok;
         }
+        if (options.WriteIcons != null) return AppIcon.WriteAll(options.WriteIcons, Console.Out, Console.Error);
         if (options.Headless) return RunHeadless(options);
         return new WindowHost(options, Console.Out, Console.Error).Run();
     }
 
+    /// <summary>
+    /// The bot plays without a window. With --data-dir it plays on the real store in that folder,
+    /// logging there and flushing on the way out (SIGTERM included), as the window does.
+    /// </summary>
     private static int RunHeadless(Options options)
     {
         int seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks & 0x7FFFFFFF);
-        var summary = AutoplayRunner.RunHeadless(options.Games, seed, Console.Out);
+        Console.WriteLine($"seed: {seed}");
+        AutoplaySummary summary;
+        if (options.DataDir == null)
+        {
+            try { summary = AutoplayRunner.RunHeadless(options.Games, seed, Console.Out); }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"Tessera stopped on an unexpected error: {e}");
+                return ExitStatus.Crashed;
+            }
+        }
+        else
+        {
+            string dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+            using var log = new FileLog(Console.Error);
+            log.OpenFile(dataDir);
+            using var crash = new CrashHandler(log, dataDir, seed, Console.Error);
+            log.Info($"Tessera {VersionText} playing headless; data in {dataDir}; seed {seed}.");
+            var store = FileStore.Open(dataDir, log);
+            using var signals = new TerminationSignals();
+            try { summary = AutoplayRunner.RunHeadless(options.Games, seed, Console.Out, store: store, stop: () => signals.Received); }
+            catch (Exception e) { return crash.Report(e); }
+            store.Commit();
+            log.Info("Tessera closed.");
+        }
         Console.WriteLine($"games played: {summary.Games}");
         Console.WriteLine($"moves: {summary.Moves}");
         Console.WriteLine($"mean score: {summary.MeanScore:F1}");
         Console.WriteLine($"moves per second: {summary.MovesPerSecond:F0}");
-        return 0;
+        return ExitStatus.Ok;
     }
 }

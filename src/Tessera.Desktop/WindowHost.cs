@@ -1,13 +1,16 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tessera.Game;
 using Tessera.Platform;
 
 namespace Tessera.Desktop;
 
-/// <summary>The desktop host: a Raylib window that feeds input to the engine, draws its frames and plays its sound.</summary>
+/// <summary>
+/// The desktop host: a Raylib window that feeds input to the engine, draws its frames and plays its
+/// sound. <see cref="Run"/> reads top to bottom: initialisation, the main loop (update, draw,
+/// present), shutdown.
+/// </summary>
 public sealed class WindowHost
 {
     public const int DefaultWidth = 540;
@@ -17,7 +20,6 @@ public sealed class WindowHost
     private readonly Options _options;
     private readonly TextWriter _out;
     private readonly TextWriter _err;
-    private volatile bool _signalled;
 
     public WindowHost(Options options, TextWriter stdout, TextWriter stderr)
     {
@@ -26,23 +28,68 @@ public sealed class WindowHost
         _err = stderr;
     }
 
+    /// <summary>Runs the game in a window until it ends; returns the process's exit status.</summary>
     public int Run()
     {
-        var startClock = Stopwatch.StartNew();
-        var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        // ---------------------------------------------------------------- initialisation
         if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } why)
         {
             _err.WriteLine(why);
-            return 1;
+            return ExitStatus.CannotStart;
         }
-
         string dataDir = DataDirectory.Resolve(_options.DataDir, Environment.GetEnvironmentVariable);
         using var log = new FileLog(_err);
         log.OpenFile(dataDir);
+        int seed = _options.Seed ?? (int)(DateTime.UtcNow.Ticks & 0x7FFFFFFF);
+        using var crash = new CrashHandler(log, dataDir, seed, _err);
+        if (!NativeLibraryFound(log)) return ExitStatus.CannotStart;
+        try
+        {
+            using var session = Initialise(log, dataDir, seed);
+            if (session == null) return ExitStatus.CannotStart;
+
+            // ------------------------------------------------------------ main loop
+            while (RunFrame(session)) { }
+
+            // ------------------------------------------------------------ shutdown
+            Shutdown(session);
+            return ExitStatus.Ok;
+        }
+        catch (Exception e)
+        {
+            // The store keeps what the last whole frame committed; a half-run frame is not saved.
+            return crash.Report(e);
+        }
+    }
+
+    // ==================================================================== initialisation
+
+    /// <summary>
+    /// Raylib's messages go to our log from here on. This is the first call into Raylib: when its
+    /// library is missing, the player is told so (and the log keeps it) instead of a runtime abort.
+    /// </summary>
+    private static bool NativeLibraryFound(FileLog log)
+    {
+        try
+        {
+            RaylibLog.Attach(log);
+            return true;
+        }
+        catch (DllNotFoundException e)
+        {
+            log.Error($"Tessera cannot start: the Raylib library (libraylib.so) was not found. It belongs beside the Tessera executable in {AppContext.BaseDirectory}; reinstalling Tessera puts it back. ({e.Message})");
+            return false;
+        }
+    }
+
+    /// <summary>The store, the services, the window and the engine; null when no window could be opened.</summary>
+    private Session? Initialise(FileLog log, string dataDir, int seed)
+    {
+        var startClock = Stopwatch.StartNew();
+        var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         var store = FileStore.Open(dataDir, log);
         var app = new DesktopApp(log, LocaleLanguage.Detect(Environment.GetEnvironmentVariable));
         IVideoAds ads = _options.Ads == AdsMode.Demo ? new DemoAds() : new NoAds();
-        int seed = _options.Seed ?? (int)(DateTime.UtcNow.Ticks & 0x7FFFFFFF);
         log.Info($"Tessera {Program.VersionText} starting; data in {dataDir}; seed {seed}; language {app.DeviceLanguage}.");
 
         bool measuring = _options.Measure.HasValue;
@@ -56,17 +103,17 @@ public sealed class WindowHost
         if (!_options.DemoScene) assets.Prepare();
         if (!OpenWindow(measuring))
         {
-            _err.WriteLine("Tessera could not open a window on this display (no usable OpenGL context).");
+            log.Error("Tessera could not open a window on this display (no usable OpenGL context).");
             store.Commit();
-            return 1;
+            return null;
         }
 
-        using var signals = CatchTermination();
+        var signals = new TerminationSignals();
         double windowMs = startClock.Elapsed.TotalMilliseconds;
         var fonts = pendingFonts.Finish(log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         double fontsMs = startClock.Elapsed.TotalMilliseconds;
-        double firstFrameAt = -1;
+
         Engine? engineRef = null;
         var splash = new TimedSplash(() => engineRef?.Time.RealTimeSinceStart ?? 0);
         var engine = engineRef = new Engine(new HostServices
@@ -83,95 +130,23 @@ public sealed class WindowHost
         log.Info($"Window after {windowMs:F0} ms, fonts after {fontsMs:F0} ms, first scene after {startClock.Elapsed.TotalMilliseconds:F0} ms.");
         if (_options.DemoScene) log.Info("Demo scene ready.");
 
-        // The audio device opens after the first frame is on screen: it can take a while to give up
-        // when there is no sound card, and the window should not wait for that.
-        AudioOutput? audio = null;
-        var renderer = new Renderer(fonts);
-        var list = new DrawList();
-        var bot = _options.Autoplay ? new AutoplayBot(engine, seed) : null;
-        var input = new PointerState();
         int frameLimit = _options.Frames ?? _options.Measure ?? int.MaxValue;
-        var frameTimes = measuring ? new List<double>(frameLimit) : null;
-        // Where a measured frame goes: the engine (update and draw list) and painting with presenting.
-        var engineTimes = measuring ? new List<double>(frameLimit) : null;
-        var paintTimes = measuring ? new List<double>(frameLimit) : null;
-        long lastTick = Stopwatch.GetTimestamp();
-        bool splashOver = false;
-
-        try
+        return new Session
         {
-            for (int frame = 1; ; frame++)
-            {
-                if (app.FrameRateChanged && !measuring)
-                {
-                    Raylib.SetTargetFPS(Math.Max(0, app.TargetFrameRate));
-                    app.FrameRateChanged = false;
-                }
-                float dt = Raylib.GetFrameTime();
-                var demoAds = ads as DemoAds;
-                input.Feed(engine.InputQueue, demoAds is { Showing: true }, out bool clicked);
-                demoAds?.Tick(dt, clicked);
-                var size = RenderSize();
-                if (size.X > 0 && size.Y > 0) engine.ScreenSize = size;
-
-                long engineStart = Stopwatch.GetTimestamp();
-                bot?.BeforeFrame();
-                engine.Frame(dt, advanceAudio: audio is not { Active: true });
-                audio?.Pump(engine.Audio);
-                engine.BuildDrawList(list);
-                long paintStart = Stopwatch.GetTimestamp();
-
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Renderer.ToRl(list.Background));
-                renderer.Draw(list);
-                int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-                double t = engine.Time.RealTimeSinceStart;
-                if (t < TimedSplash.Duration) Overlays.Splash(w, h, t, TimedSplash.Duration);
-                else if (!splashOver)
-                {
-                    splashOver = true;
-                    log.Info("Splash finished.");
-                }
-                if (demoAds is { Showing: true }) Overlays.DemoAd(w, h, demoAds, fonts);
-                // Whatever ends the session (the frame limit, the game quitting, the close button, a
-                // signal), this is its last frame: the screenshot shows what the player last saw.
-                bool last = frame >= frameLimit || app.QuitRequested || _signalled || Raylib.WindowShouldClose();
-                if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot, log);
-                Raylib.EndDrawing();
-
-                long now = Stopwatch.GetTimestamp();
-                if (firstFrameAt < 0)
-                {
-                    firstFrameAt = (DateTime.UtcNow - processStart).TotalMilliseconds;
-                    audio = AudioOutput.Open(engine.Audio.SampleRate, log);
-                    now = Stopwatch.GetTimestamp();
-                }
-                else if (frameTimes != null)
-                {
-                    frameTimes.Add(Stopwatch.GetElapsedTime(lastTick, now).TotalMilliseconds);
-                    engineTimes!.Add(Stopwatch.GetElapsedTime(engineStart, paintStart).TotalMilliseconds);
-                    paintTimes!.Add(Stopwatch.GetElapsedTime(paintStart, now).TotalMilliseconds);
-                }
-                lastTick = now;
-                if (last) break;
-            }
-        }
-        catch (Exception e)
-        {
-            // The store keeps what the last whole frame committed; a half-run frame is not saved.
-            log.Error($"Tessera stopped on an unexpected error: {e}");
-            throw;
-        }
-
-        // Whatever ended the loop (quit, the window's close button, a signal), keep the progress.
-        store.Commit();
-        if (frameTimes != null) PrintMeasurement(firstFrameAt, frameTimes, engineTimes!, paintTimes!, list.Count);
-        renderer.Dispose();
-        fonts?.Dispose();
-        audio?.Dispose();
-        Raylib.CloseWindow();
-        log.Info("Tessera closed.");
-        return 0;
+            Log = log,
+            Store = store,
+            App = app,
+            Ads = ads,
+            Engine = engine,
+            Fonts = fonts,
+            Renderer = new Renderer(fonts),
+            Signals = signals,
+            Bot = _options.Autoplay ? new AutoplayBot(engine, seed) : null,
+            FrameLimit = frameLimit,
+            Measurement = measuring ? new FrameMeasurement(frameLimit) : null,
+            ProcessStart = processStart,
+            CrashAtFrame = CrashHandler.InjectedAtFrame(Environment.GetEnvironmentVariable),
+        };
     }
 
     private static bool OpenWindow(bool measuring)
@@ -187,40 +162,84 @@ public sealed class WindowHost
         return true;
     }
 
-    /// <summary>The window's icon: four coloured tiles, like the splash's letters, drawn here.</summary>
+    /// <summary>The window's icon: the application icon, at a size window managers like.</summary>
     private static unsafe void SetIcon()
     {
         const int Size = 64;
-        var colours = new (byte R, byte G, byte B)[] { (255, 92, 92), (255, 214, 64), (64, 196, 255), (92, 214, 120) };
-        var pixels = new byte[Size * Size * 4];
-        for (int tile = 0; tile < 4; tile++)
-        {
-            var t = ProceduralTextures.RoundedRect("icon", 30, 8);
-            int ox = 2 + tile % 2 * 31, oy = 2 + tile / 2 * 31;
-            for (int y = 0; y < 30; y++)
-                for (int x = 0; x < 30; x++)
-                {
-                    int d = ((oy + y) * Size + ox + x) * 4;
-                    pixels[d] = colours[tile].R; pixels[d + 1] = colours[tile].G; pixels[d + 2] = colours[tile].B;
-                    pixels[d + 3] = t.Pixels[(y * 30 + x) * 4 + 3];
-                }
-        }
+        var pixels = AppIcon.Render(Size);
         fixed (byte* p = pixels)
             Raylib.SetWindowIcon(new Raylib_cs.Image { Data = p, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
-    private static Vector2 RenderSize() => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    // ==================================================================== main loop
 
-    private IDisposable CatchTermination()
+    /// <summary>One frame: update, draw, present. False when it was the session's last.</summary>
+    private bool RunFrame(Session s)
     {
-        // A polite kill (SIGTERM, Ctrl+C) ends the loop so the store is committed on the way out.
-        var regs = new List<PosixSignalRegistration>();
-        foreach (var sig in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+        s.FrameNumber++;
+        Update(s);
+        Draw(s);
+        Present(s);
+        return !s.LastFrame;
+    }
+
+    /// <summary>Input in, the engine's frame, sound out, and the frame's draw list.</summary>
+    private static void Update(Session s)
+    {
+        if (s.FrameNumber == s.CrashAtFrame) throw new InjectedCrashException();
+        if (s.App.FrameRateChanged && s.Measurement == null)
         {
-            try { regs.Add(PosixSignalRegistration.Create(sig, ctx => { ctx.Cancel = true; _signalled = true; })); }
-            catch (PlatformNotSupportedException) { }
+            Raylib.SetTargetFPS(Math.Max(0, s.App.TargetFrameRate));
+            s.App.FrameRateChanged = false;
         }
-        return new Disposer(() => regs.ForEach(r => r.Dispose()));
+        float dt = Raylib.GetFrameTime();
+        var demoAds = s.Ads as DemoAds;
+        s.Input.Feed(s.Engine.InputQueue, demoAds is { Showing: true }, out bool clicked);
+        demoAds?.Tick(dt, clicked);
+        var size = RenderSize();
+        if (size.X > 0 && size.Y > 0) s.Engine.ScreenSize = size;
+
+        s.EngineStart = Stopwatch.GetTimestamp();
+        s.Bot?.BeforeFrame();
+        s.Engine.Frame(dt, advanceAudio: s.Audio is not { Active: true });
+        s.Engine.BuildDrawList(s.List);
+        s.PaintStart = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>The draw list, then what the host draws over it: the start-up splash and the demo ad.</summary>
+    private void Draw(Session s)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Renderer.ToRl(s.List.Background));
+        s.Renderer.Draw(s.List);
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        double t = s.Engine.Time.RealTimeSinceStart;
+        if (t < TimedSplash.Duration) Overlays.Splash(w, h, t, TimedSplash.Duration);
+        else if (!s.SplashOver)
+        {
+            s.SplashOver = true;
+            s.Log.Info("Splash finished.");
+        }
+        if (s.Ads is DemoAds { Showing: true } demoAds) Overlays.DemoAd(w, h, demoAds, s.Fonts);
+        // Whatever ends the session (the frame limit, the game quitting, the close button, a
+        // signal), this is its last frame: the screenshot shows what the player last saw.
+        s.LastFrame = s.FrameNumber >= s.FrameLimit || s.App.QuitRequested || s.Signals.Received || Raylib.WindowShouldClose();
+        if (s.LastFrame && _options.Screenshot != null) SaveScreenshot(_options.Screenshot, s.Log);
+    }
+
+    /// <summary>Shows the frame; after the first one, the audio device opens.</summary>
+    private static void Present(Session s)
+    {
+        Raylib.EndDrawing();
+        if (s.FrameNumber == 1)
+        {
+            s.Measurement?.FirstFrame(s.ProcessStart);
+            // The audio device opens after the first frame is on screen: it can take a while to
+            // give up when there is no sound card, and the window should not wait for that.
+            s.Audio = AudioOutput.Open(s.Engine.Audio, s.Log);
+            s.Measurement?.TimeFromNow();
+        }
+        else s.Measurement?.Frame(s.EngineStart, s.PaintStart);
     }
 
     private static unsafe void SaveScreenshot(string file, ILog log)
@@ -236,72 +255,51 @@ public sealed class WindowHost
         else log.Error($"Could not save the screenshot to {path}.");
     }
 
-    private void PrintMeasurement(double firstFrameMs, List<double> frames, List<double> engine, List<double> paint, int items)
+    private static Vector2 RenderSize() => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    // ==================================================================== shutdown
+
+    /// <summary>Whatever ended the loop (quit, the window's close button, a signal): keep the progress, then let go of the window.</summary>
+    private void Shutdown(Session s)
     {
-        _out.WriteLine($"start-up to first frame: {firstFrameMs:F0} ms");
-        _out.WriteLine($"frames measured: {frames.Count} (last frame: {items} draw items)");
-        _out.WriteLine($"frame time median: {Percentile(frames, 0.5):F2} ms");
-        _out.WriteLine($"frame time 99th percentile: {Percentile(frames, 0.99):F2} ms");
-        _out.WriteLine($"  engine (update + draw list) median: {Percentile(engine, 0.5):F2} ms, 99th: {Percentile(engine, 0.99):F2} ms");
-        _out.WriteLine($"  painting and presenting median: {Percentile(paint, 0.5):F2} ms, 99th: {Percentile(paint, 0.99):F2} ms");
+        s.Store.Commit();
+        s.Measurement?.Print(_out, s.List.Count);
+        s.Renderer.Dispose();
+        s.Fonts?.Dispose();
+        s.Audio?.Dispose();
+        Raylib.CloseWindow();
+        s.Log.Info("Tessera closed.");
     }
 
-    /// <summary>The nearest-rank percentile.</summary>
-    public static double Percentile(List<double> values, double p)
+    /// <summary>What one run of the window holds, from initialisation to shutdown.</summary>
+    private sealed class Session : IDisposable
     {
-        if (values.Count == 0) return 0;
-        var sorted = values.ToArray();
-        Array.Sort(sorted);
-        return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
-    }
+        public required FileLog Log { get; init; }
+        public required IPreferenceStore Store { get; init; }
+        public required DesktopApp App { get; init; }
+        public required IVideoAds Ads { get; init; }
+        public required Engine Engine { get; init; }
+        public required FontSet? Fonts { get; init; }
+        public required Renderer Renderer { get; init; }
+        public required TerminationSignals Signals { get; init; }
+        public required AutoplayBot? Bot { get; init; }
+        public required int FrameLimit { get; init; }
+        public required FrameMeasurement? Measurement { get; init; }
+        public required DateTime ProcessStart { get; init; }
 
-    private sealed class Disposer(Action action) : IDisposable
-    {
-        public void Dispose() => action();
-    }
+        /// <summary>The frame at which a test asked for an injected error, if any.</summary>
+        public required long? CrashAtFrame { get; init; }
+        public DrawList List { get; } = new();
+        public PointerInput Input { get; } = new();
 
-    /// <summary>Turns the mouse into finger 0 and the keyboard's Escape into the back key.</summary>
-    private sealed class PointerState
-    {
-        private Vector2? _last;
-        private bool _down;
-        private bool _focused;
-        private bool _focusKnown;
+        /// <summary>Opened after the first frame.</summary>
+        public AudioOutput? Audio { get; set; }
+        public int FrameNumber { get; set; }
+        public bool LastFrame { get; set; }
+        public bool SplashOver { get; set; }
+        public long EngineStart { get; set; }
+        public long PaintStart { get; set; }
 
-        public void Feed(InputQueue queue, bool captured, out bool clicked)
-        {
-            var pos = Raylib.GetMousePosition();
-            // Mouse coordinates are in window units; the engine works in rendered pixels (HiDPI).
-            int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
-            if (sw > 0 && sh > 0) pos *= new Vector2(Raylib.GetRenderWidth() / (float)sw, Raylib.GetRenderHeight() / (float)sh);
-            clicked = Raylib.IsMouseButtonPressed(MouseButton.Left);
-            if (captured)
-            {
-                // Something drawn by the host covers the game: a press in progress is let go.
-                if (_down) { queue.FingerUp(0, pos); _down = false; }
-            }
-            else
-            {
-                bool moved = _last != pos;
-                if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !_down) { queue.FingerDown(0, pos); _down = true; }
-                else if (_down && !Raylib.IsMouseButtonDown(MouseButton.Left)) { queue.FingerUp(0, pos); _down = false; }
-                else if (_down && moved) queue.FingerMove(0, pos);
-                else if (moved) queue.Hover(pos);
-            }
-            // The key queue keeps presses that were released again within the same frame, which
-            // the key's up/down state alone would miss.
-            bool back = false;
-            for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-                if (key == (int)KeyboardKey.Escape) back = true;
-            if (back && !captured) queue.BackKey();
-            _last = pos;
-
-            bool focused = Raylib.IsWindowFocused();
-            // The first reading is the baseline: a window that starts without focus (no window
-            // manager) is not a player switching away.
-            if (_focusKnown && focused != _focused) queue.Focus(focused);
-            _focused = focused;
-            _focusKnown = true;
-        }
+        public void Dispose() => Signals.Dispose();
     }
 }

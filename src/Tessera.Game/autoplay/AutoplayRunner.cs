@@ -10,17 +10,22 @@ public static class AutoplayRunner
     /// <summary>A run gives up when one game takes longer than this many frames (about an hour of play).</summary>
     public const int MaxFramesPerGame = 216_000;
 
-    /// <summary>Plays <paramref name="games"/> games headless from a fresh in-memory store and reports the totals.</summary>
-    public static AutoplaySummary RunHeadless(int games, int seed, TextWriter? log = null, GameAssets? assets = null)
+    /// <summary>
+    /// Plays <paramref name="games"/> games headless and reports the totals: from a fresh in-memory
+    /// store, or on <paramref name="store"/> when one is given. <paramref name="stop"/>, checked
+    /// every frame, ends the run early.
+    /// </summary>
+    public static AutoplaySummary RunHeadless(int games, int seed, TextWriter? log = null, GameAssets? assets = null,
+        IPreferenceStore? store = null, Func<bool>? stop = null)
     {
-        var host = new HeadlessHost(Scenes.Create(assets ?? new GameAssets()), seed, new MemoryStore(), startScene: 1);
+        var host = new HeadlessHost(Scenes.Create(assets ?? new GameAssets()), seed, store ?? new MemoryStore(), startScene: 1);
         var bot = new AutoplayBot(host.Engine, seed) { DragFrames = 3, ThinkFrames = 0 };
         if (log != null) bot.Trace = line => log.WriteLine(line);
 
         var clock = Stopwatch.StartNew();
         long frames = 0, gameStartFrame = 0;
         int gamesSeen = 0;
-        while (bot.GamesPlayed < games)
+        while (bot.GamesPlayed < games && stop?.Invoke() != true)
         {
             bot.BeforeFrame();
             host.Step();

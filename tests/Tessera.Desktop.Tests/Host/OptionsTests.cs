@@ -9,10 +9,13 @@ public sealed class OptionsTests
         {
             "--data-dir", "/tmp/d", "--seed=-5", "--frames", "10", "--screenshot", "a.png",
             "--ads", "demo", "--measure", "300", "--autoplay", "--headless", "--games=4", "--demo-scene",
+            "--window-size", "600x1000", "--write-icons=/tmp/icons",
         }, out var error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal(("/tmp/d", -5, 10, "a.png", AdsMode.Demo, 300), (o.DataDir, o.Seed, o.Frames, o.Screenshot, o.Ads, o.Measure));
+        Assert.Equal(((int, int)?)(600, 1000), o.WindowSize);
+        Assert.Equal("/tmp/icons", o.WriteIcons);
         Assert.True(o.Autoplay && o.Headless && o.DemoScene);
         Assert.Equal(4, o.Games);
     }
@@ -35,9 +38,28 @@ public sealed class OptionsTests
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a folder")]
     [InlineData(new[] { "--headless" }, "only works with --autoplay")]
     [InlineData(new[] { "--help=yes" }, "takes no value")]
+    [InlineData(new[] { "--seed", "99999999999" }, "--seed is out of range: '99999999999' is not between -2147483648 and 2147483647")]
+    [InlineData(new[] { "--frames", "3000000000" }, "--frames is out of range")]
+    [InlineData(new[] { "--measure", "100001" }, "--measure is out of range: '100001' is not between 2 and 100000")]
+    [InlineData(new[] { "--games", "3" }, "--games only works with --headless --autoplay")]
+    [InlineData(new[] { "--autoplay", "--games", "3" }, "--games only works with --headless --autoplay")]
+    [InlineData(new[] { "--window-size", "540by960" }, "needs a size such as 540x960")]
+    [InlineData(new[] { "--window-size", "100x960" }, "--window-size is out of range")]
+    [InlineData(new[] { "--window-size", "540x99999" }, "--window-size is out of range")]
     public void RejectsBadCommandLinesWithAReason(string[] args, string reason)
     {
         Assert.Null(Options.Parse(args, out var error));
         Assert.Contains(reason, error);
+    }
+
+    [Theory]
+    [InlineData("--seed", "2147483647")]
+    [InlineData("--seed", "-2147483648")]
+    [InlineData("--measure", "100000")]
+    [InlineData("--window-size", "180x240")]
+    public void AcceptsTheEndsOfEachRange(string option, string value)
+    {
+        Assert.NotNull(Options.Parse(new[] { option, value }, out var error));
+        Assert.Null(error);
     }
 }
