@@ -81,7 +81,7 @@ public class LanguageEndToEndTests
         var settings = host.ScreenOf(FindNode(ctx.Screens, "Settings Button")!);
         host.Tap(settings);
         host.StepSeconds(0.6f);
-        var next = ctx.Ref<Tessera.Platform.Node>("settingsPanel").Find("Card/Next Language")!;
+        var next = ctx.SettingsPanel.Find("Card/Next Language")!;
         Assert.True(next.ActiveInHierarchy, "the settings screen did not open in the headless run");
         return (settings, host.ScreenOf(next));
     }

@@ -61,9 +61,9 @@ public sealed class MusicController : Behaviour
     protected override void OnStart()
     {
         var store = Engine.Store;
-        music.Volume = StoredKeys.Music.Get(store);
-        sounds.Volume = StoredKeys.Sounds.Get(store);
-        pitchingSource.Volume = StoredKeys.Sounds.Get(store);
+        music.Volume = StoredKeys.Music.Get(Engine);
+        sounds.Volume = StoredKeys.Sounds.Get(Engine);
+        pitchingSource.Volume = StoredKeys.Sounds.Get(Engine);
         PlayMenuMusic();
     }
 
@@ -160,7 +160,7 @@ public sealed class MusicController : Behaviour
     /// <summary>Applies the stored music volume: 0 stops the music, raising it from silence starts a new track.</summary>
     public void SetMusicVolume()
     {
-        music.Volume = StoredKeys.Music.Get(Engine.Store);
+        music.Volume = StoredKeys.Music.Get(Engine);
         if (music.Volume == 0f)
         {
             music.Stop();
@@ -176,7 +176,7 @@ public sealed class MusicController : Behaviour
     /// <summary>Applies the stored effects volume to both effect sources (this also ends a loop's own volume).</summary>
     public void SetSoundsVolume()
     {
-        float v = StoredKeys.Sounds.Get(Engine.Store);
+        float v = StoredKeys.Sounds.Get(Engine);
         sounds.Volume = v;
         pitchingSource.Volume = v;
     }

@@ -76,7 +76,7 @@ public sealed class PoolView : Behaviour
 
     private BlockSprites SkinInUse()
     {
-        int k = StoredKeys.UsedBlocks.Get(Engine.Store);
+        int k = StoredKeys.UsedBlocks.Get(Engine);
         var skin = k >= 0 && k < BlockSprites.Length ? BlockSprites[k] : null;
         if (skin == null || skin.sprites.Length == 0) skin = BlockSprites[0]!;
         return skin;

@@ -69,12 +69,12 @@ public static class AchievementsContent
         var panel = Stretched(ctx.Screens, "Achievements Panel");
         InputBlocker(art, panel);
         var card = CardPanel(art, panel, "Achievements Card", Vector2.Zero, new Vector2(CardWidth, CardHeight));
-        ctx.Refs["achievementsPanel"] = panel;
-        ctx.Refs["achievementsCard"] = card;
+        ctx.AchievementsPanel = panel;
+        ctx.AchievementsCard = card;
 
         float headerY = CardHeight / 2 - 110;
         Icon(card, "Trophy", art.Trophy, new Vector2(-410, headerY), new Vector2(100, 100), Gold);
-        ctx.Named("achievements", Text(card, "Title", new Vector2(-90, headerY), new Vector2(520, 110), 74, Ink, TextAlign.Left));
+        ctx.Text("achievements", Text(card, "Title", new Vector2(-90, headerY), new Vector2(520, 110), 74, Ink, TextAlign.Left));
 
         var balance = Place(card, "Balance", new Vector2(330, headerY), new Vector2(280, 104));
         balance.Add(new Image(art.Button, Navy) { Type = ImageType.Sliced, BorderScale = 0.8f });
@@ -205,7 +205,7 @@ public static class AchievementsContent
         badge.Add(new Image(art.Circle, Gold));
         Icon(badge, "Trophy", art.Trophy, new Vector2(0, 2), new Vector2(92, 92), Navy);
 
-        ctx.Named("achievementPopup", Text(root, "Caption", new Vector2(10, 50), new Vector2(520, 60), 42, Gold));
+        ctx.Text("achievement", Text(root, "Caption", new Vector2(10, 50), new Vector2(520, 60), 42, Gold));
         var name = Text(root, "Name", new Vector2(10, -32), new Vector2(540, 96), 38, Ink, wrap: true);
         name.LineSpacing = 1.05f;
 

@@ -151,13 +151,13 @@ public static class BoardContent
 
         // Score in the middle, large; its caption above it.
         var scoreCaption = UiNode(hud, "Score Caption", new Vector2(0, 912), new Vector2(420, 46));
-        ctx.Named("scoreLabel", scoreCaption.Add(new Label("", 34, Caption) { ShadowColor = LabelShadow }));
+        ctx.Text("scoreLabel", scoreCaption.Add(new Label("", 34, Caption) { ShadowColor = LabelShadow }));
         var score = UiNode(hud, "Score", new Vector2(0, 812), new Vector2(520, 150));
         board.Score.ScoreText = score.Add(new Label("0", 128, Color.White) { ShadowColor = LabelShadow, ShadowOffset = new Vector2(0, -5) });
 
         // Best score at the left: caption, then crown and number.
         var bestCaption = UiNode(hud, "Best Caption", new Vector2(-268, 912), new Vector2(230, 40));
-        ctx.Named("bestScoreLabel", bestCaption.Add(new Label("", 30, Caption) { ShadowColor = LabelShadow }));
+        ctx.Text("bestScoreLabel", bestCaption.Add(new Label("", 30, Caption) { ShadowColor = LabelShadow }));
         var trophy = UiNode(hud, "Best Icon", new Vector2(-338, 852), new Vector2(54, 54));
         trophy.Add(new Image(ctx.Art.Trophy, Accent) { PreserveAspect = true });
         var best = UiNode(hud, "Best Score", new Vector2(-226, 852), new Vector2(170, 60));

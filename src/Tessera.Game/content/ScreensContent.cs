@@ -16,7 +16,7 @@ public static class ScreensContent
     private const int FlyingDiamonds = 10;
 
     /// <summary>What the builder keeps between <see cref="Build"/> and <see cref="Wire"/>.</summary>
-    private sealed class Built
+    internal sealed class Built
     {
         public MenuScene Menu = null!;
         public ResultScene Result = null!;
@@ -28,7 +28,7 @@ public static class ScreensContent
         public Node LogoTitle = null!;
     }
 
-    public static void Build(MainSceneContext ctx)
+    internal static Built Build(MainSceneContext ctx)
     {
         var art = ctx.Art;
         var b = new Built();
@@ -45,7 +45,7 @@ public static class ScreensContent
         (b.Tutorial, b.TutorialCard) = BuildQuestion(ctx, "Tutorial Question", "tutorialQuestion", "tutorialQuestionText",
             () => ctx.SceneController.PlayTutorial(), () => ctx.SceneController.ToSettings());
         BuildPause(ctx, b);
-        (b.Restart, b.RestartCard) = BuildQuestion(ctx, "Restart Question", "restartQuestion", "restartQuestionText",
+        (b.Restart, b.RestartCard) = BuildQuestion(ctx, "Restart Question", "restart", "tutorialQuestionText",
             () =>
             {
                 // A tap while the question fades out must not restart the game.
@@ -54,18 +54,17 @@ public static class ScreensContent
                 ctx.SceneController.PauseToGame();
             },
             () => ctx.SceneController.ToPause());
-        (b.Quit, b.QuitCard) = BuildQuestion(ctx, "Quit Question", "quitQuestion", "quitQuestionText",
+        (b.Quit, b.QuitCard) = BuildQuestion(ctx, "Quit Question", "quit", "quitText",
             () => ctx.SceneController.QuitApplication(), () => ctx.SceneController.ToMenu(true));
         BuildLogoIntro(ctx, b);
 
-        ctx.Refs["menuScene"] = b.Menu;
-        ctx.Refs["resultScene"] = b.Result;
-        ctx.Refs["screensBuilt"] = b;
+        ctx.Menu = b.Menu;
+        ctx.Result = b.Result;
+        return b;
     }
 
-    public static void Wire(MainSceneContext ctx)
+    internal static void Wire(MainSceneContext ctx, Built b)
     {
-        var b = (Built)ctx.Refs["screensBuilt"];
         var sc = ctx.SceneController;
         sc.canvasScaler = ctx.CanvasScaler;
         sc.gameScene = ctx.BoardRoot;
@@ -134,13 +133,13 @@ public static class ScreensContent
         rs.mainResult = main;
         var card = CardPanel(art, main, "Result Card", new Vector2(0, 170), new Vector2(900, 1000));
         b.ResultCard = card;
-        ctx.Named("scoreResult", Text(card, "Score Caption", new Vector2(0, 370), new Vector2(700, 70), 56, SoftInk));
+        ctx.Text("scoreLabel", Text(card, "Score Caption", new Vector2(0, 370), new Vector2(700, 70), 56, SoftInk));
         rs.scoreText = Number(card, "Score", new Vector2(0, 240), new Vector2(800, 180), 160, Ink);
         Place(card, "Divider", new Vector2(0, 110), new Vector2(700, 6)).Add(new Image(art.White, CardEdge));
-        ctx.Named("bestScoreResult", Text(card, "Best Caption", new Vector2(0, 40), new Vector2(700, 60), 44, SoftInk));
+        ctx.Text("bestScoreLabel", Text(card, "Best Caption", new Vector2(0, 40), new Vector2(700, 60), 44, SoftInk));
         rs.bestScoreText = Number(card, "Best", new Vector2(0, -40), new Vector2(700, 100), 76, Gold);
         var rewardBox = CardPanel(art, card, "Reward", new Vector2(0, -300), new Vector2(700, 260), Navy);
-        ctx.Named("rewardResult", Text(rewardBox, "Reward Caption", new Vector2(0, 75), new Vector2(600, 60), 44, SoftInk));
+        ctx.Text("reward", Text(rewardBox, "Reward Caption", new Vector2(0, 75), new Vector2(600, 60), 44, SoftInk));
         var start = Place(rewardBox, "Reward Diamond", new Vector2(-130, -35), new Vector2(110, 110));
         start.Add(new Image(art.Diamond, Teal) { PreserveAspect = true });
         rs.startPos = start;
@@ -150,7 +149,7 @@ public static class ScreensContent
         banner.Add(new Image(art.Button, Gold) { Type = ImageType.Sliced });
         Icon(banner, "Star Left", art.Star, new Vector2(-235, 0), new Vector2(70, 70), Ink);
         Icon(banner, "Star Right", art.Star, new Vector2(235, 0), new Vector2(70, 70), Ink);
-        ctx.Named("newBest", Text(banner, "Caption", new Vector2(0, 4), new Vector2(400, 90), 60, Navy));
+        ctx.Text("newBest", Text(banner, "Caption", new Vector2(0, 4), new Vector2(400, 90), 60, Navy));
         banner.SetActive(false);
         rs.newBestScore = banner;
         b.NewBestBanner = banner;
@@ -197,8 +196,8 @@ public static class ScreensContent
         var window = CardPanel(art, popup, "Rate Window", new Vector2(0, 0), new Vector2(880, 800));
         b.RateCard = window;
         m.rateWindow = window;
-        ctx.Named("rateTitleText", Text(window, "Title", new Vector2(0, 280), new Vector2(760, 100), 72));
-        ctx.Named("rateDescText", Text(window, "Description", new Vector2(0, 130), new Vector2(760, 170), 44, SoftInk, wrap: true));
+        ctx.Text("rateTitle", Text(window, "Title", new Vector2(0, 280), new Vector2(760, 100), 72));
+        ctx.Text("rateDesc", Text(window, "Description", new Vector2(0, 130), new Vector2(760, 170), 44, SoftInk, wrap: true));
         m.rateStarIcons = new Node[StarCount];
         for (int i = 0; i < StarCount; i++)
         {
@@ -220,7 +219,7 @@ public static class ScreensContent
         thanks.SetActive(false);
         m.thanksWindow = thanks;
         Icon(thanks, "Heart Star", art.Star, new Vector2(0, 150), new Vector2(170, 170), Gold);
-        ctx.Named("rateThanksText", Text(thanks, "Thanks", new Vector2(0, -90), new Vector2(720, 220), 56, Ink, wrap: true));
+        ctx.Text("rateThanks", Text(thanks, "Thanks", new Vector2(0, -90), new Vector2(720, 220), 56, Ink, wrap: true));
     }
 
     // ------------------------------------------------------------------ pages
@@ -240,9 +239,9 @@ public static class ScreensContent
     {
         var art = ctx.Art;
         var layer = Page(ctx, "Instructions", out var card);
-        ctx.Named("instructions", Text(card, "Title", new Vector2(0, 680), new Vector2(800, 110), 80));
+        ctx.Text("instructions", Text(card, "Title", new Vector2(0, 680), new Vector2(800, 110), 80));
         BuildHowToPlayPicture(art, Place(card, "Picture", new Vector2(0, 330), new Vector2(560, 500)));
-        ctx.Named("instructionsText", Text(card, "Text", new Vector2(0, -240), new Vector2(840, 660), 44, SoftInk, wrap: true));
+        ctx.Text("instructionsText", Text(card, "Text", new Vector2(0, -240), new Vector2(840, 660), 44, SoftInk, wrap: true));
         BackButton(ctx, card, () => ctx.SceneController.ToSettings());
         return layer;
     }
@@ -286,7 +285,7 @@ public static class ScreensContent
     {
         var art = ctx.Art;
         var layer = Page(ctx, "About", out var card);
-        ctx.Named("about", Text(card, "Title", new Vector2(0, 680), new Vector2(800, 110), 80));
+        ctx.Text("about", Text(card, "Title", new Vector2(0, 680), new Vector2(800, 110), 80));
         var logo = Place(card, "Logo", new Vector2(0, 500), new Vector2(400, 220));
         logo.Add(new Image(art.Logo) { PreserveAspect = true });
         ctx.Text("gameTitle", Text(card, "Game Title", new Vector2(0, 370), new Vector2(700, 90), 72, Ink));
@@ -307,10 +306,10 @@ public static class ScreensContent
     }
 
     /// <summary>A simple screen with a title, a large icon and a way back.</summary>
-    private static Node BuildStandIn(MainSceneContext ctx, string name, string titleLabel, Sprite icon, Color color)
+    private static Node BuildStandIn(MainSceneContext ctx, string name, string titleKey, Sprite icon, Color color)
     {
         var layer = Page(ctx, name, out var card);
-        ctx.Named(titleLabel, Text(card, "Title", new Vector2(0, 680), new Vector2(800, 110), 80));
+        ctx.Text(titleKey, Text(card, "Title", new Vector2(0, 680), new Vector2(800, 110), 80));
         var badge = Place(card, "Badge", new Vector2(0, 120), new Vector2(420, 420));
         badge.Add(new Image(ctx.Art.Circle, color));
         Icon(badge, "Icon", icon, Vector2.Zero, new Vector2(230, 230));
@@ -320,15 +319,15 @@ public static class ScreensContent
 
     // ------------------------------------------------------------------ dialogs
 
-    private static (Node Layer, Node Card) BuildQuestion(MainSceneContext ctx, string name, string titleLabel, string bodyLabel,
+    private static (Node Layer, Node Card) BuildQuestion(MainSceneContext ctx, string name, string titleKey, string bodyKey,
         Action yes, Action no)
     {
         var art = ctx.Art;
         var layer = Stretched(ctx.Screens, name);
         DimBackground(art, layer);
         var card = CardPanel(art, layer, name + " Card", Vector2.Zero, new Vector2(840, 680));
-        ctx.Named(titleLabel, Text(card, "Title", new Vector2(0, 220), new Vector2(740, 100), 70));
-        ctx.Named(bodyLabel, Text(card, "Text", new Vector2(0, 50), new Vector2(740, 220), 44, SoftInk, wrap: true));
+        ctx.Text(titleKey, Text(card, "Title", new Vector2(0, 220), new Vector2(740, 100), 70));
+        ctx.Text(bodyKey, Text(card, "Text", new Vector2(0, 50), new Vector2(740, 220), 44, SoftInk, wrap: true));
         ctx.Text("yes", WideButton(art, card, "Yes", new Vector2(-185, -210), new Vector2(330, 140), Teal, yes).Caption);
         ctx.Text("no", WideButton(art, card, "No", new Vector2(185, -210), new Vector2(330, 140), Pink, no).Caption);
         return (layer, card);
@@ -342,12 +341,12 @@ public static class ScreensContent
         var card = CardPanel(art, layer, "Pause Card", Vector2.Zero, new Vector2(820, 1080));
         b.Pause = layer;
         b.PauseCard = card;
-        ctx.Named("pausePause", Text(card, "Title", new Vector2(0, 410), new Vector2(700, 110), 84));
+        ctx.Text("pause", Text(card, "Title", new Vector2(0, 410), new Vector2(700, 110), 84));
         var size = new Vector2(640, 150);
-        ctx.Named("pauseResumeBtn", WideButton(art, card, "Resume", new Vector2(0, 220), size, Teal, () => ctx.SceneController.PauseToGame(), art.Play).Caption);
-        ctx.Named("pauseRestartBtn", WideButton(art, card, "Restart", new Vector2(0, 40), size, Sky, () => ctx.SceneController.ToRestart(), art.Restart).Caption);
-        ctx.Named("pauseSettingsBtn", WideButton(art, card, "Settings", new Vector2(0, -140), size, Violet, () => ctx.SceneController.ToPauseSettings(), art.Gear).Caption);
-        ctx.Named("pauseBackToMenuBtn", WideButton(art, card, "Back To Menu", new Vector2(0, -320), size, Pink, () => ctx.SceneController.GameToMenu(), art.Home).Caption);
+        ctx.Text("resume", WideButton(art, card, "Resume", new Vector2(0, 220), size, Teal, () => ctx.SceneController.PauseToGame(), art.Play).Caption);
+        ctx.Text("restart", WideButton(art, card, "Restart", new Vector2(0, 40), size, Sky, () => ctx.SceneController.ToRestart(), art.Restart).Caption);
+        ctx.Text("settings", WideButton(art, card, "Settings", new Vector2(0, -140), size, Violet, () => ctx.SceneController.ToPauseSettings(), art.Gear).Caption);
+        ctx.Text("backToMenu", WideButton(art, card, "Back To Menu", new Vector2(0, -320), size, Pink, () => ctx.SceneController.GameToMenu(), art.Home).Caption);
     }
 
     // ------------------------------------------------------------------ logo intro
@@ -405,12 +404,12 @@ public static class ScreensContent
 
         var logo = anim.Layer("logo", b.LogoIntro, shownAtStart: true);
         var main = anim.Layer("main", b.MainScreen);
-        var settingsPanel = OthersLayer(ctx, anim, "settingsPanel", b.Instructions);
-        var pauseSettingsPanel = OthersLayer(ctx, anim, "pauseSettingsPanel", b.Instructions);
+        var settingsPanel = OthersLayer(anim, "settingsPanel", ctx.SettingsPanel, b.Instructions);
+        var pauseSettingsPanel = OthersLayer(anim, "pauseSettingsPanel", ctx.PauseSettingsPanel, b.Instructions);
         var instructions = anim.Layer("instructions", b.Instructions, b.Instructions.GetChild(1));
         var about = anim.Layer("about", b.About, b.About.GetChild(1));
-        var shop = PageLayer(ctx, anim, "shop", "shopPanel", b.Shop);
-        var achievements = PageLayer(ctx, anim, "achievements", "achievementsPanel", b.Achievements);
+        var shop = PageLayer(anim, "shop", ctx.ShopPanel, null, b.Shop);
+        var achievements = PageLayer(anim, "achievements", ctx.AchievementsPanel, ctx.AchievementsCard, b.Achievements);
         var tutorial = anim.Layer("tutorial", b.Tutorial, b.TutorialCard);
         var pause = anim.Layer("pause", b.Pause, b.PauseCard);
         var restart = anim.Layer("restart", b.Restart, b.RestartCard);
@@ -479,23 +478,22 @@ public static class ScreensContent
 
     /// <summary>
     /// A page another builder supplies (the shop, the achievements): it takes the stand-in's place
-    /// among the pages, and the stand-in goes. Child 1 of such a page is its card, as with ours.
+    /// among the pages, and the stand-in goes. Without a card of its own, child 1 of such a page is its card, as with ours.
     /// </summary>
-    private static ScreenLayer PageLayer(MainSceneContext ctx, ScreensAnimation anim, string name, string refName, Node standIn)
+    private static ScreenLayer PageLayer(ScreensAnimation anim, string name, Node? panel, Node? card, Node standIn)
     {
-        if (!ctx.Refs.TryGetValue(refName, out var o) || o is not Node panel)
-            return anim.Layer(name, standIn, standIn.GetChild(1));
+        if (panel == null) return anim.Layer(name, standIn, standIn.GetChild(1));
         if (panel.Parent == standIn.Parent) panel.SetSiblingIndex(standIn.SiblingIndex);
         standIn.Destroy();
-        var card = ctx.Refs.TryGetValue(name + "Card", out var c) && c is Node n ? n : panel.ChildCount > 1 ? panel.GetChild(1) : null;
+        card ??= panel.ChildCount > 1 ? panel.GetChild(1) : null;
         return anim.Layer(name, panel, card);
     }
 
-    /// <summary>A panel another builder registered (the settings screens); drawn beneath the pages and dialogs.</summary>
-    private static ScreenLayer? OthersLayer(MainSceneContext ctx, ScreensAnimation anim, string refName, Node placeBefore)
+    /// <summary>A panel another builder made (the settings screens); drawn beneath the pages and dialogs.</summary>
+    private static ScreenLayer? OthersLayer(ScreensAnimation anim, string name, Node? panel, Node placeBefore)
     {
-        if (!ctx.Refs.TryGetValue(refName, out var o) || o is not Node panel) return null;
+        if (panel == null) return null;
         if (panel.Parent == placeBefore.Parent) panel.SetSiblingIndex(placeBefore.SiblingIndex);
-        return anim.Layer(refName, panel);
+        return anim.Layer(name, panel);
     }
 }

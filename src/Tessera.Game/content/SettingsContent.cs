@@ -36,48 +36,48 @@ public static class SettingsContent
     private static void BuildMenuVariant(MainSceneContext ctx, SettingsScene scene)
     {
         var panel = Panel(ctx, "Settings Panel", 1480, out var card);
-        ctx.Refs["settingsPanel"] = panel;
+        ctx.SettingsPanel = panel;
         float top = 740;
 
-        ctx.Named("settings", Text(card, "Title", new Vector2(0, top - 100), new Vector2(600, 110), 80, Ink));
+        ctx.Text("settings", Text(card, "Title", new Vector2(0, top - 100), new Vector2(600, 110), 80, Ink));
         RoundButton(ctx.Art, card, "Close", new Vector2(CardWidth / 2 - 80, top - 80), 104, Pink, ctx.Art.Cross, () => ctx.SceneController.ToMenu(false));
 
         var (flag, langCaption) = LanguageRow(ctx, card, top - 240, pause: false);
         scene.language = flag;
-        ctx.Named("language", langCaption);
+        ctx.Text("language", langCaption);
 
         var (music, musicCaption) = VolumeRow(ctx, card, "Music", ctx.Art.Music, top - 640, v => scene.SaveMusicValue(false));
         scene.musicSlider = music;
-        ctx.Named("music", musicCaption);
+        ctx.Text("music", musicCaption);
         var (sounds, soundsCaption) = VolumeRow(ctx, card, "Sounds", ctx.Art.Sound, top - 830, v => scene.SaveSoundsValue(false));
         scene.soundsSlider = sounds;
-        ctx.Named("sounds", soundsCaption);
+        ctx.Text("sounds", soundsCaption);
 
-        ctx.Named("instructionsButton", WideButton(ctx.Art, card, "Instructions Button", new Vector2(0, top - 1090), WideButtonSize, Sky, () => ctx.SceneController.ToInstructions()).Caption);
-        ctx.Named("aboutButton", WideButton(ctx.Art, card, "About Button", new Vector2(0, top - 1220), WideButtonSize, Violet, () => ctx.SceneController.ToAbout()).Caption);
-        ctx.Named("tutorialButton", WideButton(ctx.Art, card, "Tutorial Button", new Vector2(0, top - 1350), WideButtonSize, Teal, () => ctx.SceneController.TutorialQuestion()).Caption);
+        ctx.Text("instructions", WideButton(ctx.Art, card, "Instructions Button", new Vector2(0, top - 1090), WideButtonSize, Sky, () => ctx.SceneController.ToInstructions()).Caption);
+        ctx.Text("about", WideButton(ctx.Art, card, "About Button", new Vector2(0, top - 1220), WideButtonSize, Violet, () => ctx.SceneController.ToAbout()).Caption);
+        ctx.Text("tutorial", WideButton(ctx.Art, card, "Tutorial Button", new Vector2(0, top - 1350), WideButtonSize, Teal, () => ctx.SceneController.TutorialQuestion()).Caption);
     }
 
     /// <summary>The screen from the pause menu: the same language and volume controls, back to pause.</summary>
     private static void BuildPauseVariant(MainSceneContext ctx, SettingsScene scene)
     {
         var panel = Panel(ctx, "Pause Settings Panel", 1020, out var card);
-        ctx.Refs["pauseSettingsPanel"] = panel;
+        ctx.PauseSettingsPanel = panel;
         float top = 510;
 
-        ctx.Named("pauseSettings", Text(card, "Title", new Vector2(0, top - 100), new Vector2(600, 110), 80, Ink));
+        ctx.Text("settings", Text(card, "Title", new Vector2(0, top - 100), new Vector2(600, 110), 80, Ink));
         RoundButton(ctx.Art, card, "Close", new Vector2(CardWidth / 2 - 80, top - 80), 104, Pink, ctx.Art.Cross, () => ctx.SceneController.ToPause());
 
         var (flag, langCaption) = LanguageRow(ctx, card, top - 240, pause: true);
         scene.pauseLanguage = flag;
-        ctx.Named("pauseLanguage", langCaption);
+        ctx.Text("language", langCaption);
 
         var (music, musicCaption) = VolumeRow(ctx, card, "Music", ctx.Art.Music, top - 640, v => scene.SaveMusicValue(true));
         scene.pauseMusicSlider = music;
-        ctx.Named("pauseMusic", musicCaption);
+        ctx.Text("music", musicCaption);
         var (sounds, soundsCaption) = VolumeRow(ctx, card, "Sounds", ctx.Art.Sound, top - 830, v => scene.SaveSoundsValue(true));
         scene.pauseSoundsSlider = sounds;
-        ctx.Named("pauseSounds", soundsCaption);
+        ctx.Text("sounds", soundsCaption);
     }
 
     /// <summary>A full-screen page, inactive until the screen animator shows it, with a centred card.</summary>
@@ -143,11 +143,6 @@ public static class SettingsContent
     /// </summary>
     private static void WireLanguage(MainSceneContext ctx)
     {
-        var lc = ctx.LanguageController;
-        foreach (var (name, labels) in ctx.NamedLabels)
-            foreach (var label in labels)
-                if (!lc.AttachLabel(name, label))
-                    ctx.Engine.Log.Warning($"No label name \"{name}\" in the language table; its label stays empty.");
-        lc.textLabels.AddRange(ctx.TextLabels);
+        foreach (var (key, label) in ctx.TextLabels) ctx.LanguageController.Bind(key, label);
     }
 }

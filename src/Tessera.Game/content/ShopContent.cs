@@ -11,9 +11,6 @@ namespace Tessera.Game;
 /// </summary>
 public static class ShopContent
 {
-    /// <summary>The shop's panel, for the screen animator.</summary>
-    public const string PanelRef = "shopPanel";
-
     /// <summary>Set to 1 to show the frame-rate label (players do not expect one).</summary>
     public const string FpsVariable = "TESSERA_FPS";
 
@@ -30,20 +27,20 @@ public static class ShopContent
     private static readonly Color BalancePill = Color.Hex("#E9EDFF");
 
     /// <summary>What the builder keeps between <see cref="Build"/> and <see cref="Wire"/>.</summary>
-    private sealed class Built
+    internal sealed class Built
     {
         public Label Diamonds = null!;
         public readonly Row[] Rows = new Row[3];
     }
 
-    private sealed class Row
+    internal sealed class Row
     {
         public Image Preview = null!;
         public Node[] Buttons = null!;
         public Label Price = null!;
     }
 
-    public static void Build(MainSceneContext ctx)
+    internal static Built Build(MainSceneContext ctx)
     {
         var art = ctx.Art;
         var shop = ctx.ShopScene;
@@ -53,11 +50,11 @@ public static class ShopContent
         InputBlocker(art, panel);
         var card = CardPanel(art, panel, "Shop Card", new Vector2(0, -20), new Vector2(CardWidth, CardHeight));
         panel.SetActive(false);
-        ctx.Refs[PanelRef] = panel;
+        ctx.ShopPanel = panel;
 
         float top = CardHeight / 2;
         BuildBadge(ctx, card, new Vector2(0, top));
-        ctx.Named("shop", Text(card, "Title", new Vector2(0, top - 150), new Vector2(800, 110), 80));
+        ctx.Text("shop", Text(card, "Title", new Vector2(0, top - 150), new Vector2(800, 110), 80));
 
         var balance = Place(card, "Balance", new Vector2(0, top - 270), new Vector2(400, 110));
         balance.Add(new Image(art.Button, BalancePill) { Type = ImageType.Sliced });
@@ -80,12 +77,11 @@ public static class ShopContent
         RoundButton(art, card, "Back Button", new Vector2(0, -660), 150, CardEdge, art.ArrowLeft, () => ctx.SceneController.ToMenu(false));
 
         BuildFps(ctx);
-        ctx.Refs["shopBuilt"] = b;
+        return b;
     }
 
-    public static void Wire(MainSceneContext ctx)
+    internal static void Wire(MainSceneContext ctx, Built b)
     {
-        var b = (Built)ctx.Refs["shopBuilt"];
         var shop = ctx.ShopScene;
         var art = ctx.Art;
         shop.languageScript = ctx.LanguageController;
@@ -117,12 +113,12 @@ public static class ShopContent
         Icon(circle, "Cart", art.Cart, Vector2.Zero, new Vector2(96, 96));
     }
 
-    private static Row BuildRow(MainSceneContext ctx, Node card, string name, float y, string captionName,
+    private static Row BuildRow(MainSceneContext ctx, Node card, string name, float y, string captionKey,
         Action prev, Action next, Action press)
     {
         var art = ctx.Art;
         var row = CardPanel(art, card, name, new Vector2(0, y), new Vector2(RowWidth, RowHeight), RowColor);
-        ctx.Named(captionName, Text(row, "Caption", new Vector2(0, 112), new Vector2(RowWidth - 80, 60), 46, SoftInk));
+        ctx.Text(captionKey, Text(row, "Caption", new Vector2(0, 112), new Vector2(RowWidth - 80, 60), 46, SoftInk));
 
         const float lineY = -30, previewX = -200;
         var frame = Place(row, "Preview Frame", new Vector2(previewX, lineY), new Vector2(220, 220));
@@ -136,10 +132,10 @@ public static class ShopContent
         var buttonSize = new Vector2(360, 130);
         var (buy, price) = ActionButton(art, row, "Buy", buttonPos, buttonSize, Orange, Ink, art.Diamond, Ink, press);
         var (use, useCaption) = ActionButton(art, row, "Use", buttonPos, buttonSize, Teal, Ink, null, Ink, press);
-        ctx.Named("shopUseButton", useCaption);
+        ctx.Text("shopUse", useCaption);
         // Looks like a button but is not one: the item in use has nothing left to do.
         var (inUse, inUseCaption) = ActionButton(art, row, "In Use", buttonPos, buttonSize, CardEdge, SoftInk, art.Check, Teal, null);
-        ctx.Named("shopInUseButton", inUseCaption);
+        ctx.Text("shopInUse", inUseCaption);
         foreach (var n in new[] { buy, use, inUse }) n.SetActive(false);
         return new Row { Preview = preview, Buttons = [buy, use, inUse], Price = price };
     }
@@ -173,6 +169,6 @@ public static class ShopContent
         n.Add(new Label("", 32, Ink) { Align = TextAlign.Left, ShadowColor = Shadow });
         n.Add(new FPS());
         n.SetActive(Environment.GetEnvironmentVariable(FpsVariable) == "1");
-        ctx.Refs["fpsLabel"] = n;
+        ctx.FpsLabel = n;
     }
 }

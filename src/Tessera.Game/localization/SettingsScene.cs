@@ -80,7 +80,7 @@ public sealed class SettingsScene : Behaviour
     /// <summary>The stored language; a value no arrow could have written (a hand-edited store) reads as the first.</summary>
     private int StoredLanguage()
     {
-        int l = StoredKeys.Language.Get(Engine.Store);
+        int l = StoredKeys.Language.Get(Engine);
         return l >= 0 && l < langSprites.Length ? l : 0;
     }
 

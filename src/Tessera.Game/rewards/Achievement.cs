@@ -37,7 +37,7 @@ public sealed class Achievement : Behaviour
     private IntKey StateKey => StoredKeys.Achievement[id];
 
     /// <summary>The stored state of this achievement.</summary>
-    public int State => StateKey.Get(Store);
+    public int State => StateKey.Get(achievementsScript.Engine);
 
     /// <summary>The stored counter that measures a kind; none for the score, which is the game's own.</summary>
     public static IntKey? CounterOf(AchievementType type) => type switch
@@ -81,7 +81,7 @@ public sealed class Achievement : Behaviour
             progressText?.Node.SetActive(false);
             return;
         }
-        int c = counter.Value.Get(Store);
+        int c = counter.Value.Get(achievementsScript.Engine);
         if (progressText != null)
         {
             progressText.Node.SetActive(true);
@@ -127,7 +127,7 @@ public sealed class Achievement : Behaviour
         var store = Store;
         StateKey.Set(store, 2);
         SetState();
-        StoredKeys.Diamonds.Set(store, StoredKeys.Diamonds.Get(store) + reward);
+        StoredKeys.Diamonds.Add(store, reward);
         achievementsScript.DiamondsAnimation(diamondsStartPos, reward);
         achievementsScript.Engine.Analytics.AchievementUnlocked("achievement" + Number(id));
     }

@@ -87,7 +87,7 @@ public sealed class AchievementsScene : Behaviour
         if (id < 0 || id >= allAchievements.Length || allAchievements[id] == null) return;
         var a = allAchievements[id];
         var key = StoredKeys.Achievement[a.id];
-        if (key.Get(Engine.Store) > 0) return;
+        if (key.Get(Engine) > 0) return;
         key.Set(Engine.Store, 1);
         achievementPopup.AddAchievement(a.GetTextForPopup());
     }
@@ -121,12 +121,12 @@ public sealed class AchievementsScene : Behaviour
         string claim = lc.GetAchievementTextClaim();
         foreach (var a in allAchievements)
             a?.SetTexts(lc.GetAchievementTextPart1(a.type), lc.GetAchievementTextPart2(a.type), claim, turkish);
-        diamonds.Text = Number(StoredKeys.Diamonds.Get(Engine.Store));
+        diamonds.Text = Number(StoredKeys.Diamonds.Get(Engine));
     }
 
     public void UpdateDiamonds()
     {
-        int balance = StoredKeys.Diamonds.Get(Engine.Store);
+        int balance = StoredKeys.Diamonds.Get(Engine);
         diamondsBefore = balance;
         diamonds.Text = Number(balance);
     }

@@ -59,7 +59,7 @@ public sealed class ResultScene : Behaviour
     {
         var store = Engine.Store;
         showRate = showRateWindow;
-        int best = StoredKeys.BestScore.Get(store);
+        int best = StoredKeys.BestScore.Get(Engine);
         newBestScore.SetActive(best > oldBestScore);
         StopRewardAnim();
         playScoreAnimation = rewardSound = scoreSound = score != 0;
@@ -72,7 +72,7 @@ public sealed class ResultScene : Behaviour
         int reward = RewardFor(score);
         diamondsInc = reward / 10f;
         // The reward is paid before any animation, so leaving the screen early loses nothing.
-        StoredKeys.Diamonds.Set(store, balance + reward);
+        StoredKeys.Diamonds.Add(store, reward);
         scoreNumber = score;
         scoreAnimTimer = 0f;
     }

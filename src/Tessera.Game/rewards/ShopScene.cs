@@ -132,12 +132,12 @@ public sealed class ShopScene : Behaviour
     public bool CanBuyItem()
     {
         var store = Engine.Store;
-        int balance = StoredKeys.Diamonds.Get(store);
+        int balance = StoredKeys.Diamonds.Get(Engine);
         foreach (var f in Families)
         {
             int count = Previews(f).Length;
             for (int i = 0; i < count; i++)
-                if (StateKey(f)[i].Get(store) == NotOwned && balance >= prices[i]) return true;
+                if (StateKey(f)[i].Get(Engine) == NotOwned && balance >= prices[i]) return true;
         }
         return false;
     }
@@ -198,7 +198,7 @@ public sealed class ShopScene : Behaviour
         foreach (var b in buttons)
             b?.SetActive(false);
         int index = Current(f);
-        int state = StateKey(f)[index].Get(Engine.Store);
+        int state = StateKey(f)[index].Get(Engine);
         if (state is < NotOwned or > InUse || state >= buttons.Length) return;
         buttons[state]?.SetActive(true);
         if (state == NotOwned && PriceLabel(f) is { } caption)
@@ -210,10 +210,10 @@ public sealed class ShopScene : Behaviour
         var store = Engine.Store;
         int index = Current(f);
         var key = StateKey(f)[index];
-        switch (key.Get(store))
+        switch (key.Get(Engine))
         {
             case NotOwned:
-                int balance = StoredKeys.Diamonds.Get(store);
+                int balance = StoredKeys.Diamonds.Get(Engine);
                 int price = prices[index];
                 if (balance < price)
                 {
@@ -244,7 +244,7 @@ public sealed class ShopScene : Behaviour
         var states = StateKey(f);
         int count = Previews(f).Length;
         for (int a = 0; a < count; a++)
-            if (states[a].Get(store) == InUse) states[a].Set(store, Owned);
+            if (states[a].Get(Engine) == InUse) states[a].Set(store, Owned);
         states[index].Set(store, InUse);
         UsedKey(f).Set(store, index);
         switch (f)
@@ -272,9 +272,9 @@ public sealed class ShopScene : Behaviour
     {
         var store = Engine.Store;
         // A stored index the build no longer offers falls back to the first item.
-        currentBG = InRange(StoredKeys.UsedBG.Get(store), spritesBG.Length);
-        currentGrid = InRange(StoredKeys.UsedGrid.Get(store), spritesGrid.Length);
-        currentBlocks = InRange(StoredKeys.UsedBlocks.Get(store), spritesBlocks.Length);
+        currentBG = InRange(StoredKeys.UsedBG.Get(Engine), spritesBG.Length);
+        currentGrid = InRange(StoredKeys.UsedGrid.Get(Engine), spritesGrid.Length);
+        currentBlocks = InRange(StoredKeys.UsedBlocks.Get(Engine), spritesBlocks.Length);
     }
 
     private void ShowPreviews()
@@ -297,7 +297,7 @@ public sealed class ShopScene : Behaviour
     private void ShowBalance()
     {
         if (diamondsText != null)
-            diamondsText.Text = StoredKeys.Diamonds.Get(Engine.Store).ToString(CultureInfo.InvariantCulture);
+            diamondsText.Text = StoredKeys.Diamonds.Get(Engine).ToString(CultureInfo.InvariantCulture);
     }
 
     private void SetBalanceColor(Color c)

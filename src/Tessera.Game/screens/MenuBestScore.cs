@@ -15,7 +15,7 @@ public sealed class MenuBestScore : Behaviour
 
     private void Refresh()
     {
-        int best = StoredKeys.BestScore.Get(Engine.Store);
+        int best = StoredKeys.BestScore.Get(Engine);
         if (best == _shown) return;
         _shown = best;
         bestScoreText.Text = best.ToString(CultureInfo.InvariantCulture);

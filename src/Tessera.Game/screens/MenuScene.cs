@@ -69,9 +69,9 @@ public sealed class MenuScene : Behaviour
     {
         var store = Engine.Store;
         bool offer = score != 0
-            && StoredKeys.Rating.Get(store) == 0
-            && StoredKeys.SessionsAfterRate.Get(store) >= 2
-            && StoredKeys.GamesAfterRate.Get(store) >= 2;
+            && StoredKeys.Rating.Get(Engine) == 0
+            && StoredKeys.SessionsAfterRate.Get(Engine) >= 2
+            && StoredKeys.GamesAfterRate.Get(Engine) >= 2;
         rate.SetActive(offer);
         return offer;
     }

@@ -107,8 +107,8 @@ public class BoardContentTests
             Assert.True(label.Node.IsDescendantOf(f.Ctx.Hud));
         Assert.True(g.UndoButton.Button.Node.IsDescendantOf(f.Ctx.Hud));
         Assert.Same(g.UndoButton.Button.Node, g.UndoButton.Sparkles.Node);
-        Assert.Contains("scoreLabel", f.Ctx.NamedLabels.Keys);
-        Assert.Contains("bestScoreLabel", f.Ctx.NamedLabels.Keys);
+        Assert.Contains(f.Ctx.TextLabels, t => t.TextKey == "scoreLabel" && t.Label.Node.IsDescendantOf(f.Ctx.Hud));
+        Assert.Contains(f.Ctx.TextLabels, t => t.TextKey == "bestScoreLabel" && t.Label.Node.IsDescendantOf(f.Ctx.Hud));
     }
 
     [Fact]

@@ -45,6 +45,6 @@ public class SceneFollowsRulesTests
                 host.Step();
             }
             Assert.True(checkedMoves > 0);
-        }, iter: 12, threads: 1);
+        }, iter: 12);
     }
 }

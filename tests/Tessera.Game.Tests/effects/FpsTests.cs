@@ -75,13 +75,13 @@ public class FpsTests
             Environment.SetEnvironmentVariable(ShopContent.FpsVariable, null);
             var plain = TestHost.StartMain();
             plain.Step(3);
-            var hidden = plain.Context().Ref<Node>("fpsLabel");
+            var hidden = plain.Context().FpsLabel;
             Assert.False(hidden.ActiveSelf);
 
             Environment.SetEnvironmentVariable(ShopContent.FpsVariable, "1");
             var asked = TestHost.StartMain();
             asked.Step(30);
-            var shown = asked.Context().Ref<Node>("fpsLabel");
+            var shown = asked.Context().FpsLabel;
             Assert.True(shown.ActiveInHierarchy);
             Assert.Same(asked.Context().Overlay, shown.Parent);
             Assert.Matches(@"^\d+ fps \(\d+\.\d ms\)$", shown.Get<Label>()!.Text);

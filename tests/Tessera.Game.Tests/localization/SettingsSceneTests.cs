@@ -22,7 +22,7 @@ public class SettingsSceneTests
     private static Node Open(HeadlessHost host, bool pause)
     {
         var ctx = host.Context();
-        var panel = ctx.Ref<Node>(pause ? "pauseSettingsPanel" : "settingsPanel");
+        var panel = (pause ? ctx.PauseSettingsPanel : ctx.SettingsPanel);
         if (pause)
         {
             ctx.SceneController.MenuToGame();
@@ -57,7 +57,7 @@ public class SettingsSceneTests
         var (_, ctx, _) = Start();
         foreach (var name in new[] { "settingsPanel", "pauseSettingsPanel" })
         {
-            var panel = ctx.Ref<Node>(name);
+            var panel = (name == "pauseSettingsPanel" ? ctx.PauseSettingsPanel : ctx.SettingsPanel);
             Assert.False(panel.ActiveSelf);
             Assert.True(panel.IsDescendantOf(ctx.Screens));
         }
@@ -90,13 +90,17 @@ public class SettingsSceneTests
         Assert.Equal(clicks + 4, Clicks(host));
     }
 
+    /// <summary>The label bound to a text key under a part of the scene.</summary>
+    private static Label Label(MainSceneContext ctx, string key, Node under)
+        => ctx.TextLabels.First(t => t.TextKey == key && t.Label.Node.IsDescendantOf(under)).Label;
+
     [Fact]
     public void A_language_change_in_the_pause_settings_rewrites_every_screen_at_once()
     {
         var (host, ctx, store) = Start(language: 0);
         var panel = Open(host, pause: true);
-        var menuTitle = ctx.NamedLabels["settings"][0];
-        var pauseTitle = ctx.NamedLabels["pauseSettings"][0];
+        var menuTitle = Label(ctx, "settings", ctx.SettingsPanel);
+        var pauseTitle = Label(ctx, "settings", ctx.PauseSettingsPanel);
         Assert.Equal("Settings", menuTitle.Text);
 
         ctx.SettingsScene.NextLang(true);
@@ -104,11 +108,11 @@ public class SettingsSceneTests
         Assert.Equal(1, store.GetInt("language", -1));
         Assert.Equal("Einstellungen", menuTitle.Text);
         Assert.Equal("Einstellungen", pauseTitle.Text);
-        Assert.Equal("Sprache", ctx.NamedLabels["language"][0].Text);
+        Assert.Equal("Sprache", Label(ctx, "language", ctx.SettingsPanel).Text);
         Assert.Equal(1, ctx.LanguageController.DeviceLang);
         Assert.Equal("Sehr gut!", ctx.LanguageController.SetMessage(2));
-        Assert.Equal("Punkte", ctx.NamedLabels["scoreLabel"][0].Text);
-        Assert.Equal("Weiter", ctx.NamedLabels["pauseResumeBtn"][0].Text);
+        Assert.Equal("Punkte", Label(ctx, "scoreLabel", ctx.Hud).Text);
+        Assert.Equal("Weiter", Label(ctx, "resume", ctx.Screens).Text);
         var table = new TextConfig();
         Assert.NotEmpty(ctx.TextLabels);
         foreach (var (key, label) in ctx.TextLabels) Assert.Equal(table.Find(key)![1], label.Text);

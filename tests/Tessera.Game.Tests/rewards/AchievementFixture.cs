@@ -19,7 +19,7 @@ internal sealed class AchievementFixture
     public MainSceneContext Ctx { get; }
     public AchievementsScene Checker => Ctx.AchievementsScene;
     public AchievementPopup Popup => Checker.achievementPopup;
-    public Node Panel => Ctx.Ref<Node>("achievementsPanel");
+    public Node Panel => Ctx.AchievementsPanel;
     public Achievement Slot(int slot) => Checker.allAchievements[slot];
     public int StateOf(int slot) => StoredKeys.Achievement[Slot(slot).id].Get(Store);
     public void SetState(int slot, int state) => StoredKeys.Achievement[Slot(slot).id].Set(Store, state);

@@ -107,7 +107,7 @@ public class AchievementsSceneTests
         for (int slot = 0; slot < 5; slot++) f.SetState(slot, 2);
         f.SetState(16, state);
         Assert.Equal(marked, f.Checker.IsNotClaimed());
-        var menu = f.Ctx.Ref<MenuScene>("menuScene");
+        var menu = f.Ctx.Menu;
         menu.SetNotificationMarks();
         Assert.Equal(marked, menu.notificationAch.Node.ActiveSelf);
     }
@@ -116,7 +116,7 @@ public class AchievementsSceneTests
     [InlineData(0, 0)]
     [InlineData(1, 1)]
     [InlineData(2, 2)]
-    [InlineData(3, -1)] // a state without a node shows none
+    [InlineData(3, 0)] // a state out of its range reads as open
     public void Opening_the_screen_shows_the_node_of_each_stored_state(int state, int shown)
     {
         var store = new MemoryStore();
@@ -124,6 +124,7 @@ public class AchievementsSceneTests
         var f = new AchievementFixture(store).OpenScreen();
         var nodes = f.Slot(14).achievementStates;
         for (int i = 0; i < nodes.Length; i++) Assert.Equal(i == shown, nodes[i].ActiveSelf);
+        Assert.Equal(state is >= 0 and <= 2 ? 0 : 1, f.Host.Log.Lines.Count(l => l.Contains("achievement")));
     }
 
     [Theory]
@@ -291,6 +292,6 @@ public class AchievementsSceneTests
         f.Ctx.SceneController.ToResult(50, 0);
         Assert.Equal(1, f.StateOf(5));
         Assert.Equal(["Play 2 games"], f.Popup.list);
-        Assert.True(f.Ctx.Ref<MenuScene>("menuScene").notificationAch.Node.ActiveSelf);
+        Assert.True(f.Ctx.Menu.notificationAch.Node.ActiveSelf);
     }
 }

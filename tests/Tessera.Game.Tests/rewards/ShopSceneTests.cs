@@ -98,7 +98,8 @@ public class ShopSceneTests
         Assert.Same(ctx.Art.Backgrounds[shown], ctx.ShopScene.background.Sprite);
         Assert.Same(ctx.Art.Grids[shown], ctx.ShopScene.gameGrid.Sprite);
         Assert.Same(ctx.Sounds.BlockPlaceSounds[shown], ctx.MusicController.soundClips[1].clip);
-        Assert.Equal(stored, StoredKeys.UsedBG.Get(store));
+        // The fallback changes nothing in the store.
+        Assert.Equal(stored, store.GetInt(StoredKeys.UsedBG.Name, 12345));
         // Browsing from a fallen-back position stays within the items.
         int count = ctx.Art.Backgrounds.Length;
         ctx.ShopScene.PrevBG();
@@ -316,7 +317,7 @@ public class ShopSceneTests
         var (host, shop, store) = Start(diamonds: 1000);
         var ctx = host.Context();
         ctx.SceneController.ToShop();
-        var panel = ctx.Ref<Node>(ShopContent.PanelRef);
+        var panel = ctx.ShopPanel;
         panel.SetActive(true);
         host.Step(30);
         var rowNode = panel.Find("Shop Card/" + row)!;

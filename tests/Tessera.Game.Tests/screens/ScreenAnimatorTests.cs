@@ -32,8 +32,8 @@ public class ScreenAnimatorTests
         f.Animator.SetTrigger(trigger);
         f.Host.StepSeconds(0.5f);
         Assert.Equal(state, f.Animator.CurrentStateName);
-        var settings = (Tessera.Platform.Node)f.Ctx.Refs["settingsPanel"];
-        var pauseSettings = (Tessera.Platform.Node)f.Ctx.Refs["pauseSettingsPanel"];
+        var settings = f.Ctx.SettingsPanel;
+        var pauseSettings = f.Ctx.PauseSettingsPanel;
         string NameOf(Tessera.Platform.Node n) => n == settings ? "Settings Panel" : n == pauseSettings ? "Pause Settings Panel" : n.Name;
         // Hidden screens are switched off, not just transparent, so their controls take no taps.
         var active = f.Ctx.Screens.Children.Where(n => n.ActiveSelf && n.Rect != null).ToArray();
