@@ -177,7 +177,7 @@ public sealed class KillTests : IDisposable
             var shape = g.Pools.ShapeNode(k);
             bool present = Node.IsLive(shape);
             if (present != (stored.Length == 4)
-                || (present && (Tessera.Model.ShapeCodes.GetShapeTypeInt(shape!.Require<Blocks>().type) != stored[2] || shape.Require<Blocks>().mirroredScale != stored[3])))
+                || (present && (Tessera.Model.ShapeCodes.GetShapeTypeInt(shape!.Require<ShapeBlocks>().Type) != stored[2] || shape.Require<ShapeBlocks>().MirroredScale != stored[3])))
                 problems.Add($"{where}: pool slot {k} resumed unlike [{string.Join(", ", stored)}]");
         }
         return new StoreCheck(problems, true, played, score);

@@ -70,7 +70,7 @@ public sealed class AutoplayBot
         var session = ctx.Board.Controller.Session;
         var screen = ctx.SceneController.GetScene();
 
-        if (screen == Scene.game && session.IsOver && !_gameCounted)
+        if (screen == Scene.Game && session.IsOver && !_gameCounted)
         {
             _gameCounted = true;
             GamesPlayed++;
@@ -91,17 +91,17 @@ public sealed class AutoplayBot
 
         switch (screen)
         {
-            case Scene.game:
+            case Scene.Game:
                 if (!session.IsOver) _gameCounted = false;
                 PlayGame(ctx);
                 break;
-            case Scene.menu:
+            case Scene.Menu:
                 PressOrFallBack(ctx, ctx.MenuPlayButton, () => ctx.SceneController.MenuToGame());
                 break;
-            case Scene.result:
+            case Scene.Result:
                 PressOrFallBack(ctx, ctx.PlayAgainButton, () => ctx.SceneController.MenuToGame());
                 break;
-            case Scene.tellmarLogo:
+            case Scene.TellmarLogo:
                 break;
             default:
                 // Anything else (a question, a pause after focus loss, a side screen) leads back

@@ -127,7 +127,7 @@ public static class BoardContent
         var textNode = panel.CreateChild("Text");
         textNode.Rect = RectLayout.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(7.1f, 1.4f));
         var text = textNode.Add(new Label("", 0.42f, Color.White) { Wrap = true, MinFontSize = 0.2f, ShadowColor = LabelShadow, ShadowOffset = new Vector2(0.02f, -0.03f) });
-        board.Tutorial.Panel = panel.Add(new TutorialText { background = background, text = text });
+        board.Tutorial.Panel = panel.Add(new TutorialText { Background = background, Text = text });
         panel.SetActive(false);
 
         // The pointing hand, in the board root's frame; its fingertip is the node's origin.

@@ -25,10 +25,10 @@ public static class SettingsContent
     public static void Wire(MainSceneContext ctx)
     {
         var scene = ctx.SettingsScene;
-        scene.langController = ctx.LanguageController;
-        scene.musicController = ctx.MusicController;
-        scene.achievementsScene = ctx.AchievementsScene;
-        scene.langSprites = ctx.Art.Flags;
+        scene.LangController = ctx.LanguageController;
+        scene.MusicController = ctx.MusicController;
+        scene.AchievementsScene = ctx.AchievementsScene;
+        scene.LangSprites = ctx.Art.Flags;
         WireLanguage(ctx);
     }
 
@@ -43,14 +43,14 @@ public static class SettingsContent
         RoundButton(ctx.Art, card, "Close", new Vector2(CardWidth / 2 - 80, top - 80), 104, Pink, ctx.Art.Cross, () => ctx.SceneController.ToMenu(false));
 
         var (flag, langCaption) = LanguageRow(ctx, card, top - 240, pause: false);
-        scene.language = flag;
+        scene.Language = flag;
         ctx.Text("language", langCaption);
 
         var (music, musicCaption) = VolumeRow(ctx, card, "Music", ctx.Art.Music, top - 640, v => scene.SaveMusicValue(false));
-        scene.musicSlider = music;
+        scene.MusicSliderValue = music;
         ctx.Text("music", musicCaption);
         var (sounds, soundsCaption) = VolumeRow(ctx, card, "Sounds", ctx.Art.Sound, top - 830, v => scene.SaveSoundsValue(false));
-        scene.soundsSlider = sounds;
+        scene.SoundsSliderValue = sounds;
         ctx.Text("sounds", soundsCaption);
 
         ctx.Text("instructions", WideButton(ctx.Art, card, "Instructions Button", new Vector2(0, top - 1090), WideButtonSize, Sky, () => ctx.SceneController.ToInstructions()).Caption);
@@ -69,14 +69,14 @@ public static class SettingsContent
         RoundButton(ctx.Art, card, "Close", new Vector2(CardWidth / 2 - 80, top - 80), 104, Pink, ctx.Art.Cross, () => ctx.SceneController.ToPause());
 
         var (flag, langCaption) = LanguageRow(ctx, card, top - 240, pause: true);
-        scene.pauseLanguage = flag;
+        scene.PauseLanguage = flag;
         ctx.Text("language", langCaption);
 
         var (music, musicCaption) = VolumeRow(ctx, card, "Music", ctx.Art.Music, top - 640, v => scene.SaveMusicValue(true));
-        scene.pauseMusicSlider = music;
+        scene.PauseMusicSlider = music;
         ctx.Text("music", musicCaption);
         var (sounds, soundsCaption) = VolumeRow(ctx, card, "Sounds", ctx.Art.Sound, top - 830, v => scene.SaveSoundsValue(true));
-        scene.pauseSoundsSlider = sounds;
+        scene.PauseSoundsSlider = sounds;
         ctx.Text("sounds", soundsCaption);
     }
 

@@ -58,8 +58,8 @@ public static class ShopContent
 
         var balance = Place(card, "Balance", new Vector2(0, top - 270), new Vector2(400, 110));
         balance.Add(new Image(art.Button, BalancePill) { Type = ImageType.Sliced });
-        Icon(balance, "Diamond", art.Diamond, new Vector2(-130, 2), new Vector2(84, 84), shop.blueColor);
-        b.Diamonds = balance.CreateChild("Value").Add(new Label("", 64, shop.blueColor) { Align = TextAlign.Left });
+        Icon(balance, "Diamond", art.Diamond, new Vector2(-130, 2), new Vector2(84, 84), shop.BlueColor);
+        b.Diamonds = balance.CreateChild("Value").Add(new Label("", 64, shop.BlueColor) { Align = TextAlign.Left });
         b.Diamonds.Node.Rect = RectLayout.At(Centre, new Vector2(45, 2), new Vector2(230, 84));
 
         float rowTop = top - 350;
@@ -84,16 +84,16 @@ public static class ShopContent
     {
         var shop = ctx.ShopScene;
         var art = ctx.Art;
-        shop.languageScript = ctx.LanguageController;
-        shop.diamondsText = b.Diamonds;
-        shop.blockClips = ctx.Sounds.BlockPlaceSounds;
-        shop.spritesBG = art.Backgrounds;
-        shop.spritesGrid = art.Grids;
-        shop.spritesBlocks = art.BlockSkinPreviews;
-        (shop.spriteBG, shop.buttonBG, shop.priceBG) = (b.Rows[0].Preview, b.Rows[0].Buttons, b.Rows[0].Price);
-        (shop.spriteGrid, shop.buttonGrid, shop.priceGrid) = (b.Rows[1].Preview, b.Rows[1].Buttons, b.Rows[1].Price);
-        (shop.spriteBlocks, shop.buttonBlocks, shop.priceBlocks) = (b.Rows[2].Preview, b.Rows[2].Buttons, b.Rows[2].Price);
-        shop.prices = (int[])Prices.Clone();
+        shop.LanguageScript = ctx.LanguageController;
+        shop.DiamondsText = b.Diamonds;
+        shop.BlockClips = ctx.Sounds.BlockPlaceSounds;
+        shop.SpritesBG = art.Backgrounds;
+        shop.SpritesGrid = art.Grids;
+        shop.SpritesBlocks = art.BlockSkinPreviews;
+        (shop.SpriteBG, shop.ButtonBGValue, shop.PriceBG) = (b.Rows[0].Preview, b.Rows[0].Buttons, b.Rows[0].Price);
+        (shop.SpriteGrid, shop.ButtonGridValue, shop.PriceGrid) = (b.Rows[1].Preview, b.Rows[1].Buttons, b.Rows[1].Price);
+        (shop.SpriteBlocks, shop.ButtonBlocksValue, shop.PriceBlocks) = (b.Rows[2].Preview, b.Rows[2].Buttons, b.Rows[2].Price);
+        shop.Prices = (int[])Prices.Clone();
     }
 
     /// <summary>A round cart badge on the card's top edge, with two shines turning behind it.</summary>
@@ -107,7 +107,7 @@ public static class ShopContent
         shine2.Add(new Image(ctx.Art.Sunburst));
         shine2.LocalRotation = 15f;
         // Slow and in opposite directions, so the rays drift through each other.
-        decor.Add(new ShineRotation { shine1 = shine1, shine2 = shine2, rotationSpeed = 0.25f, rotationSpeed2 = -0.15f });
+        decor.Add(new ShineRotation { Shine1 = shine1, Shine2 = shine2, RotationSpeed = 0.25f, RotationSpeed2 = -0.15f });
         var circle = Place(decor, "Circle", Vector2.Zero, new Vector2(180, 180));
         circle.Add(new Image(art.Circle, Pink));
         Icon(circle, "Cart", art.Cart, Vector2.Zero, new Vector2(96, 96));
@@ -120,15 +120,15 @@ public static class ShopContent
         var row = CardPanel(art, card, name, new Vector2(0, y), new Vector2(RowWidth, RowHeight), RowColor);
         ctx.Text(captionKey, Text(row, "Caption", new Vector2(0, 112), new Vector2(RowWidth - 80, 60), 46, SoftInk));
 
-        const float lineY = -30, previewX = -200;
-        var frame = Place(row, "Preview Frame", new Vector2(previewX, lineY), new Vector2(220, 220));
+        const float LineY = -30, PreviewX = -200;
+        var frame = Place(row, "Preview Frame", new Vector2(PreviewX, LineY), new Vector2(220, 220));
         frame.Add(new Image(art.Panel, PreviewFrame) { Type = ImageType.Sliced });
         var previewNode = Place(frame, "Preview", Vector2.Zero, new Vector2(190, 190));
         var preview = previewNode.Add(new Image(art.White) { PreserveAspect = true });
-        RoundButton(art, row, "Previous", new Vector2(previewX - 175, lineY), 104, Pink, art.ArrowLeft, prev);
-        RoundButton(art, row, "Next", new Vector2(previewX + 175, lineY), 104, Pink, art.ArrowRight, next);
+        RoundButton(art, row, "Previous", new Vector2(PreviewX - 175, LineY), 104, Pink, art.ArrowLeft, prev);
+        RoundButton(art, row, "Next", new Vector2(PreviewX + 175, LineY), 104, Pink, art.ArrowRight, next);
 
-        var buttonPos = new Vector2(235, lineY);
+        var buttonPos = new Vector2(235, LineY);
         var buttonSize = new Vector2(360, 130);
         var (buy, price) = ActionButton(art, row, "Buy", buttonPos, buttonSize, Orange, Ink, art.Diamond, Ink, press);
         var (use, useCaption) = ActionButton(art, row, "Use", buttonPos, buttonSize, Teal, Ink, null, Ink, press);

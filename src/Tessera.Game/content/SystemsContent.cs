@@ -20,15 +20,15 @@ public static class SystemsContent
         ctx.ShopScene = ctx.Root.CreateChild("Shop").Add(new ShopScene());
         var bg = ctx.BackgroundCanvas.CreateChild("Background");
         bg.Rect = RectLayout.Stretch();
-        ctx.ShopScene.background = bg.Add(new Image(ctx.Art.Backgrounds[0]) { Envelope = true });
-        ctx.ShopScene.backgrounds = ctx.Art.Backgrounds;
-        ctx.ShopScene.grids = ctx.Art.Grids;
+        ctx.ShopScene.Background = bg.Add(new Image(ctx.Art.Backgrounds[0]) { Envelope = true });
+        ctx.ShopScene.Backgrounds = ctx.Art.Backgrounds;
+        ctx.ShopScene.Grids = ctx.Art.Grids;
     }
 
     public static void Wire(MainSceneContext ctx)
     {
-        ctx.SceneController.gameScript = ctx.Board.Controller;
-        ctx.ShopScene.gameGrid = ctx.BoardGrid;
+        ctx.SceneController.GameScript = ctx.Board.Controller;
+        ctx.ShopScene.GameGrid = ctx.BoardGrid;
         AudioContent.Wire(ctx);
     }
 }

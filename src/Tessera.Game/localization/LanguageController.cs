@@ -9,20 +9,20 @@ namespace Tessera.Game;
 /// </summary>
 public sealed class LanguageController : Behaviour
 {
-    private int deviceLang;
+    private int _deviceLang;
 
     /// <summary>The language index in use (0 English … 6 Turkish).</summary>
-    public int DeviceLang => deviceLang;
+    public int DeviceLang => _deviceLang;
 
-    public readonly int EN = 0;
-    public readonly int DE = 1;
-    public readonly int ES = 2;
-    public readonly int FR = 3;
-    public readonly int IT = 4;
-    public readonly int PT = 5;
-    public readonly int TR = 6;
+    public const int EN = 0;
+    public const int DE = 1;
+    public const int ES = 2;
+    public const int FR = 3;
+    public const int IT = 4;
+    public const int PT = 5;
+    public const int TR = 6;
 
-    public TextConfig textConfig = new();
+    public TextConfig TextConfig = new();
 
     /// <summary>The fixed labels, each filled from the text array of its key (table, extra or screen texts).</summary>
     private readonly List<(string Key, Label Label)> _bindings = new();
@@ -38,9 +38,9 @@ public sealed class LanguageController : Behaviour
         if (!store.HasKey(StoredKeys.Language.Name))
         {
             GetSystemLanguage();
-            StoredKeys.Language.Set(store, deviceLang);
+            StoredKeys.Language.Set(store, _deviceLang);
         }
-        deviceLang = StoredLanguage();
+        _deviceLang = StoredLanguage();
     }
 
     protected override void OnStart() => SetTexts();
@@ -48,7 +48,7 @@ public sealed class LanguageController : Behaviour
     /// <summary>Sets the language in use from the device language's English name.</summary>
     public void GetSystemLanguage()
     {
-        deviceLang = Engine.App.DeviceLanguage switch
+        _deviceLang = Engine.App.DeviceLanguage switch
         {
             "English" => EN,
             "German" => DE,
@@ -66,7 +66,7 @@ public sealed class LanguageController : Behaviour
     /// <summary>Reads the stored language and rewrites every fixed label in it.</summary>
     public void SetTexts()
     {
-        deviceLang = StoredLanguage();
+        _deviceLang = StoredLanguage();
         foreach (var (key, label) in _bindings) label.Text = GetText(key);
     }
 
@@ -74,56 +74,56 @@ public sealed class LanguageController : Behaviour
     public void Bind(string key, Label label) => _bindings.Add((key, label));
 
     /// <summary>The caption of a shop buy button.</summary>
-    public string GetBuyText() => Pick(textConfig.shopBuy);
+    public string GetBuyText() => Pick(TextConfig.ShopBuy);
 
     /// <summary>The praise of a clearing level 1 to 5; empty for any other level.</summary>
     public string SetMessage(int level) => level switch
     {
-        1 => Pick(textConfig.msg1),
-        2 => Pick(textConfig.msg2),
-        3 => Pick(textConfig.msg3),
-        4 => Pick(textConfig.msg4),
-        5 => Pick(textConfig.msg5),
+        1 => Pick(TextConfig.Msg1),
+        2 => Pick(TextConfig.Msg2),
+        3 => Pick(TextConfig.Msg3),
+        4 => Pick(TextConfig.Msg4),
+        5 => Pick(TextConfig.Msg5),
         _ => "",
     };
 
     /// <summary>The tutorial's messages 1 to 4, and 5 for the saved-game note; empty otherwise.</summary>
     public string SetTutorialMsg(int num) => num switch
     {
-        1 => Pick(textConfig.tutorial1),
-        2 => Pick(textConfig.tutorial2),
-        3 => Pick(textConfig.tutorial3),
-        4 => Pick(textConfig.tutorial4),
-        5 => Pick(textConfig.tutorialGameSave),
+        1 => Pick(TextConfig.Tutorial1),
+        2 => Pick(TextConfig.Tutorial2),
+        3 => Pick(TextConfig.Tutorial3),
+        4 => Pick(TextConfig.Tutorial4),
+        5 => Pick(TextConfig.TutorialGameSave),
         _ => "",
     };
 
     /// <summary>The words before an achievement's target.</summary>
     public string GetAchievementTextPart1(AchievementType type) => type switch
     {
-        AchievementType.score => Pick(textConfig.achvGet),
-        AchievementType.playedGames => Pick(textConfig.achvPlay),
-        AchievementType.undo => Pick(textConfig.achvUseUndo),
-        AchievementType.destroyedRows or AchievementType.destroyedCols or AchievementType.destroyedDoubles
-            or AchievementType.destroyedTriples or AchievementType.destroyedQuads => Pick(textConfig.achvErase),
+        AchievementType.Score => Pick(TextConfig.AchvGet),
+        AchievementType.PlayedGames => Pick(TextConfig.AchvPlay),
+        AchievementType.Undo => Pick(TextConfig.AchvUseUndo),
+        AchievementType.DestroyedRows or AchievementType.DestroyedCols or AchievementType.DestroyedDoubles
+            or AchievementType.DestroyedTriples or AchievementType.DestroyedQuads => Pick(TextConfig.AchvErase),
         _ => "",
     };
 
     /// <summary>The words after an achievement's target.</summary>
     public string GetAchievementTextPart2(AchievementType type) => type switch
     {
-        AchievementType.score => Pick(textConfig.achvScore),
-        AchievementType.playedGames => Pick(textConfig.achvGames),
-        AchievementType.undo => Pick(textConfig.achvTimes),
-        AchievementType.destroyedRows => Pick(textConfig.achvRows),
-        AchievementType.destroyedCols => Pick(textConfig.achvColumns),
-        AchievementType.destroyedDoubles => Pick(textConfig.achvDoubles),
-        AchievementType.destroyedTriples => Pick(textConfig.achvTriples),
-        AchievementType.destroyedQuads => Pick(textConfig.achvQuadruples),
+        AchievementType.Score => Pick(TextConfig.AchvScore),
+        AchievementType.PlayedGames => Pick(TextConfig.AchvGames),
+        AchievementType.Undo => Pick(TextConfig.AchvTimes),
+        AchievementType.DestroyedRows => Pick(TextConfig.AchvRows),
+        AchievementType.DestroyedCols => Pick(TextConfig.AchvColumns),
+        AchievementType.DestroyedDoubles => Pick(TextConfig.AchvDoubles),
+        AchievementType.DestroyedTriples => Pick(TextConfig.AchvTriples),
+        AchievementType.DestroyedQuads => Pick(TextConfig.AchvQuadruples),
         _ => "",
     };
 
-    public string GetAchievementTextClaim() => Pick(textConfig.achvClaimReward);
+    public string GetAchievementTextClaim() => Pick(TextConfig.AchvClaimReward);
 
     /// <summary>
     /// The text of any key of the table, the extra texts or the screens' texts in the language in
@@ -131,13 +131,13 @@ public sealed class LanguageController : Behaviour
     /// </summary>
     public string GetText(string key)
     {
-        var texts = textConfig.Find(key);
+        var texts = TextConfig.Find(key);
         if (texts != null) return Pick(texts);
         if (_warnedKeys.Add(key)) Engine.Log.Warning($"No text for the key \"{key}\"; its label stays empty.");
         return "";
     }
 
-    private string Pick(string[] texts) => deviceLang < texts.Length ? texts[deviceLang] : texts.Length > 0 ? texts[0] : "";
+    private string Pick(string[] texts) => _deviceLang < texts.Length ? texts[_deviceLang] : texts.Length > 0 ? texts[0] : "";
 
     /// <summary>
     /// The stored language. A value outside the seven languages (a hand-edited store) would index

@@ -18,19 +18,19 @@ public sealed class SceneController : Behaviour
     private const float ReferenceAspect = 0.5625f;
     private const Sound ButtonSound = Sound.Click;
 
-    public CanvasScaler canvasScaler = null!;
-    public Node? gameScene;
-    public BoardController gameScript = null!;
-    public MenuScene menuScript = null!;
-    public SettingsScene settingsScript = null!;
-    public ResultScene resultScript = null!;
-    public ShopScene shopScript = null!;
-    public AchievementsScene achievementsScript = null!;
-    public Scene scene = Scene.menu;
-    public ScreenAnimator sceneAnimator = null!;
-    public bool blockTouch = true;
-    public bool firstGame;
-    public bool adPlaying;
+    public CanvasScaler CanvasScaler = null!;
+    public Node? GameScene;
+    public BoardController GameScript = null!;
+    public MenuScene MenuScript = null!;
+    public SettingsScene SettingsScript = null!;
+    public ResultScene ResultScript = null!;
+    public ShopScene ShopScript = null!;
+    public AchievementsScene AchievementsScript = null!;
+    public Scene Scene = Scene.Menu;
+    public ScreenAnimator SceneAnimator = null!;
+    public bool BlockTouch = true;
+    public bool FirstGame;
+    public bool AdPlaying;
 
     private Camera? _camera;
     private float _designOrthographicSize = 8f;
@@ -49,11 +49,11 @@ public sealed class SceneController : Behaviour
 
     protected override void OnStart()
     {
-        sceneAnimator = Node.Require<ScreenAnimator>();
-        menuScript?.SetNotificationMarks();
-        scene = Scene.menu;
-        blockTouch = false;
-        firstGame = true;
+        SceneAnimator = Node.Require<ScreenAnimator>();
+        MenuScript?.SetNotificationMarks();
+        Scene = Scene.Menu;
+        BlockTouch = false;
+        FirstGame = true;
         StoredKeys.SessionsAfterRate.Increment(Engine.Store);
     }
 
@@ -66,7 +66,7 @@ public sealed class SceneController : Behaviour
 
     protected override void OnApplicationFocus(bool focused)
     {
-        if (!focused && !adPlaying) ForcePause();
+        if (!focused && !AdPlaying) ForcePause();
     }
 
     /// <summary>Fits the canvas and the camera to the window: narrow windows match width and show more height.</summary>
@@ -77,79 +77,79 @@ public sealed class SceneController : Behaviour
         float a = _camera.Aspect;
         if (a < ReferenceAspect)
         {
-            if (canvasScaler != null) canvasScaler.MatchWidthOrHeight = 0f;
+            if (CanvasScaler != null) CanvasScaler.MatchWidthOrHeight = 0f;
             _camera.OrthographicSize = ReferenceAspect / a * _designOrthographicSize;
         }
         else
         {
-            if (canvasScaler != null) canvasScaler.MatchWidthOrHeight = 1f;
+            if (CanvasScaler != null) CanvasScaler.MatchWidthOrHeight = 1f;
             _camera.OrthographicSize = _designOrthographicSize;
         }
     }
 
-    public Scene GetScene() => scene;
+    public Scene GetScene() => Scene;
 
     private void ClickSound() => MusicController.Of(this)?.PlaySounds(ButtonSound);
 
-    private void Trigger(string name) => sceneAnimator?.SetTrigger(name);
+    private void Trigger(string name) => SceneAnimator?.SetTrigger(name);
 
     private void ShowMenuPanel()
     {
-        menuScript.result.SetActive(false);
-        menuScript.menu.SetActive(true);
+        MenuScript.Result.SetActive(false);
+        MenuScript.Menu.SetActive(true);
     }
 
     public void MenuToGame()
     {
-        if (blockTouch || (scene != Scene.menu && scene != Scene.result)) return;
-        scene = Scene.game;
-        if (!firstGame) ShowVideoAd();
-        gameScript.StartGame(gameScript.Session.TutorialPending);
+        if (BlockTouch || (Scene != Scene.Menu && Scene != Scene.Result)) return;
+        Scene = Scene.Game;
+        if (!FirstGame) ShowVideoAd();
+        GameScript.StartGame(GameScript.Session.TutorialPending);
         ClickSound();
         Trigger("gameScene");
     }
 
     public void GameToMenu()
     {
-        if (scene != Scene.pause) return;
-        gameScript.ClearGame();
+        if (Scene != Scene.Pause) return;
+        GameScript.ClearGame();
         ShowMenuPanel();
-        menuScript.SetNotificationMarks();
-        scene = Scene.menu;
+        MenuScript.SetNotificationMarks();
+        Scene = Scene.Menu;
         ClickSound();
         Trigger("menuScene");
     }
 
     public void ToSettings()
     {
-        if (blockTouch) return;
-        if (scene is not (Scene.menu or Scene.instructions or Scene.about or Scene.result or Scene.tutorial)) return;
-        scene = Scene.settings;
-        settingsScript.SetValues(false);
+        if (BlockTouch) return;
+        if (Scene is not (Scene.Menu or Scene.Instructions or Scene.About or Scene.Result or Scene.Tutorial)) return;
+        Scene = Scene.Settings;
+        SettingsScript.SetValues(false);
         ClickSound();
         Trigger("settingsScene");
     }
 
     public void ToShop()
     {
-        if (blockTouch || (scene != Scene.menu && scene != Scene.result)) return;
-        scene = Scene.shop;
-        shopScript.SetValues();
+        if (BlockTouch || (Scene != Scene.Menu && Scene != Scene.Result)) return;
+        Scene = Scene.Shop;
+        ShopScript.SetValues();
         ClickSound();
         Trigger("shopScene");
     }
 
     public void ToMenu(bool dontSet)
     {
-        if (scene is not (Scene.settings or Scene.pause or Scene.achievements or Scene.shop or Scene.quit or Scene.rate)) return;
+        if (Scene is not (Scene.Settings or Scene.Pause or Scene.Achievements or Scene.Shop or Scene.Quit or Scene.Rate)) return;
         ClickSound();
         if (!dontSet)
         {
             ShowMenuPanel();
-            menuScript.SetNotificationMarks();
+            MenuScript.SetNotificationMarks();
         }
-        menuScript.HideRateWindow();
-        scene = Scene.menu;
+        MenuScript.HideRateWindow();
+        Scene = Scene.Menu;
         Trigger("menuScene");
     }
 
@@ -159,52 +159,52 @@ public sealed class SceneController : Behaviour
     /// </summary>
     public void ResultToMenu()
     {
-        if (blockTouch || scene != Scene.result) return;
+        if (BlockTouch || Scene != Scene.Result) return;
         ShowMenuPanel();
-        menuScript.SetNotificationMarks();
-        menuScript.HideRateWindow();
-        scene = Scene.menu;
+        MenuScript.SetNotificationMarks();
+        MenuScript.HideRateWindow();
+        Scene = Scene.Menu;
         ClickSound();
         Trigger("menuScene");
     }
 
     public void TellmarToMenu()
     {
-        menuScript.SetNotificationMarks();
-        scene = Scene.menu;
-        sceneAnimator?.ResetTrigger("menuScene");
+        MenuScript.SetNotificationMarks();
+        Scene = Scene.Menu;
+        SceneAnimator?.ResetTrigger("menuScene");
     }
 
     public void ToInstructions()
     {
-        if (scene != Scene.settings) return;
-        scene = Scene.instructions;
+        if (Scene != Scene.Settings) return;
+        Scene = Scene.Instructions;
         ClickSound();
         Trigger("instructionsScene");
     }
 
     public void ToAbout()
     {
-        if (scene != Scene.settings) return;
-        scene = Scene.about;
+        if (Scene != Scene.Settings) return;
+        Scene = Scene.About;
         ClickSound();
         Trigger("aboutScene");
     }
 
     public void ToAchievements()
     {
-        if (blockTouch || (scene != Scene.menu && scene != Scene.result)) return;
-        scene = Scene.achievements;
-        achievementsScript.SetStates();
+        if (BlockTouch || (Scene != Scene.Menu && Scene != Scene.Result)) return;
+        Scene = Scene.Achievements;
+        AchievementsScript.SetStates();
         ClickSound();
         Trigger("achievementsScene");
     }
 
     public void ToPauseSettings()
     {
-        if (scene != Scene.pause) return;
-        scene = Scene.pauseSettings;
-        settingsScript.SetValues(true);
+        if (Scene != Scene.Pause) return;
+        Scene = Scene.PauseSettings;
+        SettingsScript.SetValues(true);
         ClickSound();
         Trigger("pauseSettingsScene");
     }
@@ -214,79 +214,79 @@ public sealed class SceneController : Behaviour
     /// <param name="oldBestScore">The best score as it stood before this game.</param>
     public void ToResult(int score, int oldBestScore)
     {
-        if (scene != Scene.game) return;
+        if (Scene != Scene.Game) return;
         var store = Engine.Store;
         int played = StoredKeys.PlayedGames.Increment(store);
-        achievementsScript.CheckAchievements(AchievementType.playedGames, played);
+        AchievementsScript.CheckAchievements(AchievementType.PlayedGames, played);
         StoredKeys.GamesAfterRate.Increment(store);
         Engine.Analytics.GameOver(score, "gameover");
-        firstGame = false;
-        menuScript.menu.SetActive(false);
-        menuScript.result.SetActive(true);
-        scene = Scene.result;
-        gameScript.ClearGame();
-        bool offerRating = menuScript.ShowRateWindow(score);
-        resultScript.SetResultTexts(score, oldBestScore, offerRating);
-        menuScript.SetNotificationMarks();
+        FirstGame = false;
+        MenuScript.Menu.SetActive(false);
+        MenuScript.Result.SetActive(true);
+        Scene = Scene.Result;
+        GameScript.ClearGame();
+        bool offerRating = MenuScript.ShowRateWindow(score);
+        ResultScript.SetResultTexts(score, oldBestScore, offerRating);
+        MenuScript.SetNotificationMarks();
         Trigger("resultScene");
     }
 
     public void ToPause()
     {
-        if (gameScript.GetGameOver()) return;
-        if (scene is not (Scene.game or Scene.pauseSettings or Scene.restart)) return;
-        gameScript.DeselectOnPause();
-        scene = Scene.pause;
+        if (GameScript.GetGameOver()) return;
+        if (Scene is not (Scene.Game or Scene.PauseSettings or Scene.Restart)) return;
+        GameScript.DeselectOnPause();
+        Scene = Scene.Pause;
         ClickSound();
         Trigger("pauseScene");
     }
 
     public void PauseToGame()
     {
-        if (scene != Scene.pause && scene != Scene.restart) return;
-        scene = Scene.game;
+        if (Scene != Scene.Pause && Scene != Scene.Restart) return;
+        Scene = Scene.Game;
         ClickSound();
         Trigger("gameScene");
     }
 
     public void ToQuit()
     {
-        if (scene != Scene.menu && scene != Scene.result) return;
-        scene = Scene.quit;
+        if (Scene != Scene.Menu && Scene != Scene.Result) return;
+        Scene = Scene.Quit;
         ClickSound();
         Trigger("quitScene");
     }
 
     public void ToRestart()
     {
-        if (scene != Scene.pause) return;
-        scene = Scene.restart;
+        if (Scene != Scene.Pause) return;
+        Scene = Scene.Restart;
         ClickSound();
         Trigger("restartScene");
     }
 
     public void ToRate()
     {
-        if (scene != Scene.result) return;
-        scene = Scene.rate;
-        menuScript.RateWindowDefault();
+        if (Scene != Scene.Result) return;
+        Scene = Scene.Rate;
+        MenuScript.RateWindowDefault();
         Trigger("rateScene");
     }
 
     public void PlayTutorial()
     {
-        if (scene != Scene.tutorial) return;
+        if (Scene != Scene.Tutorial) return;
         StoredKeys.GameSaved.Set(Engine.Store, 0);
-        scene = Scene.game;
-        gameScript.StartGame(true);
+        Scene = Scene.Game;
+        GameScript.StartGame(true);
         ClickSound();
         Trigger("gameScene");
     }
 
     public void TutorialQuestion()
     {
-        if (scene != Scene.settings) return;
-        scene = Scene.tutorial;
+        if (Scene != Scene.Settings) return;
+        Scene = Scene.Tutorial;
         ClickSound();
         Trigger("tutorialScene");
     }
@@ -294,42 +294,42 @@ public sealed class SceneController : Behaviour
     /// <summary>Pauses a running game without a click (the window lost focus).</summary>
     public void ForcePause()
     {
-        if (gameScript.GetGameOver() || scene != Scene.game) return;
-        scene = Scene.pause;
-        gameScript.DeselectOnPause();
+        if (GameScript.GetGameOver() || Scene != Scene.Game) return;
+        Scene = Scene.Pause;
+        GameScript.DeselectOnPause();
         Trigger("pauseScene");
     }
 
     /// <summary>The back key: each screen goes back the way a player expects.</summary>
     public void BackButton()
     {
-        if (blockTouch) return;
-        switch (scene)
+        if (BlockTouch) return;
+        switch (Scene)
         {
-            case Scene.menu:
-            case Scene.result:
+            case Scene.Menu:
+            case Scene.Result:
                 ToQuit();
                 break;
-            case Scene.settings:
-            case Scene.achievements:
-            case Scene.shop:
+            case Scene.Settings:
+            case Scene.Achievements:
+            case Scene.Shop:
                 ToMenu(false);
                 break;
-            case Scene.instructions:
-            case Scene.about:
-            case Scene.tutorial:
+            case Scene.Instructions:
+            case Scene.About:
+            case Scene.Tutorial:
                 ToSettings();
                 break;
-            case Scene.game:
-            case Scene.pauseSettings:
-            case Scene.restart:
+            case Scene.Game:
+            case Scene.PauseSettings:
+            case Scene.Restart:
                 ToPause();
                 break;
-            case Scene.pause:
+            case Scene.Pause:
                 PauseToGame();
                 break;
-            case Scene.quit:
-            case Scene.rate:
+            case Scene.Quit:
+            case Scene.Rate:
                 ToMenu(true);
                 break;
         }
@@ -338,17 +338,17 @@ public sealed class SceneController : Behaviour
     public void QuitApplication() => Engine.App.Quit();
 
     /// <summary>Animation event of the result panel's appearance.</summary>
-    public void ShakeResult() => resultScript.ShakeResult();
+    public void ShakeResult() => ResultScript.ShakeResult();
 
     /// <summary>Animation event of the result panel's appearance.</summary>
-    public void NewBestScoreResult() => resultScript.NewBestScoreSound();
+    public void NewBestScoreResult() => ResultScript.NewBestScoreSound();
 
     /// <summary>Shows the between-games advertisement when the service has one ready.</summary>
     public void ShowVideoAd()
     {
         var ads = Engine.Ads;
         if (!ads.IsSupported || !ads.IsReady(VideoPlacement)) return;
-        adPlaying = true;
+        AdPlaying = true;
         ads.Show(VideoPlacement, HandleShowResult);
         Engine.Analytics.AdStart(false, null, VideoPlacement);
     }
@@ -358,7 +358,7 @@ public sealed class SceneController : Behaviour
         if (Node.Scene == null)
         {
             // The scene went away while the advertisement played.
-            adPlaying = false;
+            AdPlaying = false;
             return;
         }
         switch (result)
@@ -375,6 +375,6 @@ public sealed class SceneController : Behaviour
                 Engine.Log.Warning("The ad failed to be shown.");
                 break;
         }
-        adPlaying = false;
+        AdPlaying = false;
     }
 }

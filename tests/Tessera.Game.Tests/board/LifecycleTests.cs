@@ -147,9 +147,9 @@ public class LifecycleTests
     }
 
     [Theory]
-    [InlineData(Scene.pause)]
-    [InlineData(Scene.pauseSettings)]
-    [InlineData(Scene.restart)]
+    [InlineData(Scene.Pause)]
+    [InlineData(Scene.PauseSettings)]
+    [InlineData(Scene.Restart)]
     public void A_paused_screen_holds_the_placement_glide_where_it_stands(Scene paused)
     {
         var f = new BoardFixture();
@@ -159,15 +159,15 @@ public class LifecycleTests
         f.Release();
         f.Host.Step(3);
         var pos = f.Game.Held.Shape!.LocalPosition;
-        var scale = f.Game.Held.Shape.Require<Blocks>().blocks[0].LocalScale;
+        var scale = f.Game.Held.Shape.Require<ShapeBlocks>().Blocks[0].LocalScale;
 
-        f.Ctx.SceneController.scene = paused;
+        f.Ctx.SceneController.Scene = paused;
         f.Host.Step(20);
         Assert.True(f.Game.Held.IsPlacing);
         Assert.Equal(pos, f.Game.Held.Shape!.LocalPosition);
-        Assert.Equal(scale, f.Game.Held.Shape.Require<Blocks>().blocks[0].LocalScale);
+        Assert.Equal(scale, f.Game.Held.Shape.Require<ShapeBlocks>().Blocks[0].LocalScale);
 
-        f.Ctx.SceneController.scene = Scene.game;
+        f.Ctx.SceneController.Scene = Scene.Game;
         Assert.True(f.Host.StepUntil(() => !f.Game.Held.IsPlacing, 10));
         Assert.True(f.Occupied(2, 2));
     }

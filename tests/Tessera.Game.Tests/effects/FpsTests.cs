@@ -47,12 +47,12 @@ public class FpsTests
     {
         var (host, fps, label) = Start(1f / 60f);
         host.Step(300);
-        float before = fps.deltaTime;
+        float before = fps.DeltaTime;
         host.FrameTime = 1f / 30f;
         host.Step(10);
-        float covered = (fps.deltaTime - before) / (1f / 30f - before);
+        float covered = (fps.DeltaTime - before) / (1f / 30f - before);
         Assert.Equal(1f - MathF.Pow(0.9f, 10), covered, 3);
-        Assert.Equal(fps.deltaTime * 1000f, float.Parse(label.Text.Split('(', ' ')[3], CultureInfo.InvariantCulture), 1);
+        Assert.Equal(fps.DeltaTime * 1000f, float.Parse(label.Text.Split('(', ' ')[3], CultureInfo.InvariantCulture), 1);
     }
 
     [Fact]

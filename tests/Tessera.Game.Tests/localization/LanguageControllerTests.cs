@@ -104,8 +104,8 @@ public class LanguageControllerTests
     {
         AchievementType[] lineKinds =
         [
-            AchievementType.destroyedRows, AchievementType.destroyedCols, AchievementType.destroyedDoubles,
-            AchievementType.destroyedTriples, AchievementType.destroyedQuads,
+            AchievementType.DestroyedRows, AchievementType.DestroyedCols, AchievementType.DestroyedDoubles,
+            AchievementType.DestroyedTriples, AchievementType.DestroyedQuads,
         ];
         for (int lang = 0; lang < 7; lang++)
         {
@@ -247,7 +247,7 @@ public class LanguageControllerTests
         var host = TestHost.StartMain(store: store);
         host.Step();
         var ctx = host.Context();
-        var label = ctx.Board.Tutorial.Panel.text;
+        var label = ctx.Board.Tutorial.Panel.Text;
         var box = label.Node.RectSize;
         var cramped = new List<string>();
         for (int lang = 0; lang < 7; lang++)

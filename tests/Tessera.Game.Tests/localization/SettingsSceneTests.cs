@@ -70,7 +70,7 @@ public class SettingsSceneTests
     {
         var (host, ctx, store) = Start(language: 0);
         var panel = Open(host, pause);
-        var picture = pause ? ctx.SettingsScene.pauseLanguage : ctx.SettingsScene.language;
+        var picture = pause ? ctx.SettingsScene.PauseLanguage : ctx.SettingsScene.Language;
 
         int clicks = Clicks(host);
         host.Tap(Arrow(panel, next: false));
@@ -120,11 +120,11 @@ public class SettingsSceneTests
         // Back through the pause menu to the main menu: the menu variant shows the new language.
         host.Tap(panel.Find("Card/Close")!);
         host.StepSeconds(0.5f);
-        Assert.Equal(Scene.pause, ctx.SceneController.GetScene());
+        Assert.Equal(Scene.Pause, ctx.SceneController.GetScene());
         ctx.SceneController.GameToMenu();
         host.StepSeconds(0.5f);
         Open(host, pause: false);
-        Assert.Same(ctx.Art.Flags[1], ctx.SettingsScene.language.Sprite);
+        Assert.Same(ctx.Art.Flags[1], ctx.SettingsScene.Language.Sprite);
     }
 
     [Theory]
@@ -135,8 +135,8 @@ public class SettingsSceneTests
         var (host, ctx, store) = Start();
         Open(host, pause);
         var s = ctx.SettingsScene;
-        Assert.Equal(0.5f, (pause ? s.pauseMusicSlider : s.musicSlider).Value);
-        Assert.Equal(0.5f, (pause ? s.pauseSoundsSlider : s.soundsSlider).Value);
+        Assert.Equal(0.5f, (pause ? s.PauseMusicSlider : s.MusicSliderValue).Value);
+        Assert.Equal(0.5f, (pause ? s.PauseSoundsSlider : s.SoundsSliderValue).Value);
         Assert.False(store.HasKey("music"));
         Assert.False(store.HasKey("sounds"));
     }
@@ -149,9 +149,9 @@ public class SettingsSceneTests
         store.SetFloat("sounds", 0.9f);
         Open(host, pause: true);
         var s = ctx.SettingsScene;
-        Assert.Equal(0.2f, s.pauseMusicSlider.Value);
-        Assert.Equal(0.9f, s.pauseSoundsSlider.Value);
-        Assert.Same(ctx.Art.Flags[5], s.pauseLanguage.Sprite);
+        Assert.Equal(0.2f, s.PauseMusicSlider.Value);
+        Assert.Equal(0.9f, s.PauseSoundsSlider.Value);
+        Assert.Same(ctx.Art.Flags[5], s.PauseLanguage.Sprite);
     }
 
     [Theory]
@@ -164,10 +164,10 @@ public class SettingsSceneTests
         var (host, ctx, store) = Start();
         var panel = Open(host, pause);
         var s = ctx.SettingsScene;
-        var slider = key == "music" ? (pause ? s.pauseMusicSlider : s.musicSlider) : (pause ? s.pauseSoundsSlider : s.soundsSlider);
+        var slider = key == "music" ? (pause ? s.PauseMusicSlider : s.MusicSliderValue) : (pause ? s.PauseSoundsSlider : s.SoundsSliderValue);
         int soundsBefore = host.Engine.Audio.Played.Count;
         var mc = ctx.MusicController;
-        Func<float> applied = key == "music" ? () => mc.music.Volume : () => mc.sounds.Volume;
+        Func<float> applied = key == "music" ? () => mc.Music.Volume : () => mc.Sounds.Volume;
 
         var (min, size) = slider.Node.LocalRect;
         Vector2 At(float f) => host.ScreenOf(new Vector3(slider.Node.TransformPoint(new Vector2(min.X + size.X * f, min.Y + size.Y / 2)), 0));
@@ -188,7 +188,7 @@ public class SettingsSceneTests
         host.Step();
 
         Assert.Equal(4, seen.Distinct().Count());
-        if (key == "sounds") Assert.Equal(slider.Value, mc.pitchingSource.Volume);
+        if (key == "sounds") Assert.Equal(slider.Value, mc.PitchingSource.Volume);
         Assert.Equal(soundsBefore, host.Engine.Audio.Played.Count);
         Assert.True(panel.ActiveInHierarchy);
     }
@@ -198,16 +198,16 @@ public class SettingsSceneTests
     {
         var (host, ctx, store) = Start(language: 42);
         Open(host, pause: false);
-        Assert.Same(ctx.Art.Flags[0], ctx.SettingsScene.language.Sprite);
+        Assert.Same(ctx.Art.Flags[0], ctx.SettingsScene.Language.Sprite);
         ctx.SettingsScene.NextLang(false);
         Assert.Equal(1, store.GetInt("language", -1));
     }
 
     [Theory]
-    [InlineData("Card/Instructions Button", Scene.instructions)]
-    [InlineData("Card/About Button", Scene.about)]
-    [InlineData("Card/Tutorial Button", Scene.tutorial)]
-    [InlineData("Card/Close", Scene.menu)]
+    [InlineData("Card/Instructions Button", Scene.Instructions)]
+    [InlineData("Card/About Button", Scene.About)]
+    [InlineData("Card/Tutorial Button", Scene.Tutorial)]
+    [InlineData("Card/Close", Scene.Menu)]
     public void The_menu_variant_leads_to_the_help_pages_the_tutorial_question_and_back(string button, Scene expected)
     {
         var (host, ctx, _) = Start();

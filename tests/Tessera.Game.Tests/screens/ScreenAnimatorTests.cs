@@ -41,7 +41,7 @@ public class ScreenAnimatorTests
         Assert.All(active, n => Assert.Equal(1f, n.Alpha));
         Assert.Equal(board ? 1f : 0f, f.Ctx.BoardRoot.Alpha);
         Assert.True(f.Ctx.BoardRoot.ActiveSelf, "the board stays active so the game keeps running");
-        if (state == "rate") Assert.True(f.Menu.rate.Find("Rate Popup")!.ActiveSelf);
+        if (state == "rate") Assert.True(f.Menu.Rate.Find("Rate Popup")!.ActiveSelf);
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public class ScreenAnimatorTests
         Assert.Equal("tellmarLogo", ctx.Animator.CurrentStateName);
         host.StepSeconds(0.2f);
         Assert.Equal("menu", ctx.Animator.CurrentStateName);
-        Assert.Equal(Scene.menu, ctx.SceneController.GetScene());
+        Assert.Equal(Scene.Menu, ctx.SceneController.GetScene());
         host.StepSeconds(0.3f);
         Assert.False(ctx.Screens.Children.Single(n => n.Name == "Logo Intro").ActiveSelf);
     }
