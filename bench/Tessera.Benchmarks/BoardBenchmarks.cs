@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Tessera.Game;
 using Tessera.Model;
 using Tessera.Platform;
-using Scene = Tessera.Game.Scene;
+using Screen = Tessera.Game.Screen;
 
 namespace Tessera.Benchmarks;
 
@@ -28,7 +28,7 @@ internal static class BoardScene
         var host = new HeadlessHost(Scenes.Create(new GameAssets()), seed: 1, store, startScene: 1);
         host.Step();
         var ctx = host.Scene.Root.Get<SceneContextHolder>()!.Context;
-        ctx.SceneController.Scene = Scene.Game;
+        ctx.SceneController.Scene = Screen.Game;
         ctx.Board.Controller.StartGame(false);
         host.Step();
         return (host, ctx.Board);

@@ -197,10 +197,11 @@ public sealed class MusicController : Behaviour
         var loading = _musicLoading;
         if (loading == null || !loading.IsCompleted) return;
         _musicLoading = null;
-        if (loading.IsCompletedSuccessfully && loading.Result.Length >= 2)
+        // The render has finished here, so taking its tracks never waits.
+        if (loading.IsCompletedSuccessfully && loading.GetAwaiter().GetResult() is { Length: >= 2 } tracks)
         {
-            MainMusic = loading.Result[0];
-            MainMusic2 = loading.Result[1];
+            MainMusic = tracks[0];
+            MainMusic2 = tracks[1];
         }
         if (_trackWaiting < 0) return;
         int track = _trackWaiting;

@@ -51,19 +51,19 @@ public static class AchievementsContent
 
     public static void Build(MainSceneContext ctx)
     {
-        var scene = ctx.AchievementsScene;
+        var scene = ctx.AchievementsScreen;
         scene.AchievementPopup = BuildPopup(ctx);
         BuildPanel(ctx, scene);
     }
 
     public static void Wire(MainSceneContext ctx)
     {
-        ctx.AchievementsScene.LangController = ctx.LanguageController;
+        ctx.AchievementsScreen.LangController = ctx.LanguageController;
     }
 
     // ------------------------------------------------------------------ the screen
 
-    private static void BuildPanel(MainSceneContext ctx, AchievementsScene scene)
+    private static void BuildPanel(MainSceneContext ctx, AchievementsScreen scene)
     {
         var art = ctx.Art;
         var panel = Stretched(ctx.Screens, "Achievements Panel");
@@ -110,7 +110,7 @@ public static class AchievementsContent
     /// One card: its number, then a node per state. In progress it shows the description, the bar
     /// and the reward; completed, a gold outline and the claim button; claimed, a check on a dimmed card.
     /// </summary>
-    private static Achievement BuildEntry(MainSceneContext ctx, AchievementsScene scene, Node parent, Definition def, Vector2 position)
+    private static Achievement BuildEntry(MainSceneContext ctx, AchievementsScreen scene, Node parent, Definition def, Vector2 position)
     {
         var art = ctx.Art;
         var node = Place(parent, "Achievement " + (def.Id + 1), position, new Vector2(EntryWidth, EntryHeight));

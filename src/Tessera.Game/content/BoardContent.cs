@@ -49,7 +49,7 @@ public static class BoardContent
         b.Ending.Screens = ctx.SceneController;
         b.Message.Language = ctx.LanguageController;
         b.Tutorial.Language = ctx.LanguageController;
-        b.Rewards.Achievements = ctx.AchievementsScene;
+        b.Rewards.Achievements = ctx.AchievementsScreen;
         b.Drag.ConnectSlots();
         ctx.PauseButton.OnClick = () => ctx.SceneController.ToPause();
         b.UndoButton.Button.OnClick = b.Controller.Undo;

@@ -48,9 +48,9 @@ public sealed class MainSceneContext
     public ScreenAnimator Animator = null!;
     public MusicController MusicController = null!;
     public LanguageController LanguageController = null!;
-    public AchievementsScene AchievementsScene = null!;
-    public ShopScene ShopScene = null!;
-    public SettingsScene SettingsScene = null!;
+    public AchievementsScreen AchievementsScreen = null!;
+    public ShopScreen ShopScreen = null!;
+    public SettingsScreen SettingsScreen = null!;
     public ScreenShake ScreenShake = null!;
 
     /// <summary>Every label the language controller fills, with the key of its text ("pause", "play", "yes", …).</summary>
@@ -65,8 +65,8 @@ public sealed class MainSceneContext
 
     // Panels one builder makes and another places: the screen animator shows them.
     /// <summary>The main screen's behaviour and the result screen's.</summary>
-    public MenuScene Menu = null!;
-    public ResultScene Result = null!;
+    public MenuScreen Menu = null!;
+    public ResultScreen Result = null!;
     public Node ShopPanel = null!;
     public Node SettingsPanel = null!;
     public Node PauseSettingsPanel = null!;

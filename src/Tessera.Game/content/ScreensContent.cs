@@ -18,8 +18,8 @@ public static class ScreensContent
     /// <summary>What the builder keeps between <see cref="Build"/> and <see cref="Wire"/>.</summary>
     internal sealed class Built
     {
-        public MenuScene Menu = null!;
-        public ResultScene Result = null!;
+        public MenuScreen Menu = null!;
+        public ResultScreen Result = null!;
         public Node MainScreen = null!, ResultCard = null!, NewBestBanner = null!, RatePopup = null!;
         public Node Instructions = null!, About = null!, Shop = null!, Achievements = null!;
         public Node Pause = null!, PauseCard = null!, Quit = null!, QuitCard = null!, Restart = null!, RestartCard = null!;
@@ -35,7 +35,7 @@ public static class ScreensContent
         var screens = ctx.Screens;
 
         b.MainScreen = Stretched(screens, "Main Screen");
-        b.Menu = screens.CreateChild("Menu Controller").Add(new MenuScene());
+        b.Menu = screens.CreateChild("Menu Controller").Add(new MenuScreen());
         BuildMenuPanel(ctx, b);
         BuildResultPanel(ctx, b);
         b.Instructions = BuildInstructions(ctx);
@@ -49,7 +49,7 @@ public static class ScreensContent
             () =>
             {
                 // A tap while the question fades out must not restart the game.
-                if (ctx.SceneController.GetScene() != Scene.Restart) return;
+                if (ctx.SceneController.GetScene() != Screen.Restart) return;
                 ctx.Board.Controller.ResetGame();
                 ctx.SceneController.PauseToGame();
             },
@@ -70,14 +70,14 @@ public static class ScreensContent
         sc.GameScene = ctx.BoardRoot;
         sc.GameScript = ctx.Board.Controller;
         sc.MenuScript = b.Menu;
-        sc.SettingsScript = ctx.SettingsScene;
+        sc.SettingsScript = ctx.SettingsScreen;
         sc.ResultScript = b.Result;
-        sc.ShopScript = ctx.ShopScene;
-        sc.AchievementsScript = ctx.AchievementsScene;
+        sc.ShopScript = ctx.ShopScreen;
+        sc.AchievementsScript = ctx.AchievementsScreen;
 
         b.Menu.SceneController = sc;
-        b.Menu.AchievementsScript = ctx.AchievementsScene;
-        b.Menu.ShopScript = ctx.ShopScene;
+        b.Menu.AchievementsScript = ctx.AchievementsScreen;
+        b.Menu.ShopScript = ctx.ShopScreen;
         b.Result.SceneController = sc;
 
         WireAnimator(ctx, b);
@@ -126,7 +126,7 @@ public static class ScreensContent
         result.SetActive(false);
         b.Menu.Result = result;
         InputBlocker(art, result);
-        var rs = result.Add(new ResultScene());
+        var rs = result.Add(new ResultScreen());
         b.Result = rs;
 
         var main = Stretched(result, "Main Result");

@@ -17,23 +17,23 @@ public static class SettingsContent
 
     public static void Build(MainSceneContext ctx)
     {
-        var scene = ctx.SettingsScene = ctx.Root.CreateChild("Settings").Add(new SettingsScene());
+        var scene = ctx.SettingsScreen = ctx.Root.CreateChild("Settings").Add(new SettingsScreen());
         BuildMenuVariant(ctx, scene);
         BuildPauseVariant(ctx, scene);
     }
 
     public static void Wire(MainSceneContext ctx)
     {
-        var scene = ctx.SettingsScene;
+        var scene = ctx.SettingsScreen;
         scene.LangController = ctx.LanguageController;
         scene.MusicController = ctx.MusicController;
-        scene.AchievementsScene = ctx.AchievementsScene;
+        scene.AchievementsScreen = ctx.AchievementsScreen;
         scene.LangSprites = ctx.Art.Flags;
         WireLanguage(ctx);
     }
 
     /// <summary>The screen from the main menu: language, volumes and the ways to the help pages.</summary>
-    private static void BuildMenuVariant(MainSceneContext ctx, SettingsScene scene)
+    private static void BuildMenuVariant(MainSceneContext ctx, SettingsScreen scene)
     {
         var panel = Panel(ctx, "Settings Panel", 1480, out var card);
         ctx.SettingsPanel = panel;
@@ -47,10 +47,10 @@ public static class SettingsContent
         ctx.Text("language", langCaption);
 
         var (music, musicCaption) = VolumeRow(ctx, card, "Music", ctx.Art.Music, top - 640, v => scene.SaveMusicValue(false));
-        scene.MusicSliderValue = music;
+        scene.MenuMusicSlider = music;
         ctx.Text("music", musicCaption);
         var (sounds, soundsCaption) = VolumeRow(ctx, card, "Sounds", ctx.Art.Sound, top - 830, v => scene.SaveSoundsValue(false));
-        scene.SoundsSliderValue = sounds;
+        scene.MenuSoundsSlider = sounds;
         ctx.Text("sounds", soundsCaption);
 
         ctx.Text("instructions", WideButton(ctx.Art, card, "Instructions Button", new Vector2(0, top - 1090), WideButtonSize, Sky, () => ctx.SceneController.ToInstructions()).Caption);
@@ -59,7 +59,7 @@ public static class SettingsContent
     }
 
     /// <summary>The screen from the pause menu: the same language and volume controls, back to pause.</summary>
-    private static void BuildPauseVariant(MainSceneContext ctx, SettingsScene scene)
+    private static void BuildPauseVariant(MainSceneContext ctx, SettingsScreen scene)
     {
         var panel = Panel(ctx, "Pause Settings Panel", 1020, out var card);
         ctx.PauseSettingsPanel = panel;
@@ -93,7 +93,7 @@ public static class SettingsContent
     /// <summary>The caption, the flag between the two arrows and the language's own name under it.</summary>
     private static (Image Flag, Label Caption) LanguageRow(MainSceneContext ctx, Node card, float y, bool pause)
     {
-        var scene = ctx.SettingsScene;
+        var scene = ctx.SettingsScreen;
         var caption = Text(card, "Language Caption", new Vector2(0, y), new Vector2(640, 70), 52, SoftInk);
 
         float rowY = y - 135;

@@ -43,7 +43,7 @@ public static class ShopContent
     internal static Built Build(MainSceneContext ctx)
     {
         var art = ctx.Art;
-        var shop = ctx.ShopScene;
+        var shop = ctx.ShopScreen;
         var b = new Built();
 
         var panel = Stretched(ctx.Screens, "Shop Panel");
@@ -82,7 +82,7 @@ public static class ShopContent
 
     internal static void Wire(MainSceneContext ctx, Built b)
     {
-        var shop = ctx.ShopScene;
+        var shop = ctx.ShopScreen;
         var art = ctx.Art;
         shop.LanguageScript = ctx.LanguageController;
         shop.DiamondsText = b.Diamonds;
@@ -90,9 +90,9 @@ public static class ShopContent
         shop.SpritesBG = art.Backgrounds;
         shop.SpritesGrid = art.Grids;
         shop.SpritesBlocks = art.BlockSkinPreviews;
-        (shop.SpriteBG, shop.ButtonBGValue, shop.PriceBG) = (b.Rows[0].Preview, b.Rows[0].Buttons, b.Rows[0].Price);
-        (shop.SpriteGrid, shop.ButtonGridValue, shop.PriceGrid) = (b.Rows[1].Preview, b.Rows[1].Buttons, b.Rows[1].Price);
-        (shop.SpriteBlocks, shop.ButtonBlocksValue, shop.PriceBlocks) = (b.Rows[2].Preview, b.Rows[2].Buttons, b.Rows[2].Price);
+        (shop.SpriteBG, shop.ButtonsBG, shop.PriceBG) = (b.Rows[0].Preview, b.Rows[0].Buttons, b.Rows[0].Price);
+        (shop.SpriteGrid, shop.ButtonsGrid, shop.PriceGrid) = (b.Rows[1].Preview, b.Rows[1].Buttons, b.Rows[1].Price);
+        (shop.SpriteBlocks, shop.ButtonsBlocks, shop.PriceBlocks) = (b.Rows[2].Preview, b.Rows[2].Buttons, b.Rows[2].Price);
         shop.Prices = (int[])Prices.Clone();
     }
 

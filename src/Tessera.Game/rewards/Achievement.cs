@@ -12,7 +12,7 @@ public sealed class Achievement : Behaviour
 {
     public const string MissingText = "Missing achievement";
 
-    public AchievementsScene AchievementsScript = null!;
+    public AchievementsScreen AchievementsScript = null!;
     public AchievementType Type;
     /// <summary>The achievement's own number: its stored key, the number shown (id + 1) and its analytics name.</summary>
     public int Id;

@@ -10,7 +10,7 @@ namespace Tessera.Game;
 /// </summary>
 public sealed class ClearingRewards : Behaviour
 {
-    public AchievementsScene Achievements { get; set; } = null!;
+    public AchievementsScreen Achievements { get; set; } = null!;
 
     public void Bind(GameSession session)
     {

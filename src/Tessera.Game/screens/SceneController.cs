@@ -21,12 +21,12 @@ public sealed class SceneController : Behaviour
     public CanvasScaler CanvasScaler = null!;
     public Node? GameScene;
     public BoardController GameScript = null!;
-    public MenuScene MenuScript = null!;
-    public SettingsScene SettingsScript = null!;
-    public ResultScene ResultScript = null!;
-    public ShopScene ShopScript = null!;
-    public AchievementsScene AchievementsScript = null!;
-    public Scene Scene = Scene.Menu;
+    public MenuScreen MenuScript = null!;
+    public SettingsScreen SettingsScript = null!;
+    public ResultScreen ResultScript = null!;
+    public ShopScreen ShopScript = null!;
+    public AchievementsScreen AchievementsScript = null!;
+    public Screen Scene = Screen.Menu;
     public ScreenAnimator SceneAnimator = null!;
     public bool BlockTouch = true;
     public bool FirstGame;
@@ -51,7 +51,7 @@ public sealed class SceneController : Behaviour
     {
         SceneAnimator = Node.Require<ScreenAnimator>();
         MenuScript?.SetNotificationMarks();
-        Scene = Scene.Menu;
+        Scene = Screen.Menu;
         BlockTouch = false;
         FirstGame = true;
         StoredKeys.SessionsAfterRate.Increment(Engine.Store);
@@ -87,7 +87,7 @@ public sealed class SceneController : Behaviour
         }
     }
 
-    public Scene GetScene() => Scene;
+    public Screen GetScene() => Scene;
 
     private void ClickSound() => MusicController.Of(this)?.PlaySounds(ButtonSound);
 
@@ -101,8 +101,8 @@ public sealed class SceneController : Behaviour
 
     public void MenuToGame()
     {
-        if (BlockTouch || (Scene != Scene.Menu && Scene != Scene.Result)) return;
-        Scene = Scene.Game;
+        if (BlockTouch || (Scene != Screen.Menu && Scene != Screen.Result)) return;
+        Scene = Screen.Game;
         if (!FirstGame) ShowVideoAd();
         GameScript.StartGame(GameScript.Session.TutorialPending);
         ClickSound();
@@ -111,11 +111,11 @@ public sealed class SceneController : Behaviour
 
     public void GameToMenu()
     {
-        if (Scene != Scene.Pause) return;
+        if (Scene != Screen.Pause) return;
         GameScript.ClearGame();
         ShowMenuPanel();
         MenuScript.SetNotificationMarks();
-        Scene = Scene.Menu;
+        Scene = Screen.Menu;
         ClickSound();
         Trigger("menuScene");
     }
@@ -123,8 +123,8 @@ public sealed class SceneController : Behaviour
     public void ToSettings()
     {
         if (BlockTouch) return;
-        if (Scene is not (Scene.Menu or Scene.Instructions or Scene.About or Scene.Result or Scene.Tutorial)) return;
-        Scene = Scene.Settings;
+        if (Scene is not (Screen.Menu or Screen.Instructions or Screen.About or Screen.Result or Screen.Tutorial)) return;
+        Scene = Screen.Settings;
         SettingsScript.SetValues(false);
         ClickSound();
         Trigger("settingsScene");
@@ -132,8 +132,8 @@ public sealed class SceneController : Behaviour
 
     public void ToShop()
     {
-        if (BlockTouch || (Scene != Scene.Menu && Scene != Scene.Result)) return;
-        Scene = Scene.Shop;
+        if (BlockTouch || (Scene != Screen.Menu && Scene != Screen.Result)) return;
+        Scene = Screen.Shop;
         ShopScript.SetValues();
         ClickSound();
         Trigger("shopScene");
@@ -141,7 +141,7 @@ public sealed class SceneController : Behaviour
 
     public void ToMenu(bool dontSet)
     {
-        if (Scene is not (Scene.Settings or Scene.Pause or Scene.Achievements or Scene.Shop or Scene.Quit or Scene.Rate)) return;
+        if (Scene is not (Screen.Settings or Screen.Pause or Screen.Achievements or Screen.Shop or Screen.Quit or Screen.Rate)) return;
         ClickSound();
         if (!dontSet)
         {
@@ -149,7 +149,7 @@ public sealed class SceneController : Behaviour
             MenuScript.SetNotificationMarks();
         }
         MenuScript.HideRateWindow();
-        Scene = Scene.Menu;
+        Scene = Screen.Menu;
         Trigger("menuScene");
     }
 
@@ -159,11 +159,11 @@ public sealed class SceneController : Behaviour
     /// </summary>
     public void ResultToMenu()
     {
-        if (BlockTouch || Scene != Scene.Result) return;
+        if (BlockTouch || Scene != Screen.Result) return;
         ShowMenuPanel();
         MenuScript.SetNotificationMarks();
         MenuScript.HideRateWindow();
-        Scene = Scene.Menu;
+        Scene = Screen.Menu;
         ClickSound();
         Trigger("menuScene");
     }
@@ -171,30 +171,30 @@ public sealed class SceneController : Behaviour
     public void TellmarToMenu()
     {
         MenuScript.SetNotificationMarks();
-        Scene = Scene.Menu;
+        Scene = Screen.Menu;
         SceneAnimator?.ResetTrigger("menuScene");
     }
 
     public void ToInstructions()
     {
-        if (Scene != Scene.Settings) return;
-        Scene = Scene.Instructions;
+        if (Scene != Screen.Settings) return;
+        Scene = Screen.Instructions;
         ClickSound();
         Trigger("instructionsScene");
     }
 
     public void ToAbout()
     {
-        if (Scene != Scene.Settings) return;
-        Scene = Scene.About;
+        if (Scene != Screen.Settings) return;
+        Scene = Screen.About;
         ClickSound();
         Trigger("aboutScene");
     }
 
     public void ToAchievements()
     {
-        if (BlockTouch || (Scene != Scene.Menu && Scene != Scene.Result)) return;
-        Scene = Scene.Achievements;
+        if (BlockTouch || (Scene != Screen.Menu && Scene != Screen.Result)) return;
+        Scene = Screen.Achievements;
         AchievementsScript.SetStates();
         ClickSound();
         Trigger("achievementsScene");
@@ -202,8 +202,8 @@ public sealed class SceneController : Behaviour
 
     public void ToPauseSettings()
     {
-        if (Scene != Scene.Pause) return;
-        Scene = Scene.PauseSettings;
+        if (Scene != Screen.Pause) return;
+        Scene = Screen.PauseSettings;
         SettingsScript.SetValues(true);
         ClickSound();
         Trigger("pauseSettingsScene");
@@ -214,7 +214,7 @@ public sealed class SceneController : Behaviour
     /// <param name="oldBestScore">The best score as it stood before this game.</param>
     public void ToResult(int score, int oldBestScore)
     {
-        if (Scene != Scene.Game) return;
+        if (Scene != Screen.Game) return;
         var store = Engine.Store;
         int played = StoredKeys.PlayedGames.Increment(store);
         AchievementsScript.CheckAchievements(AchievementType.PlayedGames, played);
@@ -223,7 +223,7 @@ public sealed class SceneController : Behaviour
         FirstGame = false;
         MenuScript.Menu.SetActive(false);
         MenuScript.Result.SetActive(true);
-        Scene = Scene.Result;
+        Scene = Screen.Result;
         GameScript.ClearGame();
         bool offerRating = MenuScript.ShowRateWindow(score);
         ResultScript.SetResultTexts(score, oldBestScore, offerRating);
@@ -234,50 +234,50 @@ public sealed class SceneController : Behaviour
     public void ToPause()
     {
         if (GameScript.GetGameOver()) return;
-        if (Scene is not (Scene.Game or Scene.PauseSettings or Scene.Restart)) return;
+        if (Scene is not (Screen.Game or Screen.PauseSettings or Screen.Restart)) return;
         GameScript.DeselectOnPause();
-        Scene = Scene.Pause;
+        Scene = Screen.Pause;
         ClickSound();
         Trigger("pauseScene");
     }
 
     public void PauseToGame()
     {
-        if (Scene != Scene.Pause && Scene != Scene.Restart) return;
-        Scene = Scene.Game;
+        if (Scene != Screen.Pause && Scene != Screen.Restart) return;
+        Scene = Screen.Game;
         ClickSound();
         Trigger("gameScene");
     }
 
     public void ToQuit()
     {
-        if (Scene != Scene.Menu && Scene != Scene.Result) return;
-        Scene = Scene.Quit;
+        if (Scene != Screen.Menu && Scene != Screen.Result) return;
+        Scene = Screen.Quit;
         ClickSound();
         Trigger("quitScene");
     }
 
     public void ToRestart()
     {
-        if (Scene != Scene.Pause) return;
-        Scene = Scene.Restart;
+        if (Scene != Screen.Pause) return;
+        Scene = Screen.Restart;
         ClickSound();
         Trigger("restartScene");
     }
 
     public void ToRate()
     {
-        if (Scene != Scene.Result) return;
-        Scene = Scene.Rate;
+        if (Scene != Screen.Result) return;
+        Scene = Screen.Rate;
         MenuScript.RateWindowDefault();
         Trigger("rateScene");
     }
 
     public void PlayTutorial()
     {
-        if (Scene != Scene.Tutorial) return;
+        if (Scene != Screen.Tutorial) return;
         StoredKeys.GameSaved.Set(Engine.Store, 0);
-        Scene = Scene.Game;
+        Scene = Screen.Game;
         GameScript.StartGame(true);
         ClickSound();
         Trigger("gameScene");
@@ -285,8 +285,8 @@ public sealed class SceneController : Behaviour
 
     public void TutorialQuestion()
     {
-        if (Scene != Scene.Settings) return;
-        Scene = Scene.Tutorial;
+        if (Scene != Screen.Settings) return;
+        Scene = Screen.Tutorial;
         ClickSound();
         Trigger("tutorialScene");
     }
@@ -294,8 +294,8 @@ public sealed class SceneController : Behaviour
     /// <summary>Pauses a running game without a click (the window lost focus).</summary>
     public void ForcePause()
     {
-        if (GameScript.GetGameOver() || Scene != Scene.Game) return;
-        Scene = Scene.Pause;
+        if (GameScript.GetGameOver() || Scene != Screen.Game) return;
+        Scene = Screen.Pause;
         GameScript.DeselectOnPause();
         Trigger("pauseScene");
     }
@@ -306,30 +306,30 @@ public sealed class SceneController : Behaviour
         if (BlockTouch) return;
         switch (Scene)
         {
-            case Scene.Menu:
-            case Scene.Result:
+            case Screen.Menu:
+            case Screen.Result:
                 ToQuit();
                 break;
-            case Scene.Settings:
-            case Scene.Achievements:
-            case Scene.Shop:
+            case Screen.Settings:
+            case Screen.Achievements:
+            case Screen.Shop:
                 ToMenu(false);
                 break;
-            case Scene.Instructions:
-            case Scene.About:
-            case Scene.Tutorial:
+            case Screen.Instructions:
+            case Screen.About:
+            case Screen.Tutorial:
                 ToSettings();
                 break;
-            case Scene.Game:
-            case Scene.PauseSettings:
-            case Scene.Restart:
+            case Screen.Game:
+            case Screen.PauseSettings:
+            case Screen.Restart:
                 ToPause();
                 break;
-            case Scene.Pause:
+            case Screen.Pause:
                 PauseToGame();
                 break;
-            case Scene.Quit:
-            case Scene.Rate:
+            case Screen.Quit:
+            case Screen.Rate:
                 ToMenu(true);
                 break;
         }

@@ -18,8 +18,8 @@ public sealed class TutorialText : Behaviour
     public Image Background = null!;
     public Label Text = null!;
     public bool DisableObject;
-    public bool FadeOutValue;
-    public bool FadeInValue;
+    public bool IsFadingOut;
+    public bool IsFadingIn;
     public float AlphaOutTimer;
     public float AlphaInTimer;
     public Color ColorBG;
@@ -42,8 +42,8 @@ public sealed class TutorialText : Behaviour
     protected override void OnDisable()
     {
         DisableObject = false;
-        FadeOutValue = false;
-        FadeInValue = false;
+        IsFadingOut = false;
+        IsFadingIn = false;
     }
 
     /// <summary>Hides the panel at once.</summary>
@@ -59,17 +59,17 @@ public sealed class TutorialText : Behaviour
 
     public void FadeIn(float timer)
     {
-        if (FadeInValue) return;
+        if (IsFadingIn) return;
         AlphaInTimer = timer;
-        FadeInValue = true;
+        IsFadingIn = true;
     }
 
     public void FadeOut(float timer, bool disable)
     {
-        if (FadeOutValue) return;
+        if (IsFadingOut) return;
         AlphaOutTimer = timer;
         DisableObject = disable;
-        FadeOutValue = true;
+        IsFadingOut = true;
         _fadeOutStepped = false;
     }
 
@@ -83,24 +83,24 @@ public sealed class TutorialText : Behaviour
     {
         FadeOut(timer, true);
         DisableObject = true;
-        if (!FadeInValue && Text.Color.ApproximatelyEquals(TextHidden))
+        if (!IsFadingIn && Text.Color.ApproximatelyEquals(TextHidden))
         {
-            FadeOutValue = false;
+            IsFadingOut = false;
             Node.SetActive(false);
         }
     }
 
     protected override void Update()
     {
-        if (FadeInValue) StepFadeIn();
-        else if (FadeOutValue) StepFadeOut();
+        if (IsFadingIn) StepFadeIn();
+        else if (IsFadingOut) StepFadeOut();
     }
 
     private void StepFadeIn()
     {
         if (Text.Color.ApproximatelyEquals(TextShown))
         {
-            FadeInValue = false;
+            IsFadingIn = false;
             return;
         }
         float t = AlphaInTimer;
@@ -108,7 +108,7 @@ public sealed class TutorialText : Behaviour
         {
             Background.Color = BackgroundShown;
             Text.Color = TextShown;
-            FadeInValue = false;
+            IsFadingIn = false;
             return;
         }
         Apply(MathUtil.Lerp(1f, 0f, t), MathUtil.Lerp(0.7f, 0f, t));
@@ -119,7 +119,7 @@ public sealed class TutorialText : Behaviour
     {
         if (Text.Color.ApproximatelyEquals(TextHidden) && !_fadeOutStepped)
         {
-            FadeOutValue = false;
+            IsFadingOut = false;
             return;
         }
         float t = AlphaOutTimer;
@@ -127,7 +127,7 @@ public sealed class TutorialText : Behaviour
         {
             Background.Color = BackgroundHidden;
             Text.Color = TextHidden;
-            FadeOutValue = false;
+            IsFadingOut = false;
             if (DisableObject) Node.SetActive(false);
             return;
         }

@@ -122,7 +122,7 @@ public class BlockTests
     public void Animations_go_on_while_the_game_is_paused()
     {
         var (f, block, image) = NewBlock();
-        f.Ctx.SceneController.Scene = Scene.Pause;
+        f.Ctx.SceneController.Scene = Screen.Pause;
         block.GreyOut();
         f.Host.Step(30);
         Assert.Equal(Grey, image.Color);

@@ -121,7 +121,7 @@ public class BoardContentTests
         f.MoveOriginTo(2, 2);
         var pause = f.Ctx.PauseButton;
         f.Host.Tap(f.Host.ScreenOf(pause.Node), finger: 1);
-        Assert.Equal(Scene.Pause, f.Ctx.SceneController.GetScene());
+        Assert.Equal(Screen.Pause, f.Ctx.SceneController.GetScene());
         Assert.True(f.Game.Held.IsReturning);
         Assert.Same(f.Shape(1), f.Game.Held.Shape);
     }

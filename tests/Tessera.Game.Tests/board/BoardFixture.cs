@@ -18,7 +18,7 @@ public sealed class BoardFixture
         Host.Step();
         // The screen controller is not ours to drive here: once it has woken up (on the menu),
         // put it and the screens on the game screen by hand.
-        Ctx.SceneController.Scene = Scene.Game;
+        Ctx.SceneController.Scene = Screen.Game;
         Ctx.Animator.Play("game");
         if (start)
         {

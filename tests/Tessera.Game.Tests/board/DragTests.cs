@@ -126,7 +126,7 @@ public class DragTests
         f.MoveOriginTo(3, 3);
         var shape = f.Shape(2);
 
-        f.Ctx.SceneController.Scene = Scene.Pause;
+        f.Ctx.SceneController.Scene = Screen.Pause;
         f.Game.Controller.DeselectOnPause();
         Assert.True(f.Game.Held.IsReturning);
         Assert.Null(f.Game.Drag.BlockFinger);
@@ -141,7 +141,7 @@ public class DragTests
         f.Release();
         Assert.True(f.Game.Held.IsReturning);
 
-        f.Ctx.SceneController.Scene = Scene.Game;
+        f.Ctx.SceneController.Scene = Screen.Game;
         Assert.True(f.Host.StepUntil(() => !f.Game.Held.IsReturning, 20));
         AssertNear(f.Game.Pools.Slots[2].WorldPosition, f.BlocksOf(2).Pivot.WorldPosition, 1e-4f);
     }
@@ -215,8 +215,8 @@ public class DragTests
                 fx.Host.PlayTutorialTo(TutorialStep.PointAtUndo);
             }
         },
-        { "pause screen", fx => fx.Ctx.SceneController.Scene = Scene.Pause },
-        { "pause settings", fx => fx.Ctx.SceneController.Scene = Scene.PauseSettings },
+        { "pause screen", fx => fx.Ctx.SceneController.Scene = Screen.Pause },
+        { "pause settings", fx => fx.Ctx.SceneController.Scene = Screen.PauseSettings },
     };
 
     [Theory]

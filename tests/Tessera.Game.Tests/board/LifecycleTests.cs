@@ -147,10 +147,10 @@ public class LifecycleTests
     }
 
     [Theory]
-    [InlineData(Scene.Pause)]
-    [InlineData(Scene.PauseSettings)]
-    [InlineData(Scene.Restart)]
-    public void A_paused_screen_holds_the_placement_glide_where_it_stands(Scene paused)
+    [InlineData(Screen.Pause)]
+    [InlineData(Screen.PauseSettings)]
+    [InlineData(Screen.Restart)]
+    public void A_paused_screen_holds_the_placement_glide_where_it_stands(Screen paused)
     {
         var f = new BoardFixture();
         f.Deal((ShapeType.O22, 0, 1), (ShapeType.I2, 0, 1), (ShapeType.I3, 0, 1));
@@ -167,7 +167,7 @@ public class LifecycleTests
         Assert.Equal(pos, f.Game.Held.Shape!.LocalPosition);
         Assert.Equal(scale, f.Game.Held.Shape.Require<ShapeBlocks>().Blocks[0].LocalScale);
 
-        f.Ctx.SceneController.Scene = Scene.Game;
+        f.Ctx.SceneController.Scene = Screen.Game;
         Assert.True(f.Host.StepUntil(() => !f.Game.Held.IsPlacing, 10));
         Assert.True(f.Occupied(2, 2));
     }

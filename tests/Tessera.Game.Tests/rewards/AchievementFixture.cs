@@ -17,7 +17,7 @@ internal sealed class AchievementFixture
     public MemoryStore Store { get; }
     public HeadlessHost Host { get; }
     public MainSceneContext Ctx { get; }
-    public AchievementsScene Checker => Ctx.AchievementsScene;
+    public AchievementsScreen Checker => Ctx.AchievementsScreen;
     public AchievementPopup Popup => Checker.AchievementPopup;
     public Node Panel => Ctx.AchievementsPanel;
     public Achievement Slot(int slot) => Checker.AllAchievements[slot];
@@ -37,7 +37,7 @@ internal sealed class AchievementFixture
         Assert.True(Host.StepUntil(() => Ctx.Animator.CurrentStateName == "menu", 400));
         Host.StepSeconds(0.5f);
         Ctx.SceneController.ToAchievements();
-        Assert.Equal(Scene.Achievements, Ctx.SceneController.GetScene());
+        Assert.Equal(Screen.Achievements, Ctx.SceneController.GetScene());
         // Until the animator shows this panel for the achievements state, show it by hand.
         Panel.SetActive(true);
         Host.StepSeconds(0.5f);

@@ -191,7 +191,7 @@ public class GameOverTests
         Assert.Equal(0, StoredKeys.GameSaved.Get(store));
         var blocks = game.Cells.PlacedBlocks.Children.ToList();
         Assert.Equal(10, blocks.Count);
-        Assert.Equal(Scene.Game, b.Ctx.SceneController.GetScene());
+        Assert.Equal(Screen.Game, b.Ctx.SceneController.GetScene());
 
         var greyedAt = new Dictionary<Node, long>();
         long handedOver = -1;
@@ -201,7 +201,7 @@ public class GameOverTests
             foreach (var block in blocks)
                 if (!greyedAt.ContainsKey(block) && Node.IsLive(block) && block.Require<Block>().IsGreyingOut)
                     greyedAt[block] = b.Host.Engine.Time.FrameCount - start;
-            if (b.Ctx.SceneController.GetScene() == Scene.Result) handedOver = b.Host.Engine.Time.FrameCount - start;
+            if (b.Ctx.SceneController.GetScene() == Screen.Result) handedOver = b.Host.Engine.Time.FrameCount - start;
         }
 
         // Half a second of stillness, then one block a frame, each once, in a shuffled order.

@@ -1,12 +1,12 @@
 using Tessera.Platform;
-using static Tessera.Game.Scene;
+using static Tessera.Game.Screen;
 
 namespace Tessera.Game.Tests.Screens;
 
 public class SceneControllerTests
 {
     /// <summary>One row of the transition table: where an operation is allowed and what it does there.</summary>
-    internal sealed record Transition(string Name, Action<SceneController> Call, Scene[] From, Scene To, string? Trigger, bool Sound,
+    internal sealed record Transition(string Name, Action<SceneController> Call, Screen[] From, Screen To, string? Trigger, bool Sound,
         Action<ScreensFixture>? SideEffects = null)
     {
         public override string ToString() => Name;
@@ -14,13 +14,13 @@ public class SceneControllerTests
 
     private static readonly Dictionary<string, Transition> Table = (new Transition[]
     {
-        new("MenuToGame", c => c.MenuToGame(), [Menu, Result], Scene.Game, "gameScene", true),
+        new("MenuToGame", c => c.MenuToGame(), [Menu, Result], Screen.Game, "gameScene", true),
         new("GameToMenu", c => c.GameToMenu(), [Pause], Menu, "menuScene", true, f =>
         {
             Assert.True(f.Menu.Menu.ActiveSelf);
             Assert.False(f.Menu.Result.ActiveSelf);
         }),
-        new("ToSettings", c => c.ToSettings(), [Menu, Instructions, About, Result, Scene.Tutorial], Settings, "settingsScene", true),
+        new("ToSettings", c => c.ToSettings(), [Menu, Instructions, About, Result, Screen.Tutorial], Settings, "settingsScene", true),
         new("ToShop", c => c.ToShop(), [Menu, Result], Shop, "shopScene", true),
         new("ToMenu(false)", c => c.ToMenu(false), [Settings, Pause, Achievements, Shop, Quit, Rate], Menu, "menuScene", true, f =>
         {
@@ -33,12 +33,12 @@ public class SceneControllerTests
             Assert.False(f.Menu.Menu.ActiveSelf);
             Assert.True(f.Menu.Result.ActiveSelf);
         }),
-        new("TellmarToMenu", c => c.TellmarToMenu(), Enum.GetValues<Scene>(), Menu, null, false),
+        new("TellmarToMenu", c => c.TellmarToMenu(), Enum.GetValues<Screen>(), Menu, null, false),
         new("ToInstructions", c => c.ToInstructions(), [Settings], Instructions, "instructionsScene", true),
         new("ToAbout", c => c.ToAbout(), [Settings], About, "aboutScene", true),
         new("ToAchievements", c => c.ToAchievements(), [Menu, Result], Achievements, "achievementsScene", true),
         new("ToPauseSettings", c => c.ToPauseSettings(), [Pause], PauseSettings, "pauseSettingsScene", true),
-        new("ToResult", c => c.ToResult(120, 300), [Scene.Game], Result, "resultScene", false, f =>
+        new("ToResult", c => c.ToResult(120, 300), [Screen.Game], Result, "resultScene", false, f =>
         {
             Assert.False(f.Menu.Menu.ActiveSelf);
             Assert.True(f.Menu.Result.ActiveSelf);
@@ -47,8 +47,8 @@ public class SceneControllerTests
             Assert.Equal(1, StoredKeys.GamesAfterRate.Get(f.Store));
             Assert.Equal(["gameOver index=120 name=gameover"], f.Host.Analytics.Events);
         }),
-        new("ToPause", c => c.ToPause(), [Scene.Game, PauseSettings, Restart], Pause, "pauseScene", true),
-        new("PauseToGame", c => c.PauseToGame(), [Pause, Restart], Scene.Game, "gameScene", true),
+        new("ToPause", c => c.ToPause(), [Screen.Game, PauseSettings, Restart], Pause, "pauseScene", true),
+        new("PauseToGame", c => c.PauseToGame(), [Pause, Restart], Screen.Game, "gameScene", true),
         new("ToQuit", c => c.ToQuit(), [Menu, Result], Quit, "quitScene", true),
         new("ToRestart", c => c.ToRestart(), [Pause], Restart, "restartScene", true),
         new("ToRate", c => c.ToRate(), [Result], Rate, "rateScene", false, f =>
@@ -60,10 +60,10 @@ public class SceneControllerTests
             Assert.False(f.Menu.ThanksWindow.ActiveSelf);
             Assert.All(f.Menu.RateStarIcons, s => Assert.Equal(0f, s.LocalScale.X));
         }),
-        new("PlayTutorial", c => c.PlayTutorial(), [Scene.Tutorial], Scene.Game, "gameScene", true,
+        new("PlayTutorial", c => c.PlayTutorial(), [Screen.Tutorial], Screen.Game, "gameScene", true,
             f => Assert.Equal(0, StoredKeys.GameSaved.Get(f.Store))),
-        new("TutorialQuestion", c => c.TutorialQuestion(), [Settings], Scene.Tutorial, "tutorialScene", true),
-        new("ForcePause", c => c.ForcePause(), [Scene.Game], Pause, "pauseScene", false),
+        new("TutorialQuestion", c => c.TutorialQuestion(), [Settings], Screen.Tutorial, "tutorialScene", true),
+        new("ForcePause", c => c.ForcePause(), [Screen.Game], Pause, "pauseScene", false),
         new("ResultToMenu", c => c.ResultToMenu(), [Result], Menu, "menuScene", true, f =>
         {
             Assert.True(f.Menu.Menu.ActiveSelf);
@@ -74,7 +74,7 @@ public class SceneControllerTests
     public static TheoryData<string> Operations => new(Table.Keys);
 
     /// <summary>Puts the controller on a screen with a known panel state and a clean record.</summary>
-    private static void Arrange(ScreensFixture f, Scene from)
+    private static void Arrange(ScreensFixture f, Screen from)
     {
         f.Controller.Scene = from;
         f.Menu.Menu.SetActive(false);
@@ -99,7 +99,7 @@ public class SceneControllerTests
     {
         var row = Table[name];
         var f = new ScreensFixture();
-        foreach (var from in Enum.GetValues<Scene>())
+        foreach (var from in Enum.GetValues<Screen>())
         {
             Arrange(f, from);
             int clicks = f.Clicks;
@@ -152,20 +152,20 @@ public class SceneControllerTests
         Assert.Equal(60, host.App.TargetFrameRate);
     }
 
-    public static TheoryData<Scene, Scene> BackKey => new()
+    public static TheoryData<Screen, Screen> BackKey => new()
     {
         { Menu, Quit }, { Result, Quit },
         { Settings, Menu }, { Achievements, Menu }, { Shop, Menu },
-        { Instructions, Settings }, { About, Settings }, { Scene.Tutorial, Settings },
-        { Scene.Game, Pause }, { PauseSettings, Pause }, { Restart, Pause },
-        { Pause, Scene.Game },
+        { Instructions, Settings }, { About, Settings }, { Screen.Tutorial, Settings },
+        { Screen.Game, Pause }, { PauseSettings, Pause }, { Restart, Pause },
+        { Pause, Screen.Game },
         { Quit, Menu }, { Rate, Menu },
         { TellmarLogo, TellmarLogo },
     };
 
     [Theory]
     [MemberData(nameof(BackKey))]
-    public void The_back_key_goes_back_the_table_way(Scene from, Scene to)
+    public void The_back_key_goes_back_the_table_way(Screen from, Screen to)
     {
         var f = new ScreensFixture();
         Arrange(f, from);
@@ -195,7 +195,7 @@ public class SceneControllerTests
     public void Losing_focus_pauses_a_running_game_silently_unless_an_ad_plays()
     {
         var f = new ScreensFixture();
-        f.Controller.Scene = Scene.Game;
+        f.Controller.Scene = Screen.Game;
         int clicks = f.Clicks;
         f.Host.SetFocus(false);
         f.Host.Step();
@@ -206,11 +206,11 @@ public class SceneControllerTests
         f.Host.Step();
         Assert.Equal(Pause, f.Controller.GetScene());
 
-        f.Controller.Scene = Scene.Game;
+        f.Controller.Scene = Screen.Game;
         f.Controller.AdPlaying = true;
         f.Host.SetFocus(false);
         f.Host.Step();
-        Assert.Equal(Scene.Game, f.Controller.GetScene());
+        Assert.Equal(Screen.Game, f.Controller.GetScene());
 
         // Off the board, focus loss changes nothing.
         f.Controller.AdPlaying = false;
@@ -245,7 +245,7 @@ public class SceneControllerTests
         // Losing focus while it plays does not pause the game underneath.
         f.Host.SetFocus(false);
         f.Host.Step();
-        Assert.Equal(Scene.Game, c.GetScene());
+        Assert.Equal(Screen.Game, c.GetScene());
 
         f.Host.Ads.Finish(AdResult.Finished);
         Assert.False(c.AdPlaying);
@@ -296,7 +296,7 @@ public class SceneControllerTests
         StoredKeys.BestScore.Set(store, 900);
         StoredKeys.Diamonds.Set(store, 10);
         var f = new ScreensFixture(store);
-        f.Controller.Scene = Scene.Game;
+        f.Controller.Scene = Screen.Game;
         f.Controller.ToResult(900, 640);
         Assert.Equal(5, StoredKeys.PlayedGames.Get(store));
         Assert.Equal(2, StoredKeys.GamesAfterRate.Get(store));

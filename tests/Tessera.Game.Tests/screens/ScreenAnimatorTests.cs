@@ -55,7 +55,7 @@ public class ScreenAnimatorTests
         Assert.Equal("tellmarLogo", ctx.Animator.CurrentStateName);
         host.StepSeconds(0.2f);
         Assert.Equal("menu", ctx.Animator.CurrentStateName);
-        Assert.Equal(Scene.Menu, ctx.SceneController.GetScene());
+        Assert.Equal(Screen.Menu, ctx.SceneController.GetScene());
         host.StepSeconds(0.3f);
         Assert.False(ctx.Screens.Children.Single(n => n.Name == "Logo Intro").ActiveSelf);
     }

@@ -94,10 +94,10 @@ public class TutorialScriptTests
         f.Place(1, 3, 3); Settle(f);
         Assert.Equal((TutorialStep)4, g.Session.TutorialStep);
 
-        f.Ctx.SceneController.Scene = Scene.Pause;
+        f.Ctx.SceneController.Scene = Screen.Pause;
         f.Host.StepSeconds(5);
         Assert.Equal((TutorialStep)4, g.Session.TutorialStep);
-        f.Ctx.SceneController.Scene = Scene.Game;
+        f.Ctx.SceneController.Scene = Screen.Game;
         f.Host.StepSeconds(1.2f);
         Assert.True(g.Tutorial.Panel.Node.ActiveSelf);
         f.Host.StepSeconds(3f);

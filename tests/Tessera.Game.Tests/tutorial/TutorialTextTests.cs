@@ -34,7 +34,7 @@ public class TutorialTextTests
         host.Step(16);
         Assert.Equal(new Color(1, 0.5f, 0, 1), panel.Text.Color);
         Assert.Equal(new Color(0, 0, 0, 0.7f), panel.Background.Color);
-        Assert.False(panel.FadeInValue);
+        Assert.False(panel.IsFadingIn);
     }
 
     [Fact]
@@ -44,14 +44,14 @@ public class TutorialTextTests
         panel.FadeIn(1);
         panel.FadeOut(2.5f, true);
         host.Step(33);
-        Assert.True(panel.FadeOutValue);
+        Assert.True(panel.IsFadingOut);
         Assert.Equal(1f, panel.Text.Color.A); // the delayed fade-out still holds
         host.Step(40); // 0.75 s of holding...
         Assert.Equal(1f, panel.Text.Color.A);
         host.Step(40); // ...then half a second of fading
         // At a steady 60 fps the last step lands a hair above zero; the node must still go off.
         Assert.False(panel.Node.ActiveSelf);
-        Assert.False(panel.FadeOutValue || panel.FadeInValue || panel.DisableObject);
+        Assert.False(panel.IsFadingOut || panel.IsFadingIn || panel.DisableObject);
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public class TutorialTextTests
         host.Step();
         // Already hidden: the fade-out is over without switching the node off.
         Assert.True(panel.Node.ActiveSelf);
-        Assert.False(panel.FadeOutValue);
+        Assert.False(panel.IsFadingOut);
 
         panel.FadeIn(0.5f);
         panel.FadeIn(5f);
@@ -71,7 +71,7 @@ public class TutorialTextTests
         Assert.Equal(1f, panel.Text.Color.A);
         panel.FadeIn(1);
         host.Step();
-        Assert.False(panel.FadeInValue);
+        Assert.False(panel.IsFadingIn);
         Assert.Equal(1f, panel.Text.Color.A);
     }
 

@@ -10,7 +10,7 @@ namespace Tessera.Game;
 /// reaches an achievement's target completes it and announces it on the popup; on the screen the
 /// player claims the reward, which is paid at once while five diamonds fly to the balance.
 /// </summary>
-public sealed class AchievementsScene : Behaviour
+public sealed class AchievementsScreen : Behaviour
 {
     private const Sound DiamondsSound = Sound.Diamonds;
     private const int FlyingDiamonds = 5;

@@ -4,7 +4,7 @@ using Tessera.Platform;
 
 namespace Tessera.Game.Tests.Rewards;
 
-public class ResultSceneTests
+public class ResultScreenTests
 {
     private const float Frame = 1f / 60f;
 
@@ -23,7 +23,7 @@ public class ResultSceneTests
             StoredKeys.GamesAfterRate.Set(store, 5);
         }
         var f = new ScreensFixture(store).PastLogo();
-        f.Controller.Scene = Scene.Game;
+        f.Controller.Scene = Screen.Game;
         f.Controller.ToResult(score, oldBest);
         return f;
     }
@@ -89,7 +89,7 @@ public class ResultSceneTests
     [InlineData(1234, 123)]
     public void The_reward_is_a_tenth_of_the_score_rounded_half_to_even(int score, int reward)
     {
-        Assert.Equal(reward, ResultScene.RewardFor(score));
+        Assert.Equal(reward, ResultScreen.RewardFor(score));
         var f = Ended(score, balance: 100);
         Assert.Equal(100 + reward, StoredKeys.Diamonds.Get(f.Store));
         Assert.Equal(reward / 10f, f.Result.DiamondsInc, 5);
@@ -115,7 +115,7 @@ public class ResultSceneTests
         Assert.Equal("7", f.Result.DiamondsText.Text);
         Assert.Equal(7, StoredKeys.Diamonds.Get(f.Store));
         Assert.DoesNotContain(f.EffectsPlayed(), e => e is 9 or 13 or 14);
-        Assert.Equal(Scene.Result, f.Controller.GetScene());
+        Assert.Equal(Screen.Result, f.Controller.GetScene());
     }
 
     [Fact]
@@ -123,9 +123,9 @@ public class ResultSceneTests
     {
         var f = Ended(300, offerRating: true);
         f.Host.Step(268); // 4.47 s
-        Assert.Equal(Scene.Result, f.Controller.GetScene());
+        Assert.Equal(Screen.Result, f.Controller.GetScene());
         f.Host.Step(4);   // 4.53 s
-        Assert.Equal(Scene.Rate, f.Controller.GetScene());
+        Assert.Equal(Screen.Rate, f.Controller.GetScene());
     }
 
     [Fact]
@@ -140,7 +140,7 @@ public class ResultSceneTests
         Assert.All(f.Result.Diamonds, d => Assert.False(d.ActiveSelf));
         Assert.False(f.Ctx.MusicController.PitchingSource.IsPlaying);
         f.Host.StepSeconds(2f);
-        Assert.Equal(Scene.Shop, f.Controller.GetScene());
+        Assert.Equal(Screen.Shop, f.Controller.GetScene());
         Assert.Equal(50, StoredKeys.Diamonds.Get(f.Store));
     }
 

@@ -4,7 +4,7 @@ using Tessera.Platform;
 
 namespace Tessera.Game.Tests.Rewards;
 
-public class AchievementsSceneTests
+public class AchievementsScreenTests
 {
     private static readonly AchievementType[] SlotKinds =
     [
@@ -51,7 +51,7 @@ public class AchievementsSceneTests
         var f = new AchievementFixture();
         f.Checker.CheckAchievements(AchievementType.Score, score);
 
-        for (int slot = 0; slot < AchievementsScene.SlotCount; slot++)
+        for (int slot = 0; slot < AchievementsScreen.SlotCount; slot++)
             Assert.Equal(done.Contains(slot) ? 1 : 0, f.StateOf(slot));
         Assert.Equal(done.Select(s => Description(f.Slot(s))), f.Popup.List);
         Assert.Equal(done.Length > 0, f.Popup.Node.ActiveSelf);
@@ -274,7 +274,7 @@ public class AchievementsSceneTests
         StoredKeys.DestroyedRows.Set(store, 9);
         var b = new RulesBoard(store: store);
         b.DrawLines(rows: 1, cols: 0).Clear();
-        var checker = b.Ctx.AchievementsScene;
+        var checker = b.Ctx.AchievementsScreen;
         Assert.Equal(1, StoredKeys.Achievement[checker.AllAchievements[13].Id].Get(store));
         Assert.Equal(0, StoredKeys.Achievement[checker.AllAchievements[0].Id].Get(store)); // 100 points
         Assert.True(checker.AchievementPopup.Node.ActiveSelf);
@@ -288,7 +288,7 @@ public class AchievementsSceneTests
         StoredKeys.PlayedGames.Set(store, 1);
         var f = new AchievementFixture(store);
         Assert.True(f.Host.StepUntil(() => f.Ctx.Animator.CurrentStateName == "menu", 400));
-        f.Ctx.SceneController.Scene = Scene.Game;
+        f.Ctx.SceneController.Scene = Screen.Game;
         f.Ctx.SceneController.ToResult(50, 0);
         Assert.Equal(1, f.StateOf(5));
         Assert.Equal(["Play 2 games"], f.Popup.List);

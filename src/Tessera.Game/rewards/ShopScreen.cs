@@ -10,7 +10,7 @@ namespace Tessera.Game;
 /// stored; the first run after start-up creates them on a fresh installation and applies the
 /// skins in use, so the shop's node is active from the start.
 /// </summary>
-public sealed class ShopScene : Behaviour
+public sealed class ShopScreen : Behaviour
 {
     private const int NotOwned = 0, Owned = 1, InUse = 2;
     private const Sound BrowseSound = Sound.Click, TooDearSound = Sound.Refused;
@@ -33,9 +33,9 @@ public sealed class ShopScene : Behaviour
     public Image SpriteGrid = null!;
     public Image SpriteBlocks = null!;
     /// <summary>Per family the buy, use and in-use buttons, in this order.</summary>
-    public Node[] ButtonBGValue = Array.Empty<Node>();
-    public Node[] ButtonGridValue = Array.Empty<Node>();
-    public Node[] ButtonBlocksValue = Array.Empty<Node>();
+    public Node[] ButtonsBG = Array.Empty<Node>();
+    public Node[] ButtonsGrid = Array.Empty<Node>();
+    public Node[] ButtonsBlocks = Array.Empty<Node>();
     public Label PriceBG = null!;
     public Label PriceGrid = null!;
     public Label PriceBlocks = null!;
@@ -62,9 +62,9 @@ public sealed class ShopScene : Behaviour
         SpriteBG = map.Remap(SpriteBG);
         SpriteGrid = map.Remap(SpriteGrid);
         SpriteBlocks = map.Remap(SpriteBlocks);
-        ButtonBGValue = map.RemapArray(ButtonBGValue);
-        ButtonGridValue = map.RemapArray(ButtonGridValue);
-        ButtonBlocksValue = map.RemapArray(ButtonBlocksValue);
+        ButtonsBG = map.RemapArray(ButtonsBG);
+        ButtonsGrid = map.RemapArray(ButtonsGrid);
+        ButtonsBlocks = map.RemapArray(ButtonsBlocks);
         PriceBG = map.Remap(PriceBG);
         PriceGrid = map.Remap(PriceGrid);
         PriceBlocks = map.Remap(PriceBlocks);
@@ -365,9 +365,9 @@ public sealed class ShopScene : Behaviour
 
     private Node[] Buttons(Family f) => f switch
     {
-        Family.BG => ButtonBGValue,
-        Family.Grid => ButtonGridValue,
-        _ => ButtonBlocksValue,
+        Family.BG => ButtonsBG,
+        Family.Grid => ButtonsGrid,
+        _ => ButtonsBlocks,
     };
 
     private Label? PriceLabel(Family f) => f switch

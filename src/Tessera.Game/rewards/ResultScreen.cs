@@ -10,7 +10,7 @@ namespace Tessera.Game;
 /// once and flies the diamonds to the balance, which counts up as each one lands. A new best score
 /// shakes the panel and plays its sound when the appearance animation asks.
 /// </summary>
-public sealed class ResultScene : Behaviour
+public sealed class ResultScreen : Behaviour
 {
     private const Sound ScoreLoopSound = Sound.ScoreCount;
     private const Sound RewardLoopSound = Sound.RewardCount;

@@ -3,7 +3,7 @@ using Tessera.Platform;
 
 namespace Tessera.Game.Tests.Rewards;
 
-public class ShopSceneTests
+public class ShopScreenTests
 {
     /// <summary>A store that can show everything it holds, to prove that nothing was written.</summary>
     private sealed class OpenStore : MemoryStore
@@ -15,30 +15,30 @@ public class ShopSceneTests
     }
 
     /// <summary>One family as the tests drive it: its operations, stored keys and screen parts.</summary>
-    public sealed record FamilyCase(string Name, Action<ShopScene> Prev, Action<ShopScene> Next, Action<ShopScene> Press,
-        IndexedIntKey State, IntKey Used, Func<ShopScene, int> Current, Func<ShopScene, Sprite[]> Previews,
-        Func<ShopScene, Image> Preview, Func<ShopScene, Node[]> Buttons, Func<ShopScene, Label> Price, string AnalyticsId)
+    public sealed record FamilyCase(string Name, Action<ShopScreen> Prev, Action<ShopScreen> Next, Action<ShopScreen> Press,
+        IndexedIntKey State, IntKey Used, Func<ShopScreen, int> Current, Func<ShopScreen, Sprite[]> Previews,
+        Func<ShopScreen, Image> Preview, Func<ShopScreen, Node[]> Buttons, Func<ShopScreen, Label> Price, string AnalyticsId)
     {
         public override string ToString() => Name;
     }
 
     public static readonly FamilyCase BG = new("backgrounds", s => s.PrevBG(), s => s.NextBG(), s => s.ButtonBG(),
-        StoredKeys.Bg, StoredKeys.UsedBG, s => s.CurrentBG, s => s.SpritesBG, s => s.SpriteBG, s => s.ButtonBGValue, s => s.PriceBG, "background");
+        StoredKeys.Bg, StoredKeys.UsedBG, s => s.CurrentBG, s => s.SpritesBG, s => s.SpriteBG, s => s.ButtonsBG, s => s.PriceBG, "background");
     public static readonly FamilyCase Grid = new("grids", s => s.PrevGrid(), s => s.NextGrid(), s => s.ButtonGrid(),
-        StoredKeys.Grid, StoredKeys.UsedGrid, s => s.CurrentGrid, s => s.SpritesGrid, s => s.SpriteGrid, s => s.ButtonGridValue, s => s.PriceGrid, "grid");
+        StoredKeys.Grid, StoredKeys.UsedGrid, s => s.CurrentGrid, s => s.SpritesGrid, s => s.SpriteGrid, s => s.ButtonsGrid, s => s.PriceGrid, "grid");
     public static readonly FamilyCase Blocks = new("block skins", s => s.PrevBlocks(), s => s.NextBlocks(), s => s.ButtonBlocks(),
-        StoredKeys.BlocksSkin, StoredKeys.UsedBlocks, s => s.CurrentBlocks, s => s.SpritesBlocks, s => s.SpriteBlocks, s => s.ButtonBlocksValue, s => s.PriceBlocks, "blocks");
+        StoredKeys.BlocksSkin, StoredKeys.UsedBlocks, s => s.CurrentBlocks, s => s.SpritesBlocks, s => s.SpriteBlocks, s => s.ButtonsBlocks, s => s.PriceBlocks, "blocks");
 
     public static TheoryData<FamilyCase> Families => new() { BG, Grid, Blocks };
 
-    private static (HeadlessHost Host, ShopScene Shop, OpenStore Store) Start(int diamonds = 0, Action<OpenStore>? setup = null)
+    private static (HeadlessHost Host, ShopScreen Shop, OpenStore Store) Start(int diamonds = 0, Action<OpenStore>? setup = null)
     {
         var store = new OpenStore();
         StoredKeys.Diamonds.Set(store, diamonds);
         setup?.Invoke(store);
         var host = TestHost.StartMain(store: store);
         host.Step();
-        var shop = host.Context().ShopScene;
+        var shop = host.Context().ShopScreen;
         shop.SetValues();
         return (host, shop, store);
     }
@@ -50,7 +50,7 @@ public class ShopSceneTests
         return shown.Count switch { 0 => -1, 1 => shown[0], _ => throw new InvalidOperationException("several buttons showing") };
     }
 
-    private static void Browse(ShopScene shop, FamilyCase f, int index)
+    private static void Browse(ShopScreen shop, FamilyCase f, int index)
     {
         while (f.Current(shop) != index) f.Next(shop);
     }
@@ -62,7 +62,7 @@ public class ShopSceneTests
         host.Step();
         var s = host.Store;
         var ctx = host.Context();
-        var shop = ctx.ShopScene;
+        var shop = ctx.ShopScreen;
         Assert.Equal((0, 0, 0), (StoredKeys.UsedBG.Get(s), StoredKeys.UsedGrid.Get(s), StoredKeys.UsedBlocks.Get(s)));
         foreach (var f in new[] { BG, Grid, Blocks })
         {
@@ -95,15 +95,15 @@ public class ShopSceneTests
         var host = TestHost.StartMain(store: store);
         host.Step();
         var ctx = host.Context();
-        Assert.Same(ctx.Art.Backgrounds[shown], ctx.ShopScene.Background.Sprite);
-        Assert.Same(ctx.Art.Grids[shown], ctx.ShopScene.GameGrid.Sprite);
+        Assert.Same(ctx.Art.Backgrounds[shown], ctx.ShopScreen.Background.Sprite);
+        Assert.Same(ctx.Art.Grids[shown], ctx.ShopScreen.GameGrid.Sprite);
         Assert.Same(ctx.Sounds.BlockPlaceSounds[shown], ctx.MusicController.SoundClips[1].Clip);
         // The fallback changes nothing in the store.
         Assert.Equal(stored, store.GetInt(StoredKeys.UsedBG.Name, 12345));
         // Browsing from a fallen-back position stays within the items.
         int count = ctx.Art.Backgrounds.Length;
-        ctx.ShopScene.PrevBG();
-        Assert.Same(ctx.Art.Backgrounds[(shown + count - 1) % count], ctx.ShopScene.SpriteBG.Sprite);
+        ctx.ShopScreen.PrevBG();
+        Assert.Same(ctx.Art.Backgrounds[(shown + count - 1) % count], ctx.ShopScreen.SpriteBG.Sprite);
     }
 
     [Theory]
@@ -163,11 +163,11 @@ public class ShopSceneTests
 
         shop.PrevBG();
         shop.PrevBG();
-        Assert.Equal(1, ShownButton(shop.ButtonBGValue));
+        Assert.Equal(1, ShownButton(shop.ButtonsBG));
         shop.ButtonBG();
         Assert.Equal((2, 1, 0), (StoredKeys.Bg[0].Get(store), StoredKeys.Bg[2].Get(store), StoredKeys.UsedBG.Get(store)));
         Assert.Same(ctx.Art.Backgrounds[0], shop.Background.Sprite);
-        Assert.Equal(2, ShownButton(shop.ButtonBGValue));
+        Assert.Equal(2, ShownButton(shop.ButtonsBG));
         Assert.Equal(1000 - ShopContent.Prices[2], StoredKeys.Diamonds.Get(store));
         Assert.Single(host.Analytics.Events);
 
@@ -175,7 +175,7 @@ public class ShopSceneTests
         Assert.Same(ctx.Art.Grids[0], shop.GameGrid.Sprite);
         var again = TestHost.StartMain(store: store);
         again.Step();
-        Assert.Same(ctx.Art.Backgrounds[0], again.Context().ShopScene.Background.Sprite);
+        Assert.Same(ctx.Art.Backgrounds[0], again.Context().ShopScreen.Background.Sprite);
     }
 
     [Fact]
@@ -193,7 +193,7 @@ public class ShopSceneTests
         Assert.Equal(snapshot, store.Snapshot());
         Assert.Equal(new[] { "sfx15" }, host.SoundsPlayed.Skip(before));
         Assert.Empty(host.Analytics.Events);
-        Assert.Equal(0, ShownButton(shop.ButtonGridValue));
+        Assert.Equal(0, ShownButton(shop.ButtonsGrid));
         Assert.Same(host.Context().Art.Grids[0], shop.GameGrid.Sprite);
 
         // Reddest a quarter of a second in, back to blue after half a second.
@@ -233,7 +233,7 @@ public class ShopSceneTests
         var store = new MemoryStore();
         StoredKeys.Diamonds.Set(store, ShopContent.Prices[3]);
         var f = new BoardFixture(seed: 3, store: store);
-        var shop = f.Ctx.ShopScene;
+        var shop = f.Ctx.ShopScreen;
         shop.SetValues();
         Browse(shop, Blocks, 3);
         shop.ButtonBlocks();
@@ -305,7 +305,7 @@ public class ShopSceneTests
         Assert.Equal(shop.BlueColor, shop.DiamondsText.Color);
         host.Step(5);
         Assert.Equal(shop.BlueColor, shop.DiamondsText.Color);
-        Assert.All(new[] { shop.ButtonBGValue, shop.ButtonGridValue, shop.ButtonBlocksValue }, b => Assert.Equal(2, ShownButton(b)));
+        Assert.All(new[] { shop.ButtonsBG, shop.ButtonsGrid, shop.ButtonsBlocks }, b => Assert.Equal(2, ShownButton(b)));
     }
 
     [Theory]
@@ -337,6 +337,6 @@ public class ShopSceneTests
         Assert.Equal(1000 - ShopContent.Prices[1] + "", shop.DiamondsText.Text);
 
         host.Tap(panel.Find("Shop Card/Back Button")!);
-        Assert.Equal(Scene.Menu, ctx.SceneController.GetScene());
+        Assert.Equal(Screen.Menu, ctx.SceneController.GetScene());
     }
 }

@@ -2,7 +2,7 @@ using Tessera.Platform;
 
 namespace Tessera.Game.Tests.Screens;
 
-public class MenuSceneTests
+public class MenuScreenTests
 {
     private const string StoreLink = "market://details?id=com.tessera.blocks";
 
@@ -29,12 +29,12 @@ public class MenuSceneTests
         var first = new ScreensFixture(store);
         for (int i = 0; i < 3; i++)
         {
-            first.Controller.Scene = Scene.Game;
+            first.Controller.Scene = Screen.Game;
             first.Controller.ToResult(200, 0);
             Assert.False(first.Menu.Rate.ActiveSelf);
         }
         var second = new ScreensFixture(store);
-        second.Controller.Scene = Scene.Game;
+        second.Controller.Scene = Screen.Game;
         second.Controller.ToResult(200, 0);
         Assert.True(second.Menu.Rate.ActiveSelf);
     }
@@ -43,7 +43,7 @@ public class MenuSceneTests
     private static ScreensFixture RateWindowOpen()
     {
         var f = new ScreensFixture().PastLogo();
-        f.Controller.Scene = Scene.Result;
+        f.Controller.Scene = Screen.Result;
         f.Menu.Menu.SetActive(false);
         f.Menu.Result.SetActive(true);
         f.Menu.Rate.SetActive(true);
@@ -85,9 +85,9 @@ public class MenuSceneTests
         Assert.Equal([StoreLink], f.Host.App.OpenedUrls);
 
         f.Host.StepSeconds(1.9f);
-        Assert.Equal(Scene.Rate, f.Controller.GetScene());
+        Assert.Equal(Screen.Rate, f.Controller.GetScene());
         f.Host.StepSeconds(0.2f);
-        Assert.Equal(Scene.Menu, f.Controller.GetScene());
+        Assert.Equal(Screen.Menu, f.Controller.GetScene());
         // Back on the panel rating was offered from; the offer goes half a second later.
         Assert.True(f.Menu.Result.ActiveSelf);
         Assert.True(f.Menu.Rate.ActiveSelf);
@@ -103,11 +103,11 @@ public class MenuSceneTests
         f.Menu.RateStar(1);
         f.Host.PressBack();
         f.Host.Step();
-        Assert.Equal(Scene.Menu, f.Controller.GetScene());
+        Assert.Equal(Screen.Menu, f.Controller.GetScene());
         f.Host.StepSeconds(1f);
         Assert.Equal([StoreLink], f.Host.App.OpenedUrls);
         f.Host.StepSeconds(2.5f);
-        Assert.Equal(Scene.Menu, f.Controller.GetScene());
+        Assert.Equal(Screen.Menu, f.Controller.GetScene());
     }
 
     [Fact]
@@ -115,7 +115,7 @@ public class MenuSceneTests
     {
         var f = new ScreensFixture().PastLogo();
         f.Menu.Rate.SetActive(false);
-        f.Controller.Scene = Scene.Settings;
+        f.Controller.Scene = Screen.Settings;
         f.Controller.ToMenu(false);
         // An offer made right after must not be taken away by a stray delayed hide.
         f.Menu.Rate.SetActive(true);
@@ -126,8 +126,8 @@ public class MenuSceneTests
     [Fact]
     public void The_store_identifier_comes_from_the_build()
     {
-        Assert.Equal("com.tessera.blocks", MenuScene.StoreId);
-        Assert.Equal(StoreLink, MenuScene.StoreLink);
+        Assert.Equal("com.tessera.blocks", MenuScreen.StoreId);
+        Assert.Equal(StoreLink, MenuScreen.StoreLink);
     }
 
     [Fact]

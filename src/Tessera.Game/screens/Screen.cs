@@ -1,7 +1,7 @@
 namespace Tessera.Game;
 
 /// <summary>The screen being shown.</summary>
-public enum Scene
+public enum Screen
 {
     Menu = 0,
     Settings = 1,

@@ -7,18 +7,18 @@ namespace Tessera.Game;
 /// the music and sound sliders and the language picture between two arrows. Every operation takes
 /// <c>pause</c> to pick the variant's controls; both variants share the stored values.
 /// </summary>
-public sealed class SettingsScene : Behaviour
+public sealed class SettingsScreen : Behaviour
 {
     public LanguageController LangController = null!;
     public MusicController MusicController = null!;
-    public AchievementsScene AchievementsScene = null!;
+    public AchievementsScreen AchievementsScreen = null!;
 
     /// <summary>One picture per language, in language-index order; the arrows wrap at its length.</summary>
     public Sprite[] LangSprites = [];
 
     public Image Language = null!;
-    public Slider MusicSliderValue = null!;
-    public Slider SoundsSliderValue = null!;
+    public Slider MenuMusicSlider = null!;
+    public Slider MenuSoundsSlider = null!;
 
     public Image PauseLanguage = null!;
     public Slider PauseMusicSlider = null!;
@@ -67,7 +67,7 @@ public sealed class SettingsScene : Behaviour
     {
         ShowLanguage(pause);
         LangController.SetTexts();
-        AchievementsScene.SetTexts();
+        AchievementsScreen.SetTexts();
         MusicController.Of(this)?.PlaySounds(Sound.Click);
     }
 
@@ -84,6 +84,6 @@ public sealed class SettingsScene : Behaviour
         return l >= 0 && l < LangSprites.Length ? l : 0;
     }
 
-    private Slider MusicSlider(bool pause) => pause ? PauseMusicSlider : MusicSliderValue;
-    private Slider SoundsSlider(bool pause) => pause ? PauseSoundsSlider : SoundsSliderValue;
+    private Slider MusicSlider(bool pause) => pause ? PauseMusicSlider : MenuMusicSlider;
+    private Slider SoundsSlider(bool pause) => pause ? PauseSoundsSlider : MenuSoundsSlider;
 }

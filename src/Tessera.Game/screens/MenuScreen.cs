@@ -8,7 +8,7 @@ namespace Tessera.Game;
 /// The main screen: the play button's breathing glow, the notification marks on the achievements
 /// and shop buttons, and the rate window with its stars and the trip to the store page.
 /// </summary>
-public sealed class MenuScene : Behaviour
+public sealed class MenuScreen : Behaviour
 {
     /// <summary>The store page link; the application's store identifier follows it.</summary>
     public const string StoreLinkPrefix = "market://details?id=";
@@ -16,8 +16,8 @@ public sealed class MenuScene : Behaviour
     private const string DefaultStoreId = "com.tessera.blocks";
 
     public SceneController SceneController = null!;
-    public AchievementsScene AchievementsScript = null!;
-    public ShopScene ShopScript = null!;
+    public AchievementsScreen AchievementsScript = null!;
+    public ShopScreen ShopScript = null!;
     public Node PlayButtonEffect = null!;
     public Image NotificationAch = null!;
     public Image NotificationShop = null!;
@@ -40,7 +40,7 @@ public sealed class MenuScene : Behaviour
 
     private static string ReadStoreId()
     {
-        foreach (var meta in typeof(MenuScene).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
+        foreach (var meta in typeof(MenuScreen).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
             if (meta.Key == "StoreId" && !string.IsNullOrWhiteSpace(meta.Value)) return meta.Value;
         return DefaultStoreId;
     }

@@ -3,7 +3,7 @@ using Tessera.Platform;
 
 namespace Tessera.Game.Tests.Localization;
 
-public class SettingsSceneTests
+public class SettingsScreenTests
 {
     private static (HeadlessHost Host, MainSceneContext Ctx, MemoryStore Store) Start(int? language = null)
     {
@@ -70,7 +70,7 @@ public class SettingsSceneTests
     {
         var (host, ctx, store) = Start(language: 0);
         var panel = Open(host, pause);
-        var picture = pause ? ctx.SettingsScene.PauseLanguage : ctx.SettingsScene.Language;
+        var picture = pause ? ctx.SettingsScreen.PauseLanguage : ctx.SettingsScreen.Language;
 
         int clicks = Clicks(host);
         host.Tap(Arrow(panel, next: false));
@@ -103,7 +103,7 @@ public class SettingsSceneTests
         var pauseTitle = Label(ctx, "settings", ctx.PauseSettingsPanel);
         Assert.Equal("Settings", menuTitle.Text);
 
-        ctx.SettingsScene.NextLang(true);
+        ctx.SettingsScreen.NextLang(true);
 
         Assert.Equal(1, store.GetInt("language", -1));
         Assert.Equal("Einstellungen", menuTitle.Text);
@@ -120,11 +120,11 @@ public class SettingsSceneTests
         // Back through the pause menu to the main menu: the menu variant shows the new language.
         host.Tap(panel.Find("Card/Close")!);
         host.StepSeconds(0.5f);
-        Assert.Equal(Scene.Pause, ctx.SceneController.GetScene());
+        Assert.Equal(Screen.Pause, ctx.SceneController.GetScene());
         ctx.SceneController.GameToMenu();
         host.StepSeconds(0.5f);
         Open(host, pause: false);
-        Assert.Same(ctx.Art.Flags[1], ctx.SettingsScene.Language.Sprite);
+        Assert.Same(ctx.Art.Flags[1], ctx.SettingsScreen.Language.Sprite);
     }
 
     [Theory]
@@ -134,9 +134,9 @@ public class SettingsSceneTests
     {
         var (host, ctx, store) = Start();
         Open(host, pause);
-        var s = ctx.SettingsScene;
-        Assert.Equal(0.5f, (pause ? s.PauseMusicSlider : s.MusicSliderValue).Value);
-        Assert.Equal(0.5f, (pause ? s.PauseSoundsSlider : s.SoundsSliderValue).Value);
+        var s = ctx.SettingsScreen;
+        Assert.Equal(0.5f, (pause ? s.PauseMusicSlider : s.MenuMusicSlider).Value);
+        Assert.Equal(0.5f, (pause ? s.PauseSoundsSlider : s.MenuSoundsSlider).Value);
         Assert.False(store.HasKey("music"));
         Assert.False(store.HasKey("sounds"));
     }
@@ -148,7 +148,7 @@ public class SettingsSceneTests
         store.SetFloat("music", 0.2f);
         store.SetFloat("sounds", 0.9f);
         Open(host, pause: true);
-        var s = ctx.SettingsScene;
+        var s = ctx.SettingsScreen;
         Assert.Equal(0.2f, s.PauseMusicSlider.Value);
         Assert.Equal(0.9f, s.PauseSoundsSlider.Value);
         Assert.Same(ctx.Art.Flags[5], s.PauseLanguage.Sprite);
@@ -163,8 +163,8 @@ public class SettingsSceneTests
     {
         var (host, ctx, store) = Start();
         var panel = Open(host, pause);
-        var s = ctx.SettingsScene;
-        var slider = key == "music" ? (pause ? s.PauseMusicSlider : s.MusicSliderValue) : (pause ? s.PauseSoundsSlider : s.SoundsSliderValue);
+        var s = ctx.SettingsScreen;
+        var slider = key == "music" ? (pause ? s.PauseMusicSlider : s.MenuMusicSlider) : (pause ? s.PauseSoundsSlider : s.MenuSoundsSlider);
         int soundsBefore = host.Engine.Audio.Played.Count;
         var mc = ctx.MusicController;
         Func<float> applied = key == "music" ? () => mc.Music.Volume : () => mc.Sounds.Volume;
@@ -198,17 +198,17 @@ public class SettingsSceneTests
     {
         var (host, ctx, store) = Start(language: 42);
         Open(host, pause: false);
-        Assert.Same(ctx.Art.Flags[0], ctx.SettingsScene.Language.Sprite);
-        ctx.SettingsScene.NextLang(false);
+        Assert.Same(ctx.Art.Flags[0], ctx.SettingsScreen.Language.Sprite);
+        ctx.SettingsScreen.NextLang(false);
         Assert.Equal(1, store.GetInt("language", -1));
     }
 
     [Theory]
-    [InlineData("Card/Instructions Button", Scene.Instructions)]
-    [InlineData("Card/About Button", Scene.About)]
-    [InlineData("Card/Tutorial Button", Scene.Tutorial)]
-    [InlineData("Card/Close", Scene.Menu)]
-    public void The_menu_variant_leads_to_the_help_pages_the_tutorial_question_and_back(string button, Scene expected)
+    [InlineData("Card/Instructions Button", Screen.Instructions)]
+    [InlineData("Card/About Button", Screen.About)]
+    [InlineData("Card/Tutorial Button", Screen.Tutorial)]
+    [InlineData("Card/Close", Screen.Menu)]
+    public void The_menu_variant_leads_to_the_help_pages_the_tutorial_question_and_back(string button, Screen expected)
     {
         var (host, ctx, _) = Start();
         var panel = Open(host, pause: false);
