@@ -87,7 +87,12 @@ public sealed class WindowHost
     {
         var startClock = Stopwatch.StartNew();
         var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
-        var store = FileStore.Open(dataDir, log);
+        var opening = FileStore.Open(dataDir, log);
+        if (opening.Store is not { } store)
+        {
+            _err.WriteLine(opening.Message);
+            return null;
+        }
         var app = new DesktopApp(log, LocaleLanguage.Detect(Environment.GetEnvironmentVariable));
         IVideoAds ads = _options.Ads == AdsMode.Demo ? new DemoAds() : new NoAds();
         log.Info($"Tessera {Program.VersionText} starting; data in {dataDir}; seed {seed}; language {app.DeviceLanguage}.");
@@ -104,7 +109,7 @@ public sealed class WindowHost
         if (!OpenWindow(measuring))
         {
             log.Error("Tessera could not open a window on this display (no usable OpenGL context).");
-            store.Commit();
+            store.Dispose();
             return null;
         }
 
@@ -262,7 +267,7 @@ public sealed class WindowHost
     /// <summary>Whatever ended the loop (quit, the window's close button, a signal): keep the progress, then let go of the window.</summary>
     private void Shutdown(Session s)
     {
-        s.Store.Commit();
+        s.Store.Flush();
         s.Measurement?.Print(_out, s.List.Count);
         s.Renderer.Dispose();
         s.Fonts?.Dispose();
@@ -275,7 +280,7 @@ public sealed class WindowHost
     private sealed class Session : IDisposable
     {
         public required FileLog Log { get; init; }
-        public required IPreferenceStore Store { get; init; }
+        public required FileStore Store { get; init; }
         public required DesktopApp App { get; init; }
         public required IVideoAds Ads { get; init; }
         public required Engine Engine { get; init; }
@@ -300,6 +305,10 @@ public sealed class WindowHost
         public long EngineStart { get; set; }
         public long PaintStart { get; set; }
 
-        public void Dispose() => Signals.Dispose();
+        public void Dispose()
+        {
+            Signals.Dispose();
+            Store.Dispose();
+        }
     }
 }
