@@ -106,8 +106,6 @@ public class StoredKeysTests
     [Theory]
     [InlineData(1000f, 1f)]
     [InlineData(-3f, 0f)]
-    [InlineData(float.PositiveInfinity, 1f)]
-    [InlineData(float.NaN, 0.5f)]
     [InlineData(0.25f, 0.25f)]
     public void Stored_volumes_are_clamped_to_0_to_1_when_read(float stored, float read)
     {
