@@ -43,6 +43,7 @@ public sealed class Engine
     public IPreferenceStore Store => Services.Store;
     public IStartupSplash Splash => Services.Splash;
     public ITextMeasurer TextMeasurer => Services.TextMeasurer;
+    public INotices Notices => Services.Notices;
 
     /// <summary>The window's size in pixels.</summary>
     public Vector2 ScreenSize { get; set; }

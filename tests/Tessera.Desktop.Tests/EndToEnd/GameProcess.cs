@@ -32,11 +32,28 @@ public sealed class GameProcess : IDisposable
         return Path.Combine(dir.FullName, "src", "Tessera.Desktop", "bin", configuration, framework, "Tessera.dll");
     }
 
+    /// <summary>
+    /// The window size the tests' pixel positions are worked out for; it is asked for on the
+    /// command line unless a test gives its own or asks for the natural size (<see cref="Launch"/>).
+    /// </summary>
+    public const string TestWindowSize = "540x960";
+
     /// <summary>Starts the game; <paramref name="display"/> null removes DISPLAY and WAYLAND_DISPLAY.</summary>
     public static GameProcess Start(string? display, params string[] args) => StartWithSound(display, null, args);
 
     /// <summary>Starts the game with its sound going to <paramref name="pulseServer"/> (none: no PulseAudio at all).</summary>
     public static GameProcess StartWithSound(string? display, string? pulseServer, params string[] args)
+    {
+        var env = new Dictionary<string, string?>();
+        if (pulseServer != null) env["PULSE_SERVER"] = pulseServer;
+        return Launch(display, env, fixedSize: true, args);
+    }
+
+    /// <summary>
+    /// Starts the game with extra environment variables (a null value removes one);
+    /// <paramref name="fixedSize"/> false lets it size its window from the monitor and its memory.
+    /// </summary>
+    public static GameProcess Launch(string? display, IReadOnlyDictionary<string, string?> env, bool fixedSize, params string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
@@ -48,11 +65,22 @@ public sealed class GameProcess : IDisposable
         };
         psi.ArgumentList.Add(ExecutablePath());
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (fixedSize && !args.Any(a => a.StartsWith("--window-size", StringComparison.Ordinal)))
+        {
+            psi.ArgumentList.Add("--window-size");
+            psi.ArgumentList.Add(TestWindowSize);
+        }
         psi.Environment.Remove("WAYLAND_DISPLAY");
         if (display == null) psi.Environment.Remove("DISPLAY");
         else psi.Environment["DISPLAY"] = display;
         psi.Environment["LANG"] = "en_US.UTF-8";
-        if (pulseServer != null) psi.Environment["PULSE_SERVER"] = pulseServer;
+        // Screenshots taken with F12 never land in the pictures folder of whoever runs the tests.
+        psi.Environment["XDG_PICTURES_DIR"] = Path.Combine(Path.GetTempPath(), "tessera-test-pictures");
+        foreach (var (name, value) in env)
+        {
+            if (value == null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
         return new GameProcess(Process.Start(psi)!);
     }
 
