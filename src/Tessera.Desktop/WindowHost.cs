@@ -77,7 +77,7 @@ public sealed class WindowHost
         }
         catch (DllNotFoundException e)
         {
-            log.Error($"Tessera cannot start: the Raylib library (libraylib.so) was not found. It belongs beside the Tessera executable in {AppContext.BaseDirectory}; reinstalling Tessera puts it back. ({e.Message})");
+            log.Error($"Tessera cannot start: the Raylib library (libraylib.so) was not found. It belongs beside the Tessera executable in {AppContext.BaseDirectory}; reinstalling Tessera puts it back. ({e.Message.Split('\n')[0].Trim()})");
             return false;
         }
     }
@@ -247,10 +247,20 @@ public sealed class WindowHost
     {
         if (s.Measurement != null) return;
         bool background = s.Focus.InBackground;
+        s.FramesPaced++;
         if (!s.App.FrameRateChanged && background == s.PacedForBackground) return;
         Raylib.SetTargetFPS(background ? 0 : Math.Max(0, s.App.TargetFrameRate));
         s.App.FrameRateChanged = false;
-        if (background != s.PacedForBackground) s.Log.Info(background ? "In the background: drawing slowly, sound faded down." : "Back in front: full frame rate and sound.");
+        if (background != s.PacedForBackground)
+        {
+            // How the last stretch went, so the log shows what the background saves.
+            string stretch = $"{s.FramesPaced - 1} frames in {Stopwatch.GetElapsedTime(s.PacedSince).TotalSeconds:F1} s";
+            s.Log.Info(background
+                ? $"In the background: drawing slowly, sound faded down (in front: {stretch})."
+                : $"Back in front: full frame rate and sound (in the background: {stretch}).");
+            s.FramesPaced = 1;
+            s.PacedSince = s.FrameStart;
+        }
         s.PacedForBackground = background;
     }
 
@@ -336,7 +346,10 @@ public sealed class WindowHost
         try { Directory.CreateDirectory(Path.GetDirectoryName(path)!); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        // The framebuffer as it is, in pixels: Raylib's own screen grab multiplies the window's
+        // size by the desktop's scale, which on a scaled X11 desktop reads twice the frame.
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        var image = new Raylib_cs.Image { Data = Rlgl.ReadScreenPixels(w, h), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         if (ok) log.Info($"Screenshot saved to {path}.");
@@ -389,6 +402,8 @@ public sealed class WindowHost
         public WindowFocus Focus { get; } = new();
         public SoundLevel Sound { get; } = new();
         public bool PacedForBackground { get; set; }
+        public long PacedSince { get; set; } = Stopwatch.GetTimestamp();
+        public int FramesPaced { get; set; }
         public bool ScreenshotAsked { get; set; }
 
         /// <summary>Opened after the first frame.</summary>

@@ -54,16 +54,25 @@ public sealed class GameProcess : IDisposable
     /// <paramref name="fixedSize"/> false lets it size its window from the monitor and its memory.
     /// </summary>
     public static GameProcess Launch(string? display, IReadOnlyDictionary<string, string?> env, bool fixedSize, params string[] args)
+        => Launch(ExecutablePath(), display, env, fixedSize, args);
+
+    /// <summary>
+    /// Starts <paramref name="executable"/>: a .dll runs through dotnet, anything else (a published
+    /// native build) on its own, in the given working folder when there is one.
+    /// </summary>
+    public static GameProcess Launch(string executable, string? display, IReadOnlyDictionary<string, string?> env, bool fixedSize, string[] args, string? workingDirectory = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
-        var psi = new ProcessStartInfo(dotnet)
+        bool managed = executable.EndsWith(".dll", StringComparison.Ordinal);
+        var psi = new ProcessStartInfo(managed ? dotnet : executable)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        psi.ArgumentList.Add(ExecutablePath());
+        if (workingDirectory != null) psi.WorkingDirectory = workingDirectory;
+        if (managed) psi.ArgumentList.Add(executable);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (fixedSize && !args.Any(a => a.StartsWith("--window-size", StringComparison.Ordinal)))
         {
