@@ -59,8 +59,12 @@ public sealed class WindowPlacementEndToEndTests : IDisposable
         }
         Assert.Equal(new Dictionary<string, int>
         {
-            ["windowX"] = 100, ["windowY"] = 40, ["windowWidth"] = 420, ["windowHeight"] = 700,
-            ["windowMaximized"] = 0, ["windowFullscreen"] = 0,
+            ["windowX"] = 100,
+            ["windowY"] = 40,
+            ["windowWidth"] = 420,
+            ["windowHeight"] = 700,
+            ["windowMaximized"] = 0,
+            ["windowFullscreen"] = 0,
         }, StoredWindow());
 
         // The next start opens where the player left it.
