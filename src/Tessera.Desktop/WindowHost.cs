@@ -146,7 +146,7 @@ public sealed class WindowHost
             Signals = signals,
             Bot = _options.Autoplay ? new AutoplayBot(engine, seed) : null,
             FrameLimit = frameLimit,
-            Measurement = measuring ? new FrameMeasurement(frameLimit) : null,
+            Measurement = measuring ? new FrameMeasurement(Math.Min(frameLimit, Options.MaxMeasureFrames)) : null,
             ProcessStart = processStart,
             CrashAtFrame = CrashHandler.InjectedAtFrame(Environment.GetEnvironmentVariable),
             Placement = placement,
