@@ -14,15 +14,18 @@ public sealed class HostKeys
     public bool Mute { get; private set; }
     public bool Screenshot { get; private set; }
 
+    private bool _altHeld;
+
     public void Read()
     {
         Back = Fullscreen = Mute = Screenshot = false;
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        // Alt counts as held from its press until a frame ends with it up: a quick Alt+Enter can
+        // have Enter go down and Alt come up within one slow frame (one that resizes the window).
+        bool alt = _altHeld || AltDown();
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             switch ((KeyboardKey)key)
             {
-                // A quick Alt+Enter can go down and up again within one frame: the queue's order tells.
                 case KeyboardKey.LeftAlt or KeyboardKey.RightAlt: alt = true; break;
                 case KeyboardKey.Escape: Back = true; break;
                 case KeyboardKey.F11: Fullscreen = true; break;
@@ -31,7 +34,10 @@ public sealed class HostKeys
                 case KeyboardKey.F12: Screenshot = true; break;
             }
         }
+        _altHeld = alt && AltDown();
     }
+
+    private static bool AltDown() => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
 
     /// <summary>
     /// Keeps Raylib's built-in F12 capture (a screenshot000.png in the working folder) from ever

@@ -28,6 +28,19 @@ public sealed class WindowPlacementEndToEndTests : IDisposable
 
     private static string Window(XServer x) => x.XDoTool("search", "--sync", "--name", "^Tessera$").Split('\n')[0];
 
+    /// <summary>Waits until the window has the expected place and size (a busy machine may take a few frames); the geometry it ended with.</summary>
+    private static (int X, int Y, int Width, int Height) Settled(XServer x, string window, (int X, int Y, int Width, int Height) expected)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var now = x.Geometry(window);
+        while (now != expected && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(100);
+            now = x.Geometry(window);
+        }
+        return now;
+    }
+
     private static void Quit(GameProcess game)
     {
         game.Terminate();
@@ -51,10 +64,11 @@ public sealed class WindowPlacementEndToEndTests : IDisposable
         // First start on a 1366 × 768 screen: 85 % of its height, portrait, centred.
         using (var game = Start(x))
         {
-            Assert.Equal((499, 57, 367, 653), x.Geometry(Window(x)));
+            Assert.Equal((499, 57, 367, 653), Settled(x, Window(x), (499, 57, 367, 653)));
             x.XDoTool("windowmove", Window(x), "100", "40");
             x.XDoTool("windowsize", Window(x), "420", "700");
-            Thread.Sleep(500);
+            Assert.Equal((100, 40, 420, 700), Settled(x, Window(x), (100, 40, 420, 700)));
+            Thread.Sleep(300);
             Quit(game);
         }
         Assert.Equal(new Dictionary<string, int>
@@ -70,7 +84,7 @@ public sealed class WindowPlacementEndToEndTests : IDisposable
         // The next start opens where the player left it.
         using (var game = Start(x))
         {
-            Assert.Equal((100, 40, 420, 700), x.Geometry(Window(x)));
+            Assert.Equal((100, 40, 420, 700), Settled(x, Window(x), (100, 40, 420, 700)));
             Quit(game);
         }
 
@@ -79,7 +93,7 @@ public sealed class WindowPlacementEndToEndTests : IDisposable
         File.WriteAllText(prefs, File.ReadAllText(prefs).Replace("\"windowX\": 100", "\"windowX\": 1800", StringComparison.Ordinal));
         using (var game = Start(x))
         {
-            Assert.Equal((499, 57, 367, 653), x.Geometry(Window(x)));
+            Assert.Equal((499, 57, 367, 653), Settled(x, Window(x), (499, 57, 367, 653)));
             Quit(game);
         }
     }
@@ -93,17 +107,14 @@ public sealed class WindowPlacementEndToEndTests : IDisposable
         using (var game = Start(x))
         {
             var w = Window(x);
-            var windowed = x.Geometry(w);
+            var windowed = Settled(x, w, (499, 57, 367, 653));
             x.XDoTool("windowfocus", "--sync", w);
             x.XDoTool("key", "F11");
-            Thread.Sleep(700);
-            Assert.Equal((0, 0, 1366, 768), x.Geometry(w));
+            Assert.Equal((0, 0, 1366, 768), Settled(x, w, (0, 0, 1366, 768)));
             x.XDoTool("key", "F11");
-            Thread.Sleep(700);
-            Assert.Equal(windowed, x.Geometry(w));
+            Assert.Equal(windowed, Settled(x, w, windowed));
             x.XDoTool("key", "alt+Return");
-            Thread.Sleep(700);
-            Assert.Equal((0, 0, 1366, 768), x.Geometry(w));
+            Assert.Equal((0, 0, 1366, 768), Settled(x, w, (0, 0, 1366, 768)));
             Quit(game);
             Assert.Equal(1, StoredWindow()["windowFullscreen"]);
             // What is remembered is the window to come back to, not the fullscreen one.
@@ -113,12 +124,10 @@ public sealed class WindowPlacementEndToEndTests : IDisposable
         using (var game = Start(x))
         {
             var w = Window(x);
-            Thread.Sleep(500);
-            Assert.Equal((0, 0, 1366, 768), x.Geometry(w));
+            Assert.Equal((0, 0, 1366, 768), Settled(x, w, (0, 0, 1366, 768)));
             x.XDoTool("windowfocus", "--sync", w);
             x.XDoTool("key", "alt+Return");
-            Thread.Sleep(700);
-            Assert.Equal((499, 57, 367, 653), x.Geometry(w));
+            Assert.Equal((499, 57, 367, 653), Settled(x, w, (499, 57, 367, 653)));
             Quit(game);
         }
     }
@@ -137,7 +146,7 @@ public sealed class WindowPlacementEndToEndTests : IDisposable
         using var game = Start(x, "--screenshot", shot);
         var w = Window(x);
         // 85 % of 1920 pixels, in pixels: the scale does not make the window larger than the screen.
-        var (_, _, width, height) = x.Geometry(w);
+        var (_, _, width, height) = Settled(x, w, (81, 144, 918, 1632));
         Assert.Equal((918, 1632), (width, height));
 
         // The demo button sits 354 canvas units below the centre of a 1920-unit-high canvas.
