@@ -220,7 +220,6 @@ public sealed class WindowHost
         s.EngineStart = Stopwatch.GetTimestamp();
         s.Bot?.BeforeFrame();
         s.Engine.Frame(dt, advanceAudio: s.Audio is not { Active: true });
-        s.Audio?.Pump(s.Engine.Audio);
         s.Engine.BuildDrawList(s.List);
         s.PaintStart = Stopwatch.GetTimestamp();
     }
@@ -314,7 +313,7 @@ public sealed class WindowHost
             s.Measurement?.FirstFrame(s.ProcessStart);
             // The audio device opens after the first frame is on screen: it can take a while to
             // give up when there is no sound card, and the window should not wait for that.
-            s.Audio = AudioOutput.Open(s.Engine.Audio.SampleRate, s.Log);
+            s.Audio = AudioOutput.Open(s.Engine.Audio, s.Log);
             s.Measurement?.TimeFromNow();
         }
         else s.Measurement?.Frame(s.EngineStart, s.PaintStart);

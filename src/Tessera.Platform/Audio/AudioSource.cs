@@ -2,12 +2,14 @@ namespace Tessera.Platform;
 
 /// <summary>
 /// Plays clips through the engine's mixer: one main voice (clip, volume, pitch, loop; play, stop,
-/// is-playing) plus any number of overlapping one-shots. Volume and pitch changes apply to the
-/// main voice at once; one-shots keep the volume they started with times their factor.
+/// is-playing) plus any number of overlapping one-shots. Volume changes reach the main voice (in a
+/// few milliseconds' ramp, never a step) and pitch changes every voice of the source, at the end of
+/// the frame; one-shots keep the volume they started with times their factor. A stop fades out.
 /// </summary>
 public sealed class AudioSource : Component
 {
-    internal AudioMixer.Voice? MainVoice;
+    private VoiceHandle _main;
+    private AudioMixer? _mixer;
 
     public AudioClip? Clip { get; set; }
     public float Volume { get; set; } = 1f;
@@ -15,20 +17,21 @@ public sealed class AudioSource : Component
     public bool Loop { get; set; }
 
     /// <summary>True while the main voice is sounding.</summary>
-    public bool IsPlaying => MainVoice is { Finished: false };
+    public bool IsPlaying => _mixer != null && _mixer.IsSounding(_main);
 
     /// <summary>(Re)starts the main voice with the current clip.</summary>
     public void Play()
     {
         Stop();
         if (Clip == null || Node?.Scene == null) return;
-        MainVoice = Engine.Audio.Start(this, Clip, Volume, oneShot: false, volumeScale: 1f);
+        _mixer = Engine.Audio;
+        _main = _mixer.Start(this, Clip, Volume, oneShot: false, volumeScale: 1f);
     }
 
     public void Stop()
     {
-        if (MainVoice != null) MainVoice.Finished = true;
-        MainVoice = null;
+        _mixer?.Stop(_main);
+        _main = default;
     }
 
     /// <summary>Plays a clip once over whatever else the source is playing.</summary>
@@ -38,5 +41,9 @@ public sealed class AudioSource : Component
         Engine.Audio.Start(this, clip, Volume, oneShot: true, volumeScale: volumeScale);
     }
 
-    internal override void ResetAfterClone() => MainVoice = null;
+    internal override void ResetAfterClone()
+    {
+        _main = default;
+        _mixer = null;
+    }
 }

@@ -91,7 +91,7 @@ public sealed class Engine
     /// <item>First run: <c>OnStart</c> of every active behaviour that has not run yet, in tree order.</item>
     /// <item>Update: every active behaviour in tree order, over a snapshot taken at the start of the phase.</item>
     /// <item>Routines: every timed routine whose wait is over resumes (routines started in this frame wait for the next).</item>
-    /// <item>Audio: voices advance when no device pulls them (headless).</item>
+    /// <item>Audio: the frame's sound changes go to the mixer stamped with the frame's time; with no device rendering, the frame's span is mixed here (headless).</item>
     /// <item>Store: commits if anything was written in this frame.</item>
     /// </list>
     /// </summary>
@@ -114,7 +114,7 @@ public sealed class Engine
             _behaviours.Clear();
             TickRoutines();
         }
-        if (advanceAudio) Audio.Advance(Time.DeltaTime);
+        Audio.EndFrame(Time.DeltaTime, renderInStep: advanceAudio);
         if (Store.IsDirty) Store.Commit();
     }
 

@@ -51,14 +51,14 @@ internal static class EffectSynth
 
     private static float[] Click()
     {
-        var s = new float[Synth.Samples(0.07f)];
+        var s = new float[Synth.Samples(0.09f)];
         var n = new Synth.Noise(11);
         double p = 0;
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / R;
             p += (1350f + 900f * MathF.Exp(-t / 0.006f)) / R;
-            s[i] = Synth.Sin(p) * Synth.Perc(t, 0.0006f, 0.011f) + 0.25f * n.Next() * Synth.Perc(t, 0.0003f, 0.002f);
+            s[i] = Synth.Sin(p) * Synth.Perc(t, 0.0006f, 0.016f) + 0.25f * n.Next() * Synth.Perc(t, 0.0003f, 0.002f);
         }
         return Synth.FinishOneShot(s, OneShotPeak, 0.3f, 8f);
     }
@@ -101,8 +101,11 @@ internal static class EffectSynth
         for (int k = 0; k < count; k++)
         {
             float hz = Synth.Hz(root + Pentatonic[k]);
-            layer.Add(k * gap, Instruments.Bell(hz, 0.9f, 3.5f, 1.2f), 0.55f);
-            layer.Add(k * gap, Instruments.Marimba(hz, 0.6f, 0.7f), 0.5f);
+            // A crescendo: the run grows into its top note, and its first note stays clear of the
+            // placement knock that sounds at the same moment.
+            float swell = 0.5f + 0.5f * k / MathF.Max(1, count - 1);
+            layer.Add(k * gap, Instruments.Bell(hz, 0.9f, 3.5f, 1.2f), 0.55f * swell);
+            layer.Add(k * gap, Instruments.Marimba(hz, 0.6f, 0.7f), 0.5f * swell);
         }
         float end = count * gap;
         if (lines >= 2)
@@ -196,7 +199,7 @@ internal static class EffectSynth
             {
                 float t = i / R;
                 p += hz / R;
-                s[i] = (Synth.Sin(p) + 0.3f * Synth.Sin(p * 2.4)) * Synth.Perc(t, 0.0008f, 0.011f) * (k % 2 == 0 ? 1f : 0.7f);
+                s[i] = (Synth.Sin(p) + 0.3f * Synth.Sin(p * 2.4)) * Synth.Perc(t, 0.0008f, 0.022f) * (k % 2 == 0 ? 1f : 0.7f);
             }
             return Instruments.FadeTail(s, 4f);
         }, 0.12f);

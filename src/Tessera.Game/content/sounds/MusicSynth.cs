@@ -60,8 +60,10 @@ internal static class MusicSynth
             Synth.Reverb(Wet, reverbWet, 0.84f, 0.4f, circular: true);
             var mix = Dry;
             for (int i = 0; i < mix.Length; i++) mix[i] += Wet[i];
-            // A gentle top cut keeps the whole mix soft and warm.
+            // A gentle top cut keeps the whole mix soft and warm; less of the lowest octave lets
+            // small speakers carry the bass without the whole track pumping with it.
             CircularLowPass(mix, 9000f);
+            Synth.LowShelf(mix, 130f, 6f, circular: true);
             return Synth.FinishLoop(mix, TrackPeak);
         }
 

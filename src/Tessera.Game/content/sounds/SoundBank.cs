@@ -14,31 +14,46 @@ public sealed class SoundBank
     /// <summary>Number of block skins that bring their own placement sound.</summary>
     public const int BlockSkinCount = 9;
 
-    // How loud each effect sits in the mix, over the effects volume. The burst is played for
-    // every block of a chain, often a dozen at once, so it is the quietest.
-    private static readonly float[] Volumes =
+    /// <summary>Event loudness (LUFS) every effect clip is mastered to, before its factor and the effects volume.</summary>
+    public const double EffectClipLoudness = -5;
+
+    /// <summary>Integrated loudness (LUFS) of each music track at music volume 1: about −20 at the default half volume.</summary>
+    public const double MusicLoudness = -13.5;
+
+    /// <summary>No effect goes above this level at the effects volume 1 (its factor included), so a clear leaves room for the music.</summary>
+    public const float EffectPeakAtFullVolume = 0.79f;
+
+    /// <summary>Peak of a music track at music volume 1 (−1 dBFS).</summary>
+    public const float MusicPeak = 0.89f;
+
+    // Each effect's place in the mix, in LU under the loudest: the feedback of the hands (click,
+    // pick-up, place, the count-ups) on top so it is heard over the music, the clears and fanfares
+    // a little under, and the burst well under, as a ring of blocks plays it many times at once.
+    private static readonly float[] Levels =
     {
-        0.55f, // 0 click
-        0.8f,  // 1 place
-        0.7f,  // 2 clear 1
-        0.75f, // 3 clear 2
-        0.8f,  // 4 clear 3
-        0.85f, // 5 clear 4
-        0.9f,  // 6 clear 5
-        0.75f, // 7 undo
-        0.7f,  // 8 undo ready
-        0.45f, // 9 score count-up loop
-        1f,    // 10 clear 6+
-        0.85f, // 11 achievement
-        0.55f, // 12 pick-up
-        0.4f,  // 13 reward count-up loop
-        0.7f,  // 14 diamonds
-        0.7f,  // 15 refused
-        0.9f,  // 16 new best
-        0.22f, // 17 block burst: a ring of blocks bursts in one frame, and identical starts add up
-        0.85f, // 18 game over
-        0.65f, // 19 tutorial hint
+        0f,    // 0 click
+        -8f,   // 1 place: lands with every clear, so it leaves the clear the room
+        -0.5f, // 2 clear 1
+        -0.5f, // 3 clear 2
+        -0.5f, // 4 clear 3
+        -0.5f, // 5 clear 4
+        -0.5f, // 6 clear 5
+        -1f,   // 7 undo
+        -1f,   // 8 undo ready
+        0f,    // 9 score count-up loop
+        -0.5f, // 10 clear 6+
+        -1f,   // 11 achievement
+        0f,    // 12 pick-up
+        -1f,   // 13 reward count-up loop
+        -1f,   // 14 diamonds
+        -1f,   // 15 refused
+        -1f,   // 16 new best
+        -12f,  // 17 block burst
+        -1f,   // 18 game over
+        -1f,   // 19 tutorial hint
     };
+
+    private static readonly float[] Volumes = Levels.Select(db => MathF.Round(MathF.Pow(10f, db / 20f), 3)).ToArray();
 
     public SoundBank() : this(musicInBackground: true) { }
 
@@ -49,7 +64,7 @@ public sealed class SoundBank
         EffectVolumes = (float[])Volumes.Clone();
         BlockPlaceSounds = new AudioClip[BlockSkinCount];
         BlockPlaceSounds[0] = Effects[1];
-        for (int i = 1; i < BlockSkinCount; i++) BlockPlaceSounds[i] = new AudioClip($"place{i}", EffectSynth.Place(i));
+        for (int i = 1; i < BlockSkinCount; i++) BlockPlaceSounds[i] = new AudioClip($"place{i}", MasterEffect(EffectSynth.Place(i), Volumes[1], loop: false));
         MusicReady = musicInBackground ? RenderMusicInBackground() : Task.FromResult(RenderMusic());
     }
 
@@ -81,12 +96,32 @@ public sealed class SoundBank
     {
         // Each effect is independent and deterministic, so they are made side by side.
         var effects = new AudioClip[EffectCount];
-        Parallel.For(0, EffectCount, i => effects[i] = new AudioClip($"sfx{i}", EffectSynth.Render(i)));
+        Parallel.For(0, EffectCount, i => effects[i] = new AudioClip($"sfx{i}", MasterEffect(EffectSynth.Render(i), Volumes[i], loop: i is 9 or 13)));
         return effects;
     }
 
+    /// <summary>
+    /// Sets an effect by its loudness, not its peak, then turns down only the peaks that would
+    /// pass <see cref="EffectPeakAtFullVolume"/> once its factor applies; quickly, so the body of a
+    /// short sound keeps its level.
+    /// </summary>
+    private static float[] MasterEffect(float[] s, float factor, bool loop)
+    {
+        Loudness.Normalize(s, Loudness.Event, EffectClipLoudness);
+        Loudness.Limit(s, MathF.Min(0.97f, EffectPeakAtFullVolume / factor), circular: loop, releaseMs: 10f);
+        return s;
+    }
+
+    /// <summary>A track set to its loudness, its rare highest peaks eased under <see cref="MusicPeak"/>, kept as 16-bit samples.</summary>
+    private static AudioClip MasterTrack(string name, float[] s)
+    {
+        Loudness.Normalize(s, Loudness.Integrated, MusicLoudness);
+        Loudness.Limit(s, MusicPeak, circular: true);
+        return AudioClip.Compact(name, s);
+    }
+
     /// <summary>Synthesises one music track, 0 or 1 (what the background task does).</summary>
-    public static AudioClip MakeTrack(int index) => new($"music{index}", MusicSynth.Render(index));
+    public static AudioClip MakeTrack(int index) => MasterTrack($"music{index}", MusicSynth.Render(index));
 
     private static AudioClip[] RenderMusic()
     {

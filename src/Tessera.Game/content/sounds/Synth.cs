@@ -123,6 +123,28 @@ internal static class Synth
         for (int i = 0; i < s.Length; i++) { y += a * (s[i] - y); s[i] -= y; }
     }
 
+    /// <summary>
+    /// Turns everything under <paramref name="hz"/> down by <paramref name="db"/> (a second-order
+    /// shelf). With <paramref name="circular"/> the buffer is one period of a loop and a first pass
+    /// settles the filter, so the seam stays continuous.
+    /// </summary>
+    public static void LowShelf(float[] s, float hz, float db, bool circular = false)
+    {
+        double a = Math.Pow(10, -Math.Abs(db) / 40), w = Tau * hz / Rate, cos = Math.Cos(w), k = 2 * Math.Sqrt(a) * Math.Sin(w) / (2 * 0.7071);
+        double a0 = (a + 1) + (a - 1) * cos + k;
+        double b0 = a * ((a + 1) - (a - 1) * cos + k) / a0, b1 = 2 * a * ((a - 1) - (a + 1) * cos) / a0, b2 = a * ((a + 1) - (a - 1) * cos - k) / a0;
+        double a1 = -2 * ((a - 1) + (a + 1) * cos) / a0, a2 = ((a + 1) + (a - 1) * cos - k) / a0;
+        double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
+        for (int pass = circular ? 0 : 1; pass < 2; pass++)
+            for (int i = 0; i < s.Length; i++)
+            {
+                double x = s[i];
+                double y = b0 * x + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;
+                x2 = x1; x1 = x; y2 = y1; y1 = y;
+                if (pass == 1) s[i] = (float)y;
+            }
+    }
+
     /// <summary>Band-pass through a state-variable filter whose centre may move over time.</summary>
     public static void BandPass(float[] s, Func<float, float> centreHz, float q)
     {

@@ -15,8 +15,8 @@ public class SoundBankTests
         Assert.Equal(SoundBank.EffectCount + SoundBank.BlockSkinCount - 1 + 2, paths.Count);
         var (rate, samples) = WavFile.Read(Path.Combine(dir, "sfx17.wav"));
         Assert.Equal(44100, rate);
-        Assert.Equal(Bank.Effects[17].Samples.Length, samples.Length);
-        for (int i = 0; i < samples.Length; i++) Assert.Equal(Bank.Effects[17].Samples[i], samples[i], 1e-4f);
+        Assert.Equal(Bank.Effects[17].FrameCount, samples.Length);
+        for (int i = 0; i < samples.Length; i++) Assert.Equal(Bank.Effects[17][i], samples[i], 1e-4f);
         if (Environment.GetEnvironmentVariable("TESSERA_WAV_DIR") == null) Directory.Delete(dir, true);
     }
 }
@@ -36,12 +36,14 @@ public class SoundBankContractTests
         for (int i = 0; i < 20; i++)
         {
             var clip = Bank.Effects[i];
-            var s = clip.Samples;
+            var s = clip.ToArray();
             Assert.Equal($"sfx{i}", clip.Name);
             Assert.Equal(44100, clip.SampleRate);
             Assert.InRange(Bank.EffectVolumes[i], 0.1f, 1f);
             Assert.True(Rms(s) > 0.03, $"effect {i} is (nearly) silent");
-            Assert.True(s.Max(MathF.Abs) <= 0.9f, $"effect {i} peaks above 0.9");
+            Assert.True(s.Max(MathF.Abs) <= 0.97f, $"effect {i} peaks above 0.97");
+            // Even at the effects volume 1 no single effect reaches the limiter.
+            Assert.True(s.Max(MathF.Abs) * Bank.EffectVolumes[i] <= SoundBank.EffectPeakAtFullVolume + 1e-4f, $"effect {i} too high at full volume");
             Assert.True(Math.Abs(s.Average(x => (double)x)) < 0.002, $"effect {i} has a DC offset");
         }
     }
@@ -52,11 +54,12 @@ public class SoundBankContractTests
         for (int i = 0; i < 20; i++)
         {
             if (Loops.Contains(i)) continue;
-            var s = Bank.Effects[i].Samples;
+            var s = Bank.Effects[i].ToArray();
             Assert.True(MathF.Abs(s[0]) < 1e-3f && MathF.Abs(s[1]) < 0.05f, $"effect {i} starts on a step");
             Assert.True(MathF.Abs(s[^1]) < 1e-3f, $"effect {i} ends on a step");
             // The first few milliseconds rise rather than jump.
-            Assert.True(s.Take(20).Max(MathF.Abs) < 0.5f, $"effect {i} jumps in");
+            float peak = s.Max(MathF.Abs);
+            Assert.True(s.Take(5).Max(MathF.Abs) < 0.25f * peak, $"effect {i} jumps in");
         }
     }
 
@@ -102,7 +105,7 @@ public class SoundBankContractTests
     {
         foreach (int id in Loops)
         {
-            AssertSeamless(Bank.Effects[id].Samples, $"effect {id}");
+            AssertSeamless(Bank.Effects[id].ToArray(), $"effect {id}");
             Assert.InRange(Bank.Effects[id].Length, 0.2, 2.0);
         }
     }
@@ -111,12 +114,13 @@ public class SoundBankContractTests
     public void Two_music_tracks_of_over_a_minute_that_loop_seamlessly()
     {
         Assert.Equal(2, Bank.Music.Length);
-        Assert.NotEqual(Bank.Music[0].Samples.Length, Bank.Music[1].Samples.Length);
+        Assert.NotEqual(Bank.Music[0].FrameCount, Bank.Music[1].FrameCount);
         foreach (var track in Bank.Music)
         {
-            var s = track.Samples;
+            var s = track.ToArray();
             Assert.True(track.Length >= 60f, $"{track.Name} lasts {track.Length} s");
-            Assert.True(s.Max(MathF.Abs) <= 0.9f);
+            Assert.True(track.IsCompact, "music is kept as 16-bit samples");
+            Assert.True(s.Max(MathF.Abs) <= SoundBank.MusicPeak + 1e-4f);
             Assert.True(Math.Abs(s.Average(x => (double)x)) < 1e-3);
             AssertSeamless(s, track.Name);
             // Never silent for long: every 5 s window carries sound.
@@ -133,9 +137,9 @@ public class SoundBankContractTests
         var all = Bank.BlockPlaceSounds;
         for (int i = 0; i < all.Length; i++)
         {
-            Assert.True(all[i].Samples.Max(MathF.Abs) <= 0.9f);
-            Assert.True(Rms(all[i].Samples) > 0.03);
-            for (int j = 0; j < i; j++) Assert.False(all[i].Samples.SequenceEqual(all[j].Samples), $"skins {j} and {i} sound the same");
+            Assert.True(all[i].Peak * Bank.EffectVolumes[1] <= SoundBank.EffectPeakAtFullVolume + 1e-4f);
+            Assert.True(Rms(all[i].ToArray()) > 0.03);
+            for (int j = 0; j < i; j++) Assert.False(all[i].ToArray().SequenceEqual(all[j].ToArray()), $"skins {j} and {i} sound the same");
         }
     }
 
@@ -143,8 +147,8 @@ public class SoundBankContractTests
     public void The_same_sounds_are_made_on_every_start()
     {
         var fresh = new SoundBank(musicInBackground: false);
-        for (int i = 0; i < 20; i++) Assert.Equal(Bank.Effects[i].Samples, fresh.Effects[i].Samples);
-        Assert.Equal(Bank.Music[1].Samples, fresh.Music[1].Samples);
+        for (int i = 0; i < 20; i++) Assert.Equal(Bank.Effects[i].ToArray(), fresh.Effects[i].ToArray());
+        Assert.Equal(Bank.Music[1].ToArray(), fresh.Music[1].ToArray());
     }
 
     [Fact]
@@ -164,3 +168,44 @@ public class SoundBankContractTests
         Assert.NotNull(mc.Node.Get<SoundManager>());
     }
 }
+
+/// <summary>Each sound's level as a loudness meter reads it, against the music it plays over.</summary>
+public class SoundLevelTests
+{
+    private static SoundBank Bank => TestHost.Assets.Sounds;
+
+    /// <summary>Loudness of a clip at the default volumes (half, times its factor), mono on both speakers.</summary>
+    private static double AtDefault(int id) => LoudnessMeter.EventLoudness(Bank.Effects[id].ToArray()) + 20 * Math.Log10(0.5 * Bank.EffectVolumes[id]);
+
+    [Fact]
+    public void Both_tracks_sit_at_the_music_loudness_with_less_of_the_lowest_octave()
+    {
+        foreach (var track in Bank.Music)
+        {
+            var s = track.ToArray();
+            var r = LoudnessMeter.Measure(s, channels: 1);
+            Assert.InRange(r.Integrated, SoundBank.MusicLoudness - 0.5, SoundBank.MusicLoudness + 0.5);
+            Assert.True(r.TruePeak <= -0.5, $"{track.Name}: true peak {r.TruePeak:F2} dBTP");
+            Assert.True(LoudnessMeter.ShareBelow(s, 100) < 0.25, $"{track.Name}: {LoudnessMeter.ShareBelow(s, 100):P0} of its energy under 100 Hz");
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]  // click
+    [InlineData(12)] // pick-up
+    [InlineData(9)]  // score count-up
+    public void The_hands_feedback_is_clearly_over_the_music_at_the_default_volumes(int id)
+    {
+        double music = SoundBank.MusicLoudness + 20 * Math.Log10(0.5);
+        Assert.InRange(AtDefault(id) - music, 5.0, 9.0);
+    }
+
+    [Fact]
+    public void Clears_and_fanfares_sit_six_to_eight_decibels_over_the_music()
+    {
+        double music = SoundBank.MusicLoudness + 20 * Math.Log10(0.5);
+        foreach (int id in new[] { 2, 3, 4, 5, 6, 10, 11, 14, 16, 18 })
+            Assert.InRange(AtDefault(id) - music, 5.5, 8.5);
+    }
+}
+

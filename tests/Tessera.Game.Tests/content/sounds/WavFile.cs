@@ -12,7 +12,7 @@ public static class WavFile
     public static void Write(string path, AudioClip clip)
     {
         using var w = new BinaryWriter(File.Create(path));
-        int bytes = clip.Samples.Length * 2;
+        int bytes = clip.FrameCount * 2;
         w.Write(Encoding.ASCII.GetBytes("RIFF"));
         w.Write(36 + bytes);
         w.Write(Encoding.ASCII.GetBytes("WAVEfmt "));
@@ -25,7 +25,7 @@ public static class WavFile
         w.Write((short)16);
         w.Write(Encoding.ASCII.GetBytes("data"));
         w.Write(bytes);
-        foreach (var s in clip.Samples) w.Write((short)Math.Round(Math.Clamp(s, -1f, 1f) * 32767f));
+        foreach (var s in clip.ToArray()) w.Write((short)Math.Round(Math.Clamp(s, -1f, 1f) * 32767f));
     }
 
     /// <summary>Reads back what <see cref="Write"/> wrote: the sample rate and the samples.</summary>
