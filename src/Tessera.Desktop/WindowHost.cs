@@ -324,18 +324,13 @@ public sealed class WindowHost
     public const double BackgroundFrameSeconds = 0.1;
 
     /// <summary>
-    /// Sleeps out the rest of a background frame, waking often enough to keep the sound fed: the
-    /// audio device's buffers last less than a tenth of a second.
+    /// Sleeps out the rest of a background frame. The sound goes on meanwhile: the audio device's
+    /// own thread mixes it, whatever the loop does.
     /// </summary>
     private static void WaitInBackground(Session s)
     {
-        while (true)
-        {
-            double left = BackgroundFrameSeconds - Stopwatch.GetElapsedTime(s.FrameStart).TotalSeconds;
-            if (left <= 0) return;
-            s.Audio?.Pump(s.Engine.Audio);
-            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, 0.01)));
-        }
+        double left = BackgroundFrameSeconds - Stopwatch.GetElapsedTime(s.FrameStart).TotalSeconds;
+        if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
     }
 
     /// <summary>The frame drawn so far as a PNG; false (and a log line) when it could not be written.</summary>
