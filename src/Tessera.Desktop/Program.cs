@@ -59,11 +59,17 @@ public static class Program
             log.OpenFile(dataDir);
             using var crash = new CrashHandler(log, dataDir, seed, Console.Error);
             log.Info($"Tessera {VersionText} playing headless; data in {dataDir}; seed {seed}.");
-            var store = FileStore.Open(dataDir, log);
+            var opening = FileStore.Open(dataDir, log);
+            if (opening.Store is not { } opened)
+            {
+                Console.Error.WriteLine(opening.Message);
+                return ExitStatus.CannotStart;
+            }
+            using var store = opened;
             using var signals = new TerminationSignals();
             try { summary = AutoplayRunner.RunHeadless(options.Games, seed, Console.Out, store: store, stop: () => signals.Received); }
             catch (Exception e) { return crash.Report(e); }
-            store.Commit();
+            store.Flush();
             log.Info("Tessera closed.");
         }
         Console.WriteLine($"games played: {summary.Games}");

@@ -87,7 +87,12 @@ public sealed class WindowHost
     {
         var startClock = Stopwatch.StartNew();
         var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
-        var store = FileStore.Open(dataDir, log);
+        var opening = FileStore.Open(dataDir, log);
+        if (opening.Store is not { } store)
+        {
+            _err.WriteLine(opening.Message);
+            return null;
+        }
         var app = new DesktopApp(log, LocaleLanguage.Detect(Environment.GetEnvironmentVariable));
         IVideoAds ads = _options.Ads == AdsMode.Demo ? new DemoAds() : new NoAds();
         log.Info($"Tessera {Program.VersionText} starting; data in {dataDir}; seed {seed}; language {app.DeviceLanguage}.");
@@ -105,7 +110,7 @@ public sealed class WindowHost
         if (placement == null)
         {
             log.Error("Tessera could not open a window on this display (no usable OpenGL context).");
-            store.Commit();
+            store.Dispose();
             return null;
         }
 
@@ -360,7 +365,7 @@ public sealed class WindowHost
     {
         // A size given on the command line is for this run only; the player's own window is kept.
         if (_options.WindowSize == null) WindowMemory.Write(s.Store, s.Placement.Current);
-        s.Store.Commit();
+        s.Store.Flush();
         s.Measurement?.Print(_out, s.List.Count);
         s.Renderer.Dispose();
         s.Fonts?.Dispose();
@@ -373,7 +378,7 @@ public sealed class WindowHost
     private sealed class Session : IDisposable
     {
         public required FileLog Log { get; init; }
-        public required IPreferenceStore Store { get; init; }
+        public required FileStore Store { get; init; }
         public required DesktopApp App { get; init; }
         public required IVideoAds Ads { get; init; }
         public required Engine Engine { get; init; }
@@ -409,6 +414,10 @@ public sealed class WindowHost
         public long EngineStart { get; set; }
         public long PaintStart { get; set; }
 
-        public void Dispose() => Signals.Dispose();
+        public void Dispose()
+        {
+            Signals.Dispose();
+            Store.Dispose();
+        }
     }
 }

@@ -144,7 +144,7 @@ public sealed class KillTests : IDisposable
         File.Copy(prefs, Path.Combine(_scratch, FileStore.FileName));
 
         var openLog = new RecordingLog();
-        var store = FileStore.Open(_scratch, openLog);
+        var store = FileStore.LoadCopy(_scratch, openLog);
         problems.AddRange(openLog.Lines.Select(l => $"{where}: {l}"));
         int played = StoredKeys.PlayedGames.Get(store);
         if (StoredKeys.GameSaved.Get(store) != 1) return new StoreCheck(problems, false, played, 0);

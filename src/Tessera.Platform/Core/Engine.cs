@@ -92,7 +92,7 @@ public sealed class Engine
     /// <item>Update: every active behaviour in tree order, over a snapshot taken at the start of the phase.</item>
     /// <item>Routines: every timed routine whose wait is over resumes (routines started in this frame wait for the next).</item>
     /// <item>Audio: the frame's sound changes go to the mixer stamped with the frame's time; with no device rendering, the frame's span is mixed here (headless).</item>
-    /// <item>Store: commits if anything was written in this frame.</item>
+    /// <item>Store: hands this frame's writes to the store (its writer thread does the disk work) and takes the store's news.</item>
     /// </list>
     /// </summary>
     public void Frame(float realDeltaTime, bool advanceAudio = true)
@@ -115,7 +115,7 @@ public sealed class Engine
             TickRoutines();
         }
         Audio.EndFrame(Time.DeltaTime, renderInStep: advanceAudio);
-        if (Store.IsDirty) Store.Commit();
+        Store.Commit();
     }
 
     private void UpdateSceneLoad()

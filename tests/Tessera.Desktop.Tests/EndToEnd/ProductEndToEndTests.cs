@@ -96,7 +96,7 @@ public sealed class ProductEndToEndTests : IDisposable
         Assert.Matches(@"seed: -?\d+", game.Output);
         Assert.Contains("games played: 2", game.Output);
 
-        var store = FileStore.Open(DataDir, new RecordingLog());
+        var store = FileStore.LoadCopy(DataDir, new RecordingLog());
         // The run ends when the bot sees the second game over, which can be before its result
         // screen has counted it.
         Assert.InRange(StoredKeys.PlayedGames.Get(store), 1, 2);
