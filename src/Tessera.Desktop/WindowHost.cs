@@ -39,13 +39,17 @@ public sealed class WindowHost
         }
         string dataDir = DataDirectory.Resolve(_options.DataDir, Environment.GetEnvironmentVariable);
         using var log = new FileLog(_err);
+        // The store first: a second game on the same folder must leave it as it is, log included.
+        var opening = FileStore.Open(dataDir, log);
+        if (opening.Store is not { } opened) return RefuseSecondGame(opening, log);
+        using var store = opened;
         log.OpenFile(dataDir);
         int seed = _options.Seed ?? (int)(DateTime.UtcNow.Ticks & 0x7FFFFFFF);
         using var crash = new CrashHandler(log, dataDir, seed, _err);
         if (!NativeLibraryFound(log)) return ExitStatus.CannotStart;
         try
         {
-            using var session = Initialise(log, dataDir, seed);
+            using var session = Initialise(log, store, dataDir, seed);
             if (session == null) return ExitStatus.CannotStart;
 
             // ------------------------------------------------------------ main loop
@@ -82,17 +86,24 @@ public sealed class WindowHost
         }
     }
 
-    /// <summary>The store, the services, the window and the engine; null when no window could be opened.</summary>
-    private Session? Initialise(FileLog log, string dataDir, int seed)
+    /// <summary>
+    /// Another game holds the data folder: the player is told so on stderr and, since a game
+    /// started from the desktop's menu has no terminal, in a small window. The log file belongs to
+    /// the running game and stays as it is, like everything else in the folder.
+    /// </summary>
+    private int RefuseSecondGame(StoreOpenResult opening, FileLog log)
+    {
+        string message = opening.Message ?? $"Tessera is already running with the data folder {Path.GetDirectoryName(opening.LockPath)}.";
+        log.Error(message);
+        if (NativeLibraryFound(log)) MessageWindow.Show(message, log, _options.Frames);
+        return ExitStatus.AlreadyRunning;
+    }
+
+    /// <summary>The services, the window and the engine on the open store; null when no window could be opened.</summary>
+    private Session? Initialise(FileLog log, FileStore store, string dataDir, int seed)
     {
         var startClock = Stopwatch.StartNew();
         var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
-        var opening = FileStore.Open(dataDir, log);
-        if (opening.Store is not { } store)
-        {
-            _err.WriteLine(opening.Message);
-            return null;
-        }
         var app = new DesktopApp(log, LocaleLanguage.Detect(Environment.GetEnvironmentVariable));
         IVideoAds ads = _options.Ads == AdsMode.Demo ? new DemoAds() : new NoAds();
         log.Info($"Tessera {Program.VersionText} starting; data in {dataDir}; seed {seed}; language {app.DeviceLanguage}.");
@@ -110,7 +121,6 @@ public sealed class WindowHost
         if (placement == null)
         {
             log.Error("Tessera could not open a window on this display (no usable OpenGL context).");
-            store.Dispose();
             return null;
         }
 
@@ -134,6 +144,7 @@ public sealed class WindowHost
             TextMeasurer = (ITextMeasurer?)fonts ?? new FixedPitchMeasurer(),
             Notices = notices,
         }, _options.DemoScene ? DemoScene.Scenes : Scenes.Create(assets), seed, RenderSize());
+        TellWhenProgressIsNotSaved(store, notices);
         engine.LoadScene(0);
         log.Info($"Window after {windowMs:F0} ms, fonts after {fontsMs:F0} ms, first scene after {startClock.Elapsed.TotalMilliseconds:F0} ms.");
         if (_options.DemoScene) log.Info("Demo scene ready.");
@@ -158,6 +169,16 @@ public sealed class WindowHost
             Notices = notices,
             ScreenshotFolder = ScreenshotFolder.Resolve(Environment.GetEnvironmentVariable),
         };
+    }
+
+    /// <summary>
+    /// The player hears when progress stops being saved (a read-only folder, an unreadable file, a
+    /// full disk) and when it is saved again; the store's own log lines say why.
+    /// </summary>
+    private static void TellWhenProgressIsNotSaved(FileStore store, NoticeQueue notices)
+    {
+        if (!store.Health.IsSaving()) notices.Post(NoticeKind.ProgressNotSaved, store.DataFolder);
+        store.HealthChanged += health => notices.Post(health.IsSaving() ? NoticeKind.ProgressSavedAgain : NoticeKind.ProgressNotSaved, store.DataFolder);
     }
 
     /// <summary>
@@ -365,7 +386,8 @@ public sealed class WindowHost
     {
         // A size given on the command line is for this run only; the player's own window is kept.
         if (_options.WindowSize == null) WindowMemory.Write(s.Store, s.Placement.Current);
-        s.Store.Flush();
+        // Waits for the writer: the window closes only once the progress is on disk.
+        if (!s.Store.Flush() && s.Store.Health is not (StoreHealth.ReadOnly or StoreHealth.Unreadable)) s.Log.Warning("The last progress could not be saved before closing.");
         s.Measurement?.Print(_out, s.List.Count);
         s.Renderer.Dispose();
         s.Fonts?.Dispose();
@@ -414,10 +436,6 @@ public sealed class WindowHost
         public long EngineStart { get; set; }
         public long PaintStart { get; set; }
 
-        public void Dispose()
-        {
-            Signals.Dispose();
-            Store.Dispose();
-        }
+        public void Dispose() => Signals.Dispose();
     }
 }
