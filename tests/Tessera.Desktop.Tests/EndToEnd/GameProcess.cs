@@ -97,13 +97,14 @@ public sealed class GameProcess : IDisposable
     public bool WaitForLine(string text, TimeSpan timeout)
     {
         var deadline = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < deadline)
+        while (true)
         {
             if (_lines.Any(l => l.Contains(text, StringComparison.Ordinal))) return true;
             if (_process.HasExited) return _lines.Any(l => l.Contains(text, StringComparison.Ordinal));
+            // A zero timeout still looks once.
+            if (DateTime.UtcNow >= deadline) return false;
             Thread.Sleep(50);
         }
-        return false;
     }
 
     /// <summary>Waits for the process to end and returns its status; kills it and fails after the timeout.</summary>
@@ -122,6 +123,12 @@ public sealed class GameProcess : IDisposable
     public void Terminate()
     {
         if (kill(_process.Id, 15 /* SIGTERM */) != 0) throw new InvalidOperationException("SIGTERM could not be sent.");
+    }
+
+    /// <summary>SIGKILL, sent at once from this process (no helper program to wait for).</summary>
+    public void KillNow()
+    {
+        if (kill(_process.Id, 9 /* SIGKILL */) != 0) throw new InvalidOperationException("SIGKILL could not be sent.");
     }
 
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
