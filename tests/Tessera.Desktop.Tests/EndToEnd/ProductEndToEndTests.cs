@@ -46,7 +46,7 @@ public sealed class ProductEndToEndTests : IDisposable
     {
         using var game = GameProcess.Launch(GameProcess.ExecutablePath(), null, new Dictionary<string, string?>(), fixedSize: false, new[] { "--help" });
         Assert.Equal(0, game.WaitForExit(Generous));
-        foreach (var part in new[] { "F11, Alt+Enter", "M ", "F12", "Escape", "prefs.json", "tessera.log", "analytics.jsonl", "crash-<time>.txt", "0 ", "1 ", "2 ", "70 " })
+        foreach (var part in new[] { "F11, Alt+Enter", "M ", "F12", "Escape", "prefs.json", "tessera.log", "analytics.jsonl", "crash-<time>.txt", "0 ", "1 ", "2 ", "3 ", "70 " })
             Assert.Contains(part, game.Output);
     }
 
