@@ -41,10 +41,12 @@ public sealed class DataFolderEndToEndTests : IDisposable
         var logBefore = File.ReadAllText(Path.Combine(_dataDir, FileLog.FileName));
 
         using var second = GameProcess.Start(_x.Display, "--data-dir", _dataDir, "--seed", "2", "--frames", "400");
-        // Its message window, beside the first game's window.
+        // Its message window, beside the first game's window, once it is on screen.
+        string[] Visible() => _x.XDoTool("search", "--onlyvisible", "--name", "^Tessera$").Split('\n', StringSplitOptions.RemoveEmptyEntries);
         var deadline = DateTime.UtcNow + Generous;
-        while (DateTime.UtcNow < deadline && _x.XDoTool("search", "--name", "^Tessera$").Split('\n').Length < 2) Thread.Sleep(100);
-        var windows = _x.XDoTool("search", "--name", "^Tessera$").Split('\n');
+        while (DateTime.UtcNow < deadline && Visible().Length < 2) Thread.Sleep(100);
+        Thread.Sleep(300);
+        var windows = Visible();
         Assert.Equal(2, windows.Length);
         Assert.Equal((MessageWindow.Width, MessageWindow.Height), (_x.Geometry(windows[^1]).Width, _x.Geometry(windows[^1]).Height));
         _x.XDoTool("windowfocus", "--sync", windows[^1]);

@@ -23,7 +23,7 @@ public sealed partial class HostKeysEndToEndTests : IDisposable
 
     private string FocusedGameWindow()
     {
-        var w = _x.XDoTool("search", "--sync", "--name", "^Tessera$").Split('\n')[0];
+        var w = _x.XDoTool("search", "--sync", "--onlyvisible", "--name", "^Tessera$").Split('\n')[0];
         _x.XDoTool("windowfocus", "--sync", w);
         return w;
     }
@@ -135,7 +135,7 @@ public sealed partial class HostKeysEndToEndTests : IDisposable
         using var xmessage = Process.Start(other)!;
         try
         {
-            var otherWindow = _x.XDoTool("search", "--sync", "--name", "^xmessage$").Split('\n')[0];
+            var otherWindow = _x.XDoTool("search", "--sync", "--onlyvisible", "--name", "^xmessage$").Split('\n')[0];
             _x.XDoTool("windowfocus", "--sync", otherWindow);
             Assert.True(game.WaitForLine("In the background:", Generous), game.Output);
             Thread.Sleep(3000);

@@ -26,7 +26,7 @@ public sealed class WindowPlacementEndToEndTests : IDisposable
         return game;
     }
 
-    private static string Window(XServer x) => x.XDoTool("search", "--sync", "--name", "^Tessera$").Split('\n')[0];
+    private static string Window(XServer x) => x.XDoTool("search", "--sync", "--onlyvisible", "--name", "^Tessera$").Split('\n')[0];
 
     /// <summary>Waits until the window has the expected place and size (a busy machine may take a few frames); the geometry it ended with.</summary>
     private static (int X, int Y, int Width, int Height) Settled(XServer x, string window, (int X, int Y, int Width, int Height) expected)
