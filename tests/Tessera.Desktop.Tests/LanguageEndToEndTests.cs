@@ -183,7 +183,8 @@ public class LanguageEndToEndTests
                 WorkingDirectory = AppContext.BaseDirectory,
             };
             var game = new List<string> { "dotnet", Path.Combine(AppContext.BaseDirectory, "Tessera.dll"),
-                "--frames", frames.ToString(), "--data-dir", dataDir, "--seed", "7" };
+                "--frames", frames.ToString(), "--data-dir", dataDir, "--seed", "7",
+                "--window-size", Tessera.Desktop.Tests.EndToEnd.GameProcess.TestWindowSize };
             if (screenshot != null) { game.Add("--screenshot"); game.Add(screenshot); }
             foreach (var a in new[] { "-a", "-s", "-screen 0 540x960x24" }) psi.ArgumentList.Add(a);
             if (driver == null) foreach (var a in game) psi.ArgumentList.Add(a);

@@ -44,6 +44,7 @@ public sealed class Engine
     public IPreferenceStore Store => Services.Store;
     public IStartupSplash Splash => Services.Splash;
     public ITextMeasurer TextMeasurer => Services.TextMeasurer;
+    public INotices Notices => Services.Notices;
 
     /// <summary>
     /// Registers <paramref name="service"/> as this engine's one <typeparamref name="T"/> (a
