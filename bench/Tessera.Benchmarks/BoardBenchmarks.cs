@@ -1,60 +1,59 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tessera.Game;
+using Tessera.Model;
 using Tessera.Platform;
-using Game = Tessera.Game.Game;
-using Scene = Tessera.Game.Scene;
+using Screen = Tessera.Game.Screen;
 
-/// <summary>The real main scene in a headless host with a game on the game screen.</summary>
+namespace Tessera.Benchmarks;
+
+/// <summary>The real main scene in a headless host with a game on the game screen, resumed from a position.</summary>
 internal static class BoardScene
 {
-    public static (HeadlessHost Host, Game Game) Start()
+    /// <summary>Writes the position as the saved game of a fresh store.</summary>
+    public static void WritePosition(IPreferenceStore store, Board board, params Tessera.Model.Piece?[] pools)
     {
-        var host = new HeadlessHost(Scenes.Create(new GameAssets()), seed: 1, startScene: 1);
-        host.Step();
-        var ctx = (MainSceneContext)host.Scene.Root.Get<SceneContextHolder>()!.Context;
-        ctx.SceneController.scene = Scene.game;
-        var game = ctx.Game;
-        StoredKeys.ForceTutorial.Set(host.Store, 0);
-        game.StartGame(false);
-        host.Step();
-        return (host, game);
+        var game = new SavedGame(board, pools, 0, UndoState.Empty(board.Size));
+        var keys = SavedGameKeys.Classic;
+        var adapter = new PreferenceStoreAdapter(store);
+        adapter.SetInt(keys.ForceTutorial, 0);
+        adapter.SetInt(keys.GameSaved, 1);
+        SavedGameCodec.Write(adapter, keys, game);
     }
 
-    public static void Deal(HeadlessHost host, Game game, ShapeType type)
+    public static (HeadlessHost Host, BoardParts Board) Start(Board board, params Tessera.Model.Piece?[] pools)
     {
-        for (int i = 0; i < 3; i++)
-        {
-            game.spawnedShapes[i]?.Destroy();
-            game.spawnedShapes[i] = null;
-        }
-        game.SpawnConcreteBlock(0, 0, type, 1, randomBlock: true);
-        game.SpawnConcreteBlock(1, 0, ShapeType.O33, 1, randomBlock: true);
-        game.SpawnConcreteBlock(2, 0, ShapeType.I5, 1, randomBlock: true);
+        var store = new MemoryStore();
+        WritePosition(store, board, pools);
+        var host = new HeadlessHost(Scenes.Create(new GameAssets()), seed: 1, store, startScene: 1);
         host.Step();
-    }
-
-    public static Node Fill(Game game, int x, int y)
-    {
-        var block = game.blockTemplate.Instantiate(game.placedBlocksPool);
-        block.Require<Block>().SetDefaultSprite(game.blockSprites[0]!.sprites[0]);
-        block.LocalScale = new Vector3(0.965f, 0.965f, 1);
-        block.LocalPosition = new Vector3(x, y, -0.5f);
-        game.gameGridcol[x].row[y] = block;
-        return block;
+        var ctx = host.Scene.Root.Get<SceneContextHolder>()!.Context;
+        ctx.SceneController.Scene = Screen.Game;
+        ctx.Board.Controller.StartGame(false);
+        host.Step();
+        return (host, ctx.Board);
     }
 
     /// <summary>Presses on slot 0 and holds the finger so that the shape's origin stands over cell (x, y).</summary>
-    public static void HoldOver(HeadlessHost host, Game game, int x, int y)
+    public static void HoldOver(HeadlessHost host, BoardParts board, int x, int y)
     {
         var camera = host.Scene.MainCamera!;
-        host.FingerDown(camera.WorldToScreen(game.poolPositions[0].WorldPosition));
+        host.FingerDown(camera.WorldToScreen(board.Pools.Slots[0].WorldPosition));
         host.Step();
-        var shape = game.currentSelectedBlock!;
-        var toPivot = shape.Require<Blocks>().pivot.WorldPosition - shape.WorldPosition;
-        var target = game.Node.WorldPosition + new Vector3(x, y, 0) + toPivot - new Vector3(0, Game.DragLift, 0);
+        var shape = board.Held.Shape!;
+        var toPivot = shape.Require<ShapeBlocks>().Pivot.WorldPosition - shape.WorldPosition;
+        var target = board.Controller.Node.WorldPosition + new Vector3(x, y, 0) + toPivot - new Vector3(0, BoardMetrics.DragLift, 0);
         host.FingerMove(camera.WorldToScreen(target));
         host.Step(3);
+    }
+
+    public static Board Full(Func<int, int, bool> free)
+    {
+        var b = new Board(8);
+        for (int x = 0; x < 8; x++)
+            for (int y = 0; y < 8; y++)
+                if (!free(x, y)) b = b.With(x, y);
+        return b;
     }
 }
 
@@ -66,99 +65,78 @@ internal static class BoardScene
 [MemoryDiagnoser]
 public class DragFrameBenchmark
 {
-    private Game _game = null!;
+    private BoardParts _board = null!;
     private Finger _finger = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        var (host, game) = BoardScene.Start();
-        _game = game;
-        BoardScene.Deal(host, game, ShapeType.I2);
-        for (int x = 0; x < 8; x++)
-            for (int y = 0; y < 8; y++)
-                if (!(y == 4 && x is 3 or 4)) BoardScene.Fill(game, x, y);
-        BoardScene.HoldOver(host, game, 3, 4);
-        _finger = game.blockFinger!;
-        if (game.hoverList.Count != 124) throw new InvalidOperationException($"expected a preview of 124 blocks, got {game.hoverList.Count}");
+        var (host, board) = BoardScene.Start(BoardScene.Full((x, y) => y == 4 && x is 3 or 4),
+            new Tessera.Model.Piece(ShapeType.I2), new Tessera.Model.Piece(ShapeType.O33), new Tessera.Model.Piece(ShapeType.I5));
+        _board = board;
+        BoardScene.HoldOver(host, board, 3, 4);
+        _finger = board.Drag.BlockFinger!;
+        if (board.Ghost.HoverList.Count != 124) throw new InvalidOperationException($"expected a preview of 124 blocks, got {board.Ghost.HoverList.Count}");
     }
 
     [Benchmark]
     public int DragFrame()
     {
-        _game.DragBlock(_finger);
-        return _game.hoverList.Count;
+        _board.Drag.DragBlock(_finger);
+        return _board.Ghost.HoverList.Count;
     }
 }
 
 /// <summary>
-/// The frame that ends a placement: the blocks become board cells, the undo copy is kept, lines
-/// are checked, the game-over search runs and the game is saved. Each operation arms a one-block
-/// shape on its last glide frame, runs that frame and takes the block off the board again; the
-/// baseline arms the same shape and runs an ordinary frame instead, so the difference between the
-/// two is the placement's own cost.
+/// The frames that end a placement: the glide, then the blocks becoming board cells, the undo
+/// copy, the line checks, the game-over search and the save. Each operation resumes the same
+/// half-full position, drops a one-block shape over cell (1, 1) and runs the glide's frames; the
+/// baseline resumes and runs as many ordinary frames, so the difference is the placement's own cost.
 /// </summary>
 [MemoryDiagnoser]
 public class PlacementFrameBenchmark
 {
+    private const int GlideFrames = 9;
     private HeadlessHost _host = null!;
-    private Game _game = null!;
+    private BoardParts _board = null!;
+    private Board _position;
 
     [GlobalSetup]
     public void Setup()
     {
-        (_host, _game) = BoardScene.Start();
-        BoardScene.Deal(_host, _game, ShapeType.I1);
         // A half-full board, so the line checks and the game-over search have work to do.
-        for (int x = 0; x < 8; x++)
-            for (int y = 0; y < 8; y += 2)
-                if (x != 7) BoardScene.Fill(_game, x, y);
-
-        // Make sure the operation measured is a whole placement.
-        var undoBefore = _game.undoBlock;
-        Arm();
-        _game.placingBlock = true;
-        _host.Step();
-        if (!Node.IsLive(_game.gameGridcol[1].row[1]) || _game.undoBlock == undoBefore || _game.placingBlock || StoredKeys.GameSaved.Get(_host.Store) != 1)
-            throw new InvalidOperationException("the armed shape was not placed");
-        _game.gameGridcol[1].row[1]!.Destroy();
-        _game.gameGridcol[1].row[1] = null;
+        _position = BoardScene.Full((x, y) => y % 2 == 1 || x == 7);
+        (_host, _board) = BoardScene.Start(_position, new Tessera.Model.Piece(ShapeType.I1), null, null);
+        PlacementFrames();
+        if (!_board.Controller.Session.Board.IsOccupied(1, 1) || _board.Pools.UndoShape == null || _board.Held.IsPlacing)
+            throw new InvalidOperationException("the dropped shape was not placed");
     }
 
-    /// <summary>A fresh one-block shape in slot 0, released over cell (1, 1) and on its last glide frame.</summary>
-    private Node Arm()
+    private void Resume()
     {
-        _game.SpawnConcreteBlock(0, 0, ShapeType.I1, 1, randomBlock: true);
-        var shape = _game.spawnedShapes[0]!;
-        shape.LocalScale = Vector3.One;
-        foreach (var b in shape.Require<Blocks>().blocks) b.LocalScale = new Vector3(0.8f, 0.8f, 1);
-        shape.LocalPosition = new Vector3(1, 1, -1);
-        _game.spawnedShapes[0] = null;
-        _game.currentSelectedBlock = shape;
-        _game.undoPosition = 0;
-        _game.placingBlockStartPos = _game.placingBlockEndPos = shape.LocalPosition;
-        _game.placingBlockTime = 1f;
-        return shape;
+        BoardScene.WritePosition(_host.Store, _position, new Tessera.Model.Piece(ShapeType.I1), null, null);
+        _board.Controller.ClearGame();
+        _board.Controller.StartGame(false);
     }
 
     [Benchmark]
-    public void PlacementFrame()
+    public void PlacementFrames()
     {
-        Arm();
-        _game.placingBlock = true;
-        _host.Step();
-        var placed = _game.gameGridcol[1].row[1];
-        placed?.Destroy();
-        _game.gameGridcol[1].row[1] = null;
+        Resume();
+        var held = _board.Held;
+        held.PickUp(0);
+        var shape = held.Shape!;
+        var toPivot = shape.Require<ShapeBlocks>().Pivot.WorldPosition - shape.WorldPosition;
+        held.MovePivotTo(_board.Controller.Node.WorldPosition + new Vector3(1, 1, 0) + toPivot);
+        held.Drop();
+        _host.Step(GlideFrames);
     }
 
     [Benchmark(Baseline = true)]
-    public void ArmedIdleFrame()
+    public void ResumedIdleFrames()
     {
-        var shape = Arm();
-        _host.Step();
-        shape.Destroy();
-        _game.currentSelectedBlock = null;
+        Resume();
+        _host.Step(GlideFrames);
     }
 }
 
@@ -169,7 +147,7 @@ public class IdleGameFrameBenchmark
     private HeadlessHost _host = null!;
 
     [GlobalSetup]
-    public void Setup() => _host = BoardScene.Start().Host;
+    public void Setup() => _host = BoardScene.Start(new Board(8), new Tessera.Model.Piece(ShapeType.I1), null, null).Host;
 
     [Benchmark]
     public void IdleGameFrame() => _host.Step();

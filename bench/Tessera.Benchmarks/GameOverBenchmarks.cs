@@ -1,20 +1,19 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tessera.Game;
-using Tessera.Platform;
+using Tessera.Model;
 
 namespace Tessera.Benchmarks;
 
 /// <summary>
-/// The game-over test after every move: three five-block shapes (I5, L33 and X) tried at every
-/// cell of an empty board and of a nearly full one on which none of them fits. The search alone
-/// and the whole test (which also stores the saved game when the game goes on) are measured apart.
+/// The game-over test after every move, in the running scene: three five-block shapes (I5, L33
+/// and X) tried at every cell of an empty board and of a nearly full one on which none of them
+/// fits. The search alone and the yes-or-no test are measured apart (the rules on their own are in
+/// <see cref="ModelBenchmarks"/>).
 /// </summary>
 [MemoryDiagnoser]
 public class GameOverBenchmarks
 {
-    private HeadlessHost _host = null!;
-    private Tessera.Game.Game _game = null!;
+    private GameSession _session = null!;
 
     [Params("empty", "nearly full")]
     public string Board { get; set; } = "empty";
@@ -22,43 +21,17 @@ public class GameOverBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var store = new MemoryStore();
-        StoredKeys.ForceTutorial.Set(store, 0);
-        _host = new HeadlessHost(Scenes.Create(new GameAssets()), seed: 1, store, startScene: 1);
-        _host.Step();
-        var ctx = ((SceneContextHolder)_host.Scene.Root.Components.First(c => c is SceneContextHolder)).Context;
-        ctx.SceneController.scene = Tessera.Game.Scene.game;
-        _game = ctx.Game;
-        _game.StartGame(false);
-        _host.Step();
-
-        for (int i = 0; i < 3; i++)
-        {
-            _game.spawnedShapes[i]?.Destroy();
-            _game.spawnedShapes[i] = null;
-        }
-        _game.SpawnConcreteBlock(0, 0, ShapeType.I5, 1, true);
-        _game.SpawnConcreteBlock(1, 1, ShapeType.L33, -1, true);
-        _game.SpawnConcreteBlock(2, 0, ShapeType.X, 1, true);
-
-        if (Board == "nearly full")
-        {
+        var board = Board == "nearly full"
             // Every other cell of the bottom row and one cell in the middle stay free: nothing of five fits.
-            for (int x = 0; x < 8; x++)
-                for (int y = 0; y < 8; y++)
-                {
-                    if ((y == 0 && x % 2 == 0) || (x == 4 && y == 4)) continue;
-                    var block = _game.blockTemplate.Instantiate(_game.placedBlocksPool);
-                    block.LocalPosition = new Vector3(x, y, -0.5f);
-                    _game.gameGridcol[x].row[y] = block;
-                }
-        }
-        _host.Step();
+            ? BoardScene.Full((x, y) => (y == 0 && x % 2 == 0) || (x == 4 && y == 4))
+            : new Tessera.Model.Board(8);
+        var (_, parts) = BoardScene.Start(board, new Piece(ShapeType.I5), new Piece(ShapeType.L33, 1, -1), new Piece(ShapeType.X));
+        _session = parts.Controller.Session;
     }
 
     [Benchmark]
-    public int Search() => _game.FindPlacements();
+    public int Search() => _session.FindPlacements().Count;
 
     [Benchmark]
-    public bool IsGameOver() => _game.IsGameOver();
+    public bool IsGameOver() => _session.IsGameOver();
 }

@@ -56,16 +56,17 @@ public static class Program
         {
             string dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
             using var log = new FileLog(Console.Error);
-            log.OpenFile(dataDir);
-            using var crash = new CrashHandler(log, dataDir, seed, Console.Error);
-            log.Info($"Tessera {VersionText} playing headless; data in {dataDir}; seed {seed}.");
+            // As in the window: the store first, and a folder held by another game is left alone.
             var opening = FileStore.Open(dataDir, log);
             if (opening.Store is not { } opened)
             {
-                Console.Error.WriteLine(opening.Message);
-                return ExitStatus.CannotStart;
+                log.Error(opening.Message ?? "Tessera is already running with this data folder.");
+                return ExitStatus.AlreadyRunning;
             }
             using var store = opened;
+            log.OpenFile(dataDir);
+            using var crash = new CrashHandler(log, dataDir, seed, Console.Error);
+            log.Info($"Tessera {VersionText} playing headless; data in {dataDir}; seed {seed}.");
             using var signals = new TerminationSignals();
             try { summary = AutoplayRunner.RunHeadless(options.Games, seed, Console.Out, store: store, stop: () => signals.Received); }
             catch (Exception e) { return crash.Report(e); }

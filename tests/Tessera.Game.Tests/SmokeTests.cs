@@ -9,6 +9,6 @@ public class SmokeTests
         host.Step(30);
         Assert.NotNull(host.Scene.MainCamera);
         Assert.Equal(30, host.Engine.Time.FrameCount);
-        Assert.NotNull(host.Context().Game);
+        Assert.NotNull(host.Context().Board.Controller.Session);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessera.Model;
 using Tessera.Platform;
 
 namespace Tessera.Game;
@@ -6,8 +7,8 @@ namespace Tessera.Game;
 /// <summary>
 /// Plays legal moves through the real input path: it presses fingers on the pool slots' touch
 /// areas and on buttons, exactly as a player would, and lifts a dragged shape only where the
-/// board's own fit test accepts it. It reads the scene to decide, and queues its input before each
-/// frame; the rules themselves judge every move.
+/// rules accept it. It decides on the rules' own state (board, pools, tutorial step), reads the
+/// scene only for where things are on the screen, and queues its input before each frame.
 /// </summary>
 public sealed class AutoplayBot
 {
@@ -34,7 +35,6 @@ public sealed class AutoplayBot
     private int _stuckFrames;
     private int _pickFailures;
     private bool _intendPlace;
-    private Button? _menuButton, _resultButton;
 
     public AutoplayBot(Engine engine, int seed)
     {
@@ -67,15 +67,15 @@ public sealed class AutoplayBot
     {
         var ctx = Context();
         if (ctx == null) return;
-        var game = ctx.Game;
+        var session = ctx.Board.Controller.Session;
         var screen = ctx.SceneController.GetScene();
 
-        if (screen == Scene.game && game.isGameOver && !_gameCounted)
+        if (screen == Screen.Game && session.IsOver && !_gameCounted)
         {
             _gameCounted = true;
             GamesPlayed++;
-            TotalScore += game.score;
-            Trace?.Invoke($"game {GamesPlayed} over: score {game.score}, {Moves} moves so far");
+            TotalScore += session.Score;
+            Trace?.Invoke($"game {GamesPlayed} over: score {session.Score}, {Moves} moves so far");
         }
 
         switch (_phase)
@@ -91,19 +91,17 @@ public sealed class AutoplayBot
 
         switch (screen)
         {
-            case Scene.game:
-                if (!game.isGameOver) _gameCounted = false;
+            case Screen.Game:
+                if (!session.IsOver) _gameCounted = false;
                 PlayGame(ctx);
                 break;
-            case Scene.menu:
-                _menuButton ??= FindButton(ctx, MenuPlayNames);
-                PressOrFallBack(ctx, _menuButton, () => ctx.SceneController.MenuToGame());
+            case Screen.Menu:
+                PressOrFallBack(ctx, ctx.MenuPlayButton, () => ctx.SceneController.MenuToGame());
                 break;
-            case Scene.result:
-                _resultButton ??= FindButton(ctx, ResultPlayNames);
-                PressOrFallBack(ctx, _resultButton, () => ctx.SceneController.MenuToGame());
+            case Screen.Result:
+                PressOrFallBack(ctx, ctx.PlayAgainButton, () => ctx.SceneController.MenuToGame());
                 break;
-            case Scene.tellmarLogo:
+            case Screen.TellmarLogo:
                 break;
             default:
                 // Anything else (a question, a pause after focus loss, a side screen) leads back
@@ -123,47 +121,11 @@ public sealed class AutoplayBot
             _sceneRoot = root;
             _ctx = root.Get<SceneContextHolder>()?.Context;
             _phase = Phase.Idle;
-            _menuButton = _resultButton = null;
         }
         return _ctx;
     }
 
     // ---------------------------------------------------------------- buttons
-
-    /// <summary>
-    /// The buttons that start a game: looked up among the registered references first, then by
-    /// the name of their node under the screens.
-    /// </summary>
-    private static readonly string[] MenuPlayNames = { "menuPlayButton", "playButton", "Play Button" };
-    private static readonly string[] ResultPlayNames = { "resultPlayAgainButton", "playAgainButton", "Play Again" };
-
-    private static Button? FindButton(MainSceneContext ctx, string[] names)
-    {
-        foreach (var name in names)
-        {
-            if (!ctx.Refs.TryGetValue(name, out var o)) continue;
-            var button = o switch { Button b => b, Node n => n.Get<Button>(), Component c => c.Node.Get<Button>(), _ => null };
-            if (button != null) return button;
-        }
-        foreach (var name in names)
-        {
-            var found = FindNamed(ctx.Screens, name);
-            if (found != null) return found;
-        }
-        return null;
-    }
-
-    private static Button? FindNamed(Node? node, string name)
-    {
-        if (node == null) return null;
-        if (node.Name == name && node.Get<Button>() is { } own) return own;
-        foreach (var child in node.Children)
-        {
-            var found = FindNamed(child, name);
-            if (found != null) return found;
-        }
-        return null;
-    }
 
     private void PressOrFallBack(MainSceneContext ctx, Button? button, Action fallback)
     {
@@ -200,43 +162,42 @@ public sealed class AutoplayBot
 
     private void PlayGame(MainSceneContext ctx)
     {
-        var game = ctx.Game;
-        if (game.isGameOver || game.explosionInProgress || game.placingBlock || game.lerpBlockBack
-            || game.IsBlockSelected() || game.blockFinger != null)
+        var board = ctx.Board;
+        var session = board.Controller.Session;
+        if (session.IsOver || session.IsClearing || board.Held.IsBusy || board.Drag.BlockFinger != null)
             return;
 
-        if (game.tutorialStep == 12)
+        if (session.TutorialStep == TutorialStep.PointAtUndo)
         {
             // The tutorial waits for the undo button here.
-            if (Node.IsLive(game.undoButton?.Node) && game.undoButton!.IsActiveAndEnabled && game.undoButton.Interactable)
-                Tap(ScreenOf(game.undoButton.Node));
+            var undo = board.UndoButton.Button;
+            if (undo.IsActiveAndEnabled && undo.Interactable) Tap(ScreenOf(undo.Node));
             return;
         }
 
-        var move = ChooseMove(game);
+        var move = ChooseMove(session);
         if (move == null) return;
         var (slot, target) = move.Value;
-        var shape = game.spawnedShapes[slot]!;
         _slot = slot;
-        _shape = shape;
+        _shape = board.Pools.ShapeNode(slot);
         _target = target;
-        Engine.InputQueue.FingerDown(FingerIndex, SlotScreen(game, slot));
+        Engine.InputQueue.FingerDown(FingerIndex, SlotScreen(board, slot));
         _phase = Phase.Picking;
     }
 
     private void AfterPick(MainSceneContext ctx)
     {
-        var game = ctx.Game;
-        if (!ReferenceEquals(game.currentSelectedBlock, _shape) || !Node.IsLive(_shape))
+        var board = ctx.Board;
+        if (_shape == null || !ReferenceEquals(board.Held.Shape, _shape))
         {
             // The board did not let this slot be picked: let go and think again a little later.
-            Engine.InputQueue.FingerUp(FingerIndex, SlotScreen(game, Math.Max(0, _slot)));
+            Engine.InputQueue.FingerUp(FingerIndex, SlotScreen(board, Math.Max(0, _slot)));
             _phase = Phase.Idle;
             _wait = ThinkFrames + 10 * Math.Min(++_pickFailures, 10);
             return;
         }
         _pickFailures = 0;
-        _dragFrom = SlotScreen(game, _slot);
+        _dragFrom = SlotScreen(board, _slot);
         _dragTo = FingerScreenFor(ctx, _target);
         _dragFrame = 0;
         _phase = Phase.Dragging;
@@ -256,19 +217,20 @@ public sealed class AutoplayBot
         }
     }
 
-    /// <summary>The shape has followed the finger: lift where it snaps onto the chosen cells, if the board still takes it.</summary>
+    /// <summary>The shape has followed the finger: lift where it snaps onto the chosen cells, if the rules still take it there.</summary>
     private void Settle(MainSceneContext ctx)
     {
-        var game = ctx.Game;
+        var board = ctx.Board;
         var shape = _shape;
-        if (!Node.IsLive(shape) || !ReferenceEquals(game.currentSelectedBlock, shape))
+        if (shape == null || shape.IsDestroyed || !ReferenceEquals(board.Held.Shape, shape))
         {
             Engine.InputQueue.FingerUp(FingerIndex, _dragTo);
             _phase = Phase.Idle;
             return;
         }
-        var p = shape!.LocalPosition;
-        bool onTarget = MathUtil.Nearest(p.X) == (int)_target.X && MathUtil.Nearest(p.Y) == (int)_target.Y
+        var p = shape.LocalPosition;
+        int tx = (int)_target.X, ty = (int)_target.Y;
+        bool onTarget = MathUtil.Nearest(p.X) == tx && MathUtil.Nearest(p.Y) == ty
             && MathF.Abs(p.X - _target.X) < 0.3f && MathF.Abs(p.Y - _target.Y) < 0.3f;
         if (!onTarget && _settleTries++ < 4)
         {
@@ -276,11 +238,11 @@ public sealed class AutoplayBot
             Engine.InputQueue.FingerMove(FingerIndex, _dragTo);
             return;
         }
-        if (!onTarget || !game.CheckPosition(shape))
+        if (!onTarget || !board.Controller.Session.CheckPosition(_slot, tx, ty))
         {
             // Never let go where the rules would refuse: carry the shape back over its slot instead,
             // where releasing it sends it home.
-            _dragTo = SlotScreen(game, _slot);
+            _dragTo = SlotScreen(board, _slot);
             Engine.InputQueue.FingerMove(FingerIndex, _dragTo);
             Engine.InputQueue.FingerUp(FingerIndex, _dragTo);
             _phase = Phase.Released;
@@ -295,8 +257,7 @@ public sealed class AutoplayBot
 
     private void AfterRelease(MainSceneContext ctx)
     {
-        var game = ctx.Game;
-        if (game.placingBlock) Moves++;
+        if (ctx.Board.Held.IsPlacing) Moves++;
         else if (_intendPlace) Returns++;
         _intendPlace = false;
         _phase = Phase.Idle;
@@ -309,20 +270,22 @@ public sealed class AutoplayBot
     /// The best placement of any pool shape by a short look at the board it leaves: lines cleared
     /// first, then few cut-up empty areas. Null when nothing can be placed now.
     /// </summary>
-    private (int Slot, Vector2 Origin)? ChooseMove(Game game)
+    private (int Slot, Vector2 Origin)? ChooseMove(GameSession session)
     {
-        int n = game.areaSize;
+        int n = session.Size;
+        var board = session.Board;
         var occupied = new bool[n * n];
         for (int x = 0; x < n; x++)
             for (int y = 0; y < n; y++)
-                occupied[x * n + y] = Node.IsLive(game.gameGridcol[x].row[y]);
+                occupied[x * n + y] = board.IsOccupied(x, y);
 
-        bool scripted = game.tutorialStep is >= 1 and <= 3;
-        int allowedSlot = game.tutorialStep switch { 1 => 0, 2 => 2, 3 => 1, _ => -1 };
+        var rules = TutorialScript.Rules(session.TutorialStep);
+        bool scripted = rules.Target != null;
+        int allowedSlot = rules.AllowedSlot ?? -1;
 
-        var shapes = new (int X, int Y)[]?[game.spawnedShapes.Length];
+        var shapes = new (int X, int Y)[]?[3];
         for (int slot = 0; slot < shapes.Length; slot++)
-            if (Node.IsLive(game.spawnedShapes[slot])) shapes[slot] = ShapeCells(game, game.spawnedShapes[slot]!);
+            if (session.Pools[slot] is { } dealt) shapes[slot] = dealt.Cells.Select(c => (c.X, c.Y)).ToArray();
 
         (int, Vector2)? best = null;
         double bestValue = double.NegativeInfinity;
@@ -332,12 +295,13 @@ public sealed class AutoplayBot
             if (allowedSlot >= 0 && slot != allowedSlot) continue;
             var cells = shapes[slot];
             if (cells == null) continue;
-            var shape = game.spawnedShapes[slot]!;
             for (int x = 0; x < n; x++)
             {
                 for (int y = 0; y < n; y++)
                 {
-                    if (!Fits(game, shape, cells, occupied, x, y, scripted)) continue;
+                    // The scripted opening accepts only its own target, which the rules know.
+                    bool fits = scripted ? session.CheckPosition(slot, x, y) : Fits(n, cells, occupied, x, y);
+                    if (!fits) continue;
                     double value = Evaluate(occupied, after, n, cells, x, y) + _random.NextDouble() * 0.5;
                     // The worst a move can do is leave another shape of this set nowhere to go.
                     for (int other = 0; other < shapes.Length; other++)
@@ -349,49 +313,14 @@ public sealed class AutoplayBot
         return best;
     }
 
-    private static bool Fits(Game game, Node shape, (int X, int Y)[] cells, bool[] occupied, int x, int y, bool scripted)
+    private static bool Fits(int n, (int X, int Y)[] cells, bool[] occupied, int x, int y)
     {
-        if (!scripted)
+        foreach (var (cx0, cy0) in cells)
         {
-            int n = game.areaSize;
-            foreach (var (cx0, cy0) in cells)
-            {
-                int cx = cx0 + x, cy = cy0 + y;
-                if (cx < 0 || cy < 0 || cx >= n || cy >= n || occupied[cx * n + cy]) return false;
-            }
-            return true;
+            int cx = cx0 + x, cy = cy0 + y;
+            if (cx < 0 || cy < 0 || cx >= n || cy >= n || occupied[cx * n + cy]) return false;
         }
-        // The scripted opening accepts only its own target, which only the board's test knows.
-        var keepPos = shape.LocalPosition;
-        var keepScale = shape.LocalScale;
-        shape.LocalPosition = new Vector3(x, y, keepPos.Z);
-        shape.LocalScale = new Vector3(shape.Get<Blocks>()!.mirroredScale, 1, 1);
-        bool fits = game.CheckPosition(shape);
-        shape.LocalPosition = keepPos;
-        shape.LocalScale = keepScale;
-        return fits;
-    }
-
-    /// <summary>The cells a shape covers with its origin on cell (0, 0), at full size, as dealt.</summary>
-    private static (int X, int Y)[]? ShapeCells(Game game, Node shape)
-    {
-        var record = shape.Get<Blocks>();
-        if (record == null || record.blocks.Length == 0) return null;
-        var keepPos = shape.LocalPosition;
-        var keepScale = shape.LocalScale;
-        shape.LocalPosition = new Vector3(0, 0, keepPos.Z);
-        shape.LocalScale = new Vector3(record.mirroredScale, 1, 1);
-        var pool = game.spawnedShapesPool;
-        var cells = new (int, int)[record.blocks.Length];
-        for (int k = 0; k < cells.Length; k++)
-        {
-            var w = record.blocks[k].WorldPosition;
-            var local = pool.InverseTransformPoint(new Vector2(w.X, w.Y));
-            cells[k] = (MathUtil.Nearest(local.X), MathUtil.Nearest(local.Y));
-        }
-        shape.LocalPosition = keepPos;
-        shape.LocalScale = keepScale;
-        return cells;
+        return true;
     }
 
     private static double Evaluate(bool[] occupied, bool[] after, int n, (int X, int Y)[] cells, int ox, int oy)
@@ -484,9 +413,9 @@ public sealed class AutoplayBot
     // ---------------------------------------------------------------- screen positions
 
     /// <summary>The centre of a pool slot's touch area on the screen.</summary>
-    private Vector2 SlotScreen(Game game, int slot)
+    private Vector2 SlotScreen(BoardParts board, int slot)
     {
-        var node = game.poolPositions[slot];
+        var node = board.Pools.Slots[slot];
         var area = node.Get<TouchArea>();
         var centre = node.Rect != null ? node.TransformPoint(node.LocalRect.Min + node.LocalRect.Size / 2f)
             : node.TransformPoint(area?.Offset ?? Vector2.Zero);
@@ -499,9 +428,8 @@ public sealed class AutoplayBot
     /// </summary>
     private Vector2 FingerScreenFor(MainSceneContext ctx, Vector2 cell)
     {
-        var game = ctx.Game;
         var cam = Camera();
-        var pool = game.spawnedShapesPool;
+        var pool = ctx.Board.Pools.Container;
         var shape = _shape!;
         var fingerNow = Engine.Input.GetFinger(FingerIndex)?.ScreenPosition ?? _dragFrom;
         var fingerWorld = cam.ScreenToWorld(fingerNow);

@@ -28,49 +28,53 @@ public static class BoardContent
     {
         var boardNode = ctx.BoardRoot.CreateChild("Game");
         boardNode.LocalPosition = new Vector3(-3.5f, -1.8f, 0);
-        var game = ctx.Game = boardNode.Add(new Game());
+        var board = ctx.Board = new BoardParts(boardNode);
 
-        BuildBoard(ctx, boardNode, game);
-        BuildPools(ctx, game);
-        BuildTutorialPieces(ctx, boardNode, game);
-        BuildHud(ctx, game);
+        BuildBoard(ctx, boardNode, board);
+        BuildPools(ctx, board);
+        BuildTutorialPieces(ctx, boardNode, board);
+        BuildHud(ctx, board);
 
-        game.blockSprites = ctx.Art.BlockSkins.Cast<BlockSprites?>().ToArray();
-        game.shapeTemplates = ShapeTemplates.All(ctx.Art);
-        game.blockTemplate = BoardBlockTemplate(ctx.Art);
-        game.hintTemplate = HintMarkerTemplate(ctx.Art);
+        board.Pools.BlockSprites = ctx.Art.BlockSkins.Cast<BlockSprites?>().ToArray();
+        board.Pools.ShapeTemplates = ShapeTemplates.All(ctx.Art);
+        board.Cells.BlockTemplate = BoardBlockTemplate(ctx.Art);
+        board.Hints.MarkerTemplate = HintMarkerTemplate(ctx.Art);
     }
 
     public static void Wire(MainSceneContext ctx)
     {
-        var game = ctx.Game;
-        game.sceneController = ctx.SceneController;
-        game.languageController = ctx.LanguageController;
-        game.achievementScript = ctx.AchievementsScene;
-        ctx.Ref<Button>("pauseButton").OnClick = () => ctx.SceneController.ToPause();
-        game.undoButton.OnClick = game.Undo;
+        var b = ctx.Board;
+        b.Controller.Screens = ctx.SceneController;
+        b.Controller.Shake = ctx.ScreenShake;
+        b.Ending.Screens = ctx.SceneController;
+        b.Message.Language = ctx.LanguageController;
+        b.Tutorial.Language = ctx.LanguageController;
+        b.Rewards.Achievements = ctx.AchievementsScreen;
+        b.Drag.ConnectSlots();
+        ctx.PauseButton.OnClick = () => ctx.SceneController.ToPause();
+        b.UndoButton.Button.OnClick = b.Controller.Undo;
     }
 
     // ------------------------------------------------------------------ board
 
-    private static void BuildBoard(MainSceneContext ctx, Node boardNode, Game game)
+    private static void BuildBoard(MainSceneContext ctx, Node boardNode, BoardParts board)
     {
         // The grid's slots line up with the cells when its image is centred on the board.
-        int n = game.areaSize;
+        int n = board.Controller.AreaSize;
         var grid = boardNode.CreateChild("Grid");
         grid.LocalPosition = new Vector3((n - 1) / 2f, (n - 1) / 2f, 0);
         var gridSprites = n == 10 ? ctx.Art.Grids10 : ctx.Art.Grids;
-        ctx.Refs["boardGrid"] = grid.Add(new Image(gridSprites[0]));
+        ctx.BoardGrid = grid.Add(new Image(gridSprites[0]));
 
-        game.hintPool = boardNode.CreateChild("Hint Pool");
-        game.placedBlocksPool = boardNode.CreateChild("Placed Blocks");
-        game.undoPool = boardNode.CreateChild("Undo Pool");
-        game.spawnedShapesPool = boardNode.CreateChild("Shapes");
+        board.Hints.Container = boardNode.CreateChild("Hint Pool");
+        board.Cells.PlacedBlocks = board.Ending.PlacedBlocks = boardNode.CreateChild("Placed Blocks");
+        board.Cells.UndoPool = boardNode.CreateChild("Undo Pool");
+        board.Pools.Container = boardNode.CreateChild("Shapes");
 
-        var message = game.message = boardNode.CreateChild("Message");
+        var message = board.Message.Message = boardNode.CreateChild("Message");
         message.LocalPosition = new Vector3(3.5f, 3.5f, 0);
-        game.msgText = WorldLabel(message, "Message Text", new Vector3(0, 0.45f, 0), 0.95f, Color.White);
-        game.msgScore = WorldLabel(message, "Message Score", new Vector3(0, -0.55f, 0), 0.7f, Accent);
+        board.Message.MsgText = WorldLabel(message, "Message Text", new Vector3(0, 0.45f, 0), 0.95f, Color.White);
+        board.Message.MsgScore = WorldLabel(message, "Message Score", new Vector3(0, -0.55f, 0), 0.7f, Accent);
         message.SetActive(false);
     }
 
@@ -83,28 +87,20 @@ public static class BoardContent
 
     // ------------------------------------------------------------------ pools
 
-    private static void BuildPools(MainSceneContext ctx, Game game)
+    private static void BuildPools(MainSceneContext ctx, BoardParts board)
     {
         for (int i = 0; i < 3; i++)
         {
-            int slot = i;
             var node = ctx.BoardRoot.CreateChild($"Pool {i}");
             node.LocalPosition = PoolSlotPositions[i];
-            var area = node.Add(new TouchArea { Size = PoolTouchSize });
-            area.OnSelect = _ => game.SelectBlockFromPool(slot);
-            // Only the finger that carries the shape drops it; a second finger resting on the
-            // same slot must not.
-            area.OnDeselect = finger =>
-            {
-                if (game.blockFinger == null || game.blockFinger == finger) game.DeselectBlockFromPool(slot);
-            };
-            game.poolPositions[i] = node;
+            node.Add(new TouchArea { Size = PoolTouchSize });
+            board.Pools.Slots[i] = node;
         }
     }
 
     // ------------------------------------------------------------------ tutorial
 
-    private static void BuildTutorialPieces(MainSceneContext ctx, Node boardNode, Game game)
+    private static void BuildTutorialPieces(MainSceneContext ctx, Node boardNode, BoardParts board)
     {
         // A faint tray behind the three pool slots. The tutorial blinks it to point at the pools
         // while it hands over the first free shapes, then leaves it as it was.
@@ -112,7 +108,7 @@ public static class BoardContent
         spawnPool.SetSiblingIndex(boardNode.SiblingIndex);
         spawnPool.LocalPosition = new Vector3(0f, -4.7f, 0f);
         spawnPool.Alpha = PoolTrayOpacity;
-        game.tutorialSpawnPool = spawnPool.Add(new Image(ctx.Art.Panel, Color.White)
+        board.Tutorial.SpawnPool = spawnPool.Add(new Image(ctx.Art.Panel, Color.White)
         {
             Size = new Vector2(8.3f, 2.7f),
             Type = ImageType.Sliced,
@@ -131,8 +127,7 @@ public static class BoardContent
         var textNode = panel.CreateChild("Text");
         textNode.Rect = RectLayout.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(7.1f, 1.4f));
         var text = textNode.Add(new Label("", 0.42f, Color.White) { Wrap = true, MinFontSize = 0.2f, ShadowColor = LabelShadow, ShadowOffset = new Vector2(0.02f, -0.03f) });
-        var tutorial = panel.Add(new TutorialText { background = background, text = text });
-        game.tutorialMsg = tutorial;
+        board.Tutorial.Panel = panel.Add(new TutorialText { Background = background, Text = text });
         panel.SetActive(false);
 
         // The pointing hand, in the board root's frame; its fingertip is the node's origin.
@@ -140,42 +135,43 @@ public static class BoardContent
         var handImage = hand.CreateChild("Image");
         handImage.LocalPosition = new Vector3(0.3f, -0.55f, 0);
         handImage.Add(new Image(ctx.Art.Hand) { Size = new Vector2(1.3f, 1.3f) });
-        game.tutorialHand = hand;
+        board.Tutorial.Hand = hand;
         hand.SetActive(false);
     }
 
     // ------------------------------------------------------------------ HUD
 
-    private static void BuildHud(MainSceneContext ctx, Game game)
+    private static void BuildHud(MainSceneContext ctx, BoardParts board)
     {
         var hud = ctx.Hud;
 
         var pause = UiNode(hud, "Pause Button", new Vector2(-452, 880), new Vector2(104, 104));
         pause.Add(new Image(ctx.Art.Pause) { PreserveAspect = true, RaycastTarget = true });
-        ctx.Refs["pauseButton"] = pause.Add(new Button());
+        ctx.PauseButton = pause.Add(new Button());
 
         // Score in the middle, large; its caption above it.
         var scoreCaption = UiNode(hud, "Score Caption", new Vector2(0, 912), new Vector2(420, 46));
-        ctx.Named("scoreLabel", scoreCaption.Add(new Label("", 34, Caption) { ShadowColor = LabelShadow }));
+        ctx.Text("scoreLabel", scoreCaption.Add(new Label("", 34, Caption) { ShadowColor = LabelShadow }));
         var score = UiNode(hud, "Score", new Vector2(0, 812), new Vector2(520, 150));
-        game.scoreText = score.Add(new Label("0", 128, Color.White) { ShadowColor = LabelShadow, ShadowOffset = new Vector2(0, -5) });
+        board.Score.ScoreText = score.Add(new Label("0", 128, Color.White) { ShadowColor = LabelShadow, ShadowOffset = new Vector2(0, -5) });
 
         // Best score at the left: caption, then crown and number.
         var bestCaption = UiNode(hud, "Best Caption", new Vector2(-268, 912), new Vector2(230, 40));
-        ctx.Named("bestScoreLabel", bestCaption.Add(new Label("", 30, Caption) { ShadowColor = LabelShadow }));
+        ctx.Text("bestScoreLabel", bestCaption.Add(new Label("", 30, Caption) { ShadowColor = LabelShadow }));
         var trophy = UiNode(hud, "Best Icon", new Vector2(-338, 852), new Vector2(54, 54));
         trophy.Add(new Image(ctx.Art.Trophy, Accent) { PreserveAspect = true });
         var best = UiNode(hud, "Best Score", new Vector2(-226, 852), new Vector2(170, 60));
-        game.bestScoreText = best.Add(new Label("0", 50, Accent) { Align = TextAlign.Left, ShadowColor = LabelShadow });
+        board.Score.BestScoreText = best.Add(new Label("0", 50, Accent) { Align = TextAlign.Left, ShadowColor = LabelShadow });
 
         // Undo at the right, with a badge counting the placements it still needs.
         var undo = UiNode(hud, "Undo Button", new Vector2(404, 846), new Vector2(128, 128));
         undo.Add(new Image(ctx.Art.Undo) { PreserveAspect = true, RaycastTarget = true });
-        game.undoButton = undo.Add(new Button { Interactable = false });
-        game.undoButtonPS = UndoEffect.Attach(undo, ctx.Art);
+        var undoButton = board.UndoButton.Button = undo.Add(new Button { Interactable = false });
+        board.Tutorial.UndoButton = undoButton;
+        board.UndoButton.Sparkles = UndoEffect.Attach(undo, ctx.Art);
         var badge = UiNode(undo, "Undo Counter", new Vector2(50, 50), new Vector2(56, 56));
         badge.Add(new Image(ctx.Art.Circle, Accent));
-        game.undoStacksText = badge.Add(new Label("10", 30, new Color(0.16f, 0.11f, 0.05f, 1f)));
+        board.UndoButton.Counter = badge.Add(new Label("10", 30, new Color(0.16f, 0.11f, 0.05f, 1f)));
     }
 
     private static Node UiNode(Node parent, string name, Vector2 position, Vector2 size)

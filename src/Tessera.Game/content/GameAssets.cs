@@ -42,7 +42,4 @@ public sealed class GameAssets
         _ = _art.Value;
         _ = _sounds.Value;
     }
-
-    /// <summary>Completes when every picture is painted and the sound effects are made (the music may take longer).</summary>
-    public Task Ready => Task.WhenAll(_art.Value.ContinueWith(t => t.Result.Painted, TaskScheduler.Default).Unwrap(), _sounds.Value);
 }

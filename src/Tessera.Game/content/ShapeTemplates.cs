@@ -1,41 +1,23 @@
 using System.Numerics;
+using Tessera.Model;
 using Tessera.Platform;
 
 namespace Tessera.Game;
 
 /// <summary>
-/// The thirteen shapes a player can be dealt. Each layout lists its blocks as whole-cell offsets
-/// from the shape's origin, which always lies on one of its own blocks; the pivot, which the
-/// shape is turned about and held by, sits at the centre of the shape's bounding box so the shape
-/// rests centred on its slot and under the finger.
+/// The thirteen shapes a player can be dealt, built from the rules' layouts: one block node per
+/// cell at its whole-cell offset from the shape's origin; the pivot, which the shape is turned
+/// about and held by, sits at the centre of the shape's bounding box so the shape rests centred
+/// on its slot and under the finger.
 /// </summary>
 public static class ShapeTemplates
 {
     public readonly record struct Layout(ShapeType Type, (int X, int Y)[] Cells);
 
-    /// <summary>The layouts, in the order of the template array. I2, I3 and O22 are the ones the tutorial places on fixed cells.</summary>
-    public static readonly Layout[] Layouts =
-    {
-        new(ShapeType.I1, new[] { (0, 0) }),
-        new(ShapeType.I2, new[] { (0, 0), (1, 0) }),
-        new(ShapeType.I3, new[] { (0, 0), (1, 0), (2, 0) }),
-        new(ShapeType.I4, new[] { (0, 0), (1, 0), (2, 0), (3, 0) }),
-        new(ShapeType.I5, new[] { (0, 0), (1, 0), (2, 0), (3, 0), (4, 0) }),
-        // A three-block corner.
-        new(ShapeType.L22, new[] { (0, 0), (1, 0), (0, 1) }),
-        // A four-block L: a column of three with a foot to the right.
-        new(ShapeType.L32, new[] { (0, 0), (1, 0), (0, 1), (0, 2) }),
-        // A five-block corner spanning 3 × 3.
-        new(ShapeType.L33, new[] { (0, 0), (1, 0), (2, 0), (0, 1), (0, 2) }),
-        new(ShapeType.O22, new[] { (0, 0), (1, 0), (0, 1), (1, 1) }),
-        new(ShapeType.O33, new[] { (0, 0), (1, 0), (2, 0), (0, 1), (1, 1), (2, 1), (0, 2), (1, 2), (2, 2) }),
-        // A bar of three with a block under its middle.
-        new(ShapeType.T, new[] { (0, 0), (-1, 1), (0, 1), (1, 1) }),
-        // Two steps down to the right.
-        new(ShapeType.Z, new[] { (0, 0), (1, 0), (1, -1), (2, -1) }),
-        // A plus.
-        new(ShapeType.X, new[] { (0, 0), (-1, 0), (1, 0), (0, 1), (0, -1) }),
-    };
+    /// <summary>The layouts of the rules' shape table, in its dealing order (the order of the template array).</summary>
+    public static readonly Layout[] Layouts = ShapeTable.DealOrder
+        .Select(t => new Layout(t, ShapeTable.Layout(t).Select(c => (c.X, c.Y)).ToArray()))
+        .ToArray();
 
     public static Template[] All(Art art) => Layouts.Select(l => Make(art, l)).ToArray();
 
@@ -44,11 +26,11 @@ public static class ShapeTemplates
     private static Node Build(Art art, Layout layout)
     {
         var root = new Node($"Shape {layout.Type}");
-        var shape = root.Add(new Blocks { type = layout.Type, mirroredScale = 1 });
+        var shape = root.Add(new ShapeBlocks { Type = layout.Type, MirroredScale = 1 });
 
         var pivot = root.CreateChild("Pivot");
         pivot.LocalPosition = new Vector3(Centre(layout.Cells), 0);
-        shape.pivot = pivot;
+        shape.Pivot = pivot;
 
         var blocks = new Node[layout.Cells.Length];
         for (int i = 0; i < blocks.Length; i++)
@@ -59,7 +41,7 @@ public static class ShapeTemplates
             root.AddChild(block);
             blocks[i] = block;
         }
-        shape.blocks = blocks;
+        shape.Blocks = blocks;
         return root;
     }
 

@@ -16,6 +16,7 @@ public sealed class Engine
     private readonly List<(int Order, Node Node)> _hitOrder = new();
     private readonly List<TouchArea> _touchAreas = new();
     private readonly List<(Behaviour B, bool Focus)> _focusCalls = new();
+    private readonly Dictionary<Type, object> _services = new();
     private SceneLoad? _load;
 
     public Engine(HostServices services, IReadOnlyList<SceneDefinition> scenes, int seed, Vector2 screenSize)
@@ -43,6 +44,23 @@ public sealed class Engine
     public IPreferenceStore Store => Services.Store;
     public IStartupSplash Splash => Services.Splash;
     public ITextMeasurer TextMeasurer => Services.TextMeasurer;
+    public INotices Notices => Services.Notices;
+
+    /// <summary>
+    /// Registers <paramref name="service"/> as this engine's one <typeparamref name="T"/> (a
+    /// behaviour usually registers itself when it is created). Each engine has its own, so two
+    /// engines in one process never reach each other's.
+    /// </summary>
+    public void Register<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    /// <summary>Forgets <paramref name="service"/>, if it is still the registered <typeparamref name="T"/>.</summary>
+    public void Unregister<T>(T service) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var current) && ReferenceEquals(current, service)) _services.Remove(typeof(T));
+    }
+
+    /// <summary>This engine's <typeparamref name="T"/>, or null when none is registered.</summary>
+    public T? Find<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     /// <summary>The window's size in pixels.</summary>
     public Vector2 ScreenSize { get; set; }

@@ -103,7 +103,7 @@ public sealed class BoardEndToEndTests : IDisposable
         // The game saved itself after the move: which cells hold a block.
         var saved = FileStore.LoadCopy(_dataDir, new RecordingLog());
         Assert.Equal(1, StoredKeys.GameSaved.Get(saved));
-        Assert.Equal(IntArrayReadStatus.Ok, IntArrayCodec.TryDecode(StoredKeys.SavedBlocks.GetText(saved), out var cells));
+        Assert.Equal(Tessera.Model.IntArrayReadStatus.Ok, Tessera.Model.IntArrayCodec.TryDecode(StoredKeys.SavedBlocks.GetText(saved), out var cells));
         Assert.Equal(64, cells.Length);
         var filled = Enumerable.Range(0, 64).Where(i => cells[i] == 1).Select(i => (X: i / 8, Y: i % 8)).ToArray();
         Assert.InRange(filled.Length, 1, 9);

@@ -48,7 +48,7 @@ public class GameSoundsTests
     {
         var f = Board(0f);
         Assert.Empty(ClearOneRow(f));
-        Assert.True(f.Ctx.MusicController.music.IsPlaying);
+        Assert.True(f.Ctx.MusicController.Music.IsPlaying);
         Assert.False(f.Occupied(5, 0)); // the row did clear
     }
 
@@ -60,7 +60,7 @@ public class GameSoundsTests
         f.PickUp(1);
         f.MoveOriginTo(3, 12);
         f.Release();
-        f.Host.StepUntil(() => !f.Game.lerpBlockBack, 120);
+        f.Host.StepUntil(() => !f.Game.Held.IsReturning, 120);
         var back = f.Host.Engine.Audio.Played.Skip(before).Where(p => p.Clip == "sfx1").ToList();
         var one = Assert.Single(back);
         Assert.Equal(1.5f, one.Pitch, 3);

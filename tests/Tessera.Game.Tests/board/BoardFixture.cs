@@ -1,11 +1,13 @@
 using System.Numerics;
+using Tessera.Model;
 using Tessera.Platform;
 
 namespace Tessera.Game.Tests.Board;
 
 /// <summary>
 /// The real main scene in the headless host with a game running, and the moves a player makes:
-/// fingers on the pool slots' touch areas, moved over the board and lifted.
+/// fingers on the pool slots' touch areas, moved over the board and lifted. Positions are set up
+/// the way the game itself takes one up: as a saved game, resumed.
 /// </summary>
 public sealed class BoardFixture
 {
@@ -16,59 +18,79 @@ public sealed class BoardFixture
         Host.Step();
         // The screen controller is not ours to drive here: once it has woken up (on the menu),
         // put it and the screens on the game screen by hand.
-        Ctx.SceneController.scene = Scene.game;
+        Ctx.SceneController.Scene = Screen.Game;
         Ctx.Animator.Play("game");
         if (start)
         {
-            Game.StartGame(false);
+            Game.Controller.StartGame(false);
             Host.Step();
         }
     }
 
     public HeadlessHost Host { get; }
     public MainSceneContext Ctx { get; }
-    public Game Game => Ctx.Game;
 
-    public Node Shape(int slot) => Game.spawnedShapes[slot]!;
-    public Blocks BlocksOf(int slot) => Shape(slot).Require<Blocks>();
+    /// <summary>The board, its views and the game it shows.</summary>
+    public BoardParts Game => Ctx.Board;
+    public GameSession Session => Game.Session;
 
-    /// <summary>Replaces the three pool shapes by the given ones (kind, quarter turns, mirror sign).</summary>
+    public Node Shape(int slot) => Game.Pools.ShapeNode(slot)!;
+    public ShapeBlocks BlocksOf(int slot) => Shape(slot).Require<ShapeBlocks>();
+
+    /// <summary>Replaces the three pool shapes by the given ones (kind, quarter turns, mirror sign), on the board as it stands.</summary>
     public void Deal(params (ShapeType Type, int Rotation, int Mirror)[] shapes)
     {
-        for (int i = 0; i < 3; i++)
-        {
-            Game.spawnedShapes[i]?.Destroy();
-            Game.spawnedShapes[i] = null;
-        }
-        for (int i = 0; i < shapes.Length; i++)
-            Game.SpawnConcreteBlock(i, shapes[i].Rotation, shapes[i].Type, shapes[i].Mirror, randomBlock: true);
-        Host.Step();
+        var pools = new Piece?[3];
+        for (int i = 0; i < shapes.Length; i++) pools[i] = new Piece(shapes[i].Type, shapes[i].Rotation, shapes[i].Mirror);
+        Position(Session.Board, pools);
     }
 
-    /// <summary>Puts a board block on cell (x, y), as the rules and the saved game do.</summary>
-    public Node Fill(int x, int y, Sprite? sprite = null)
-    {
-        var block = Game.blockTemplate.Instantiate(Game.placedBlocksPool);
-        block.Require<Block>().SetDefaultSprite(sprite ?? Game.blockSprites[0]!.sprites[0]);
-        block.LocalScale = new Vector3(0.965f, 0.965f, 1);
-        block.LocalPosition = new Vector3(x, y, -0.5f);
-        Game.gameGridcol[x].row[y] = block;
-        return block;
-    }
+    /// <summary>Puts a block on cell (x, y), the pools as they are.</summary>
+    public void Fill(int x, int y) => Position(Session.Board.With(x, y), Session.Pools.ToArray());
 
     public void FillRow(int y, params int[] exceptX)
     {
-        for (int x = 0; x < Game.areaSize; x++) if (!exceptX.Contains(x)) Fill(x, y);
+        var b = Session.Board;
+        for (int x = 0; x < Session.Size; x++) if (!exceptX.Contains(x)) b = b.With(x, y);
+        Position(b, Session.Pools.ToArray());
     }
 
     public void FillColumn(int x, params int[] exceptY)
     {
-        for (int y = 0; y < Game.areaSize; y++) if (!exceptY.Contains(y)) Fill(x, y);
+        var b = Session.Board;
+        for (int y = 0; y < Session.Size; y++) if (!exceptY.Contains(y)) b = b.With(x, y);
+        Position(b, Session.Pools.ToArray());
     }
 
-    public Vector3 CellWorld(float x, float y) => Game.Node.WorldPosition + new Vector3(x, y, 0);
+    /// <summary>
+    /// Takes up the given position as a saved game (the score and the undo charge as they stand,
+    /// nothing to undo) and lets a frame run.
+    /// </summary>
+    public void Position(Tessera.Model.Board board, Piece?[] pools, int? score = null, int? charge = null)
+    {
+        var store = new PreferenceStoreAdapter(Host.Store);
+        var undo = Session.UndoState with { Last = null, Removed = new Tessera.Model.Board(board.Size), Charge = charge ?? Session.UndoState.Charge };
+        SavedGameCodec.Write(store, SavedGameKeys.Classic, new SavedGame(board, pools, score ?? Session.Score, undo));
+        store.SetInt(SavedGameKeys.Classic.GameSaved, 1);
+        Game.Controller.ClearGame();
+        Game.Controller.StartGame(false);
+        Host.Step();
+        // Let the blocks' own animations (the deal's fade-in, the test's grey-in) settle as they
+        // would while a player looks at the new position.
+        Host.StepUntil(() => !Enumerable.Range(0, 3).Any(i => Game.Pools.ShapeNode(i)?.Require<ShapeBlocks>().Blocks.Any(b => b.Require<Block>() is { IsFadingIn: true } or { IsGreyingIn: true }) == true), 30);
+    }
 
-    public Vector2 SlotScreen(int slot) => Host.ScreenOf(Game.poolPositions[slot]);
+    /// <summary>A position drawn as text, top row first ('.' empty), with the given pool shapes.</summary>
+    public void Position(string[] picture, params (ShapeType Type, int Rotation, int Mirror)[] shapes)
+    {
+        var pools = new Piece?[3];
+        for (int i = 0; i < shapes.Length; i++) pools[i] = new Piece(shapes[i].Type, shapes[i].Rotation, shapes[i].Mirror);
+        Position(Tessera.Model.Board.Parse(picture), pools);
+    }
+
+    public Vector3 CellWorld(float x, float y) => Game.Controller.Node.WorldPosition + new Vector3(x, y, 0);
+
+    public Vector2 SlotScreen(int slot) => Host.ScreenOf(Game.Pools.Slots[slot]);
 
     /// <summary>Presses a finger on a pool slot and lets one frame run.</summary>
     public void PickUp(int slot, int finger = 0)
@@ -83,10 +105,10 @@ public sealed class BoardFixture
     /// </summary>
     public void MoveOriginTo(float x, float y, int finger = 0)
     {
-        var shape = Game.currentSelectedBlock!;
-        var pivot = shape.Require<Blocks>().pivot.WorldPosition;
+        var shape = Game.Held.Shape!;
+        var pivot = shape.Require<ShapeBlocks>().Pivot.WorldPosition;
         var originToPivot = pivot - shape.WorldPosition;
-        var target = CellWorld(x, y) + originToPivot - new Vector3(0, Game.DragLift, 0);
+        var target = CellWorld(x, y) + originToPivot - new Vector3(0, BoardMetrics.DragLift, 0);
         Host.FingerMove(Host.ScreenOf(target), finger);
         Host.Step();
     }
@@ -105,8 +127,9 @@ public sealed class BoardFixture
         MoveOriginTo(x, y);
         MoveOriginTo(x, y);
         Release();
-        Host.StepUntil(() => !Game.placingBlock && !Game.lerpBlockBack, 120);
+        Host.StepUntil(() => !Game.Held.IsPlacing && !Game.Held.IsReturning, 120);
     }
 
-    public bool Occupied(int x, int y) => Node.IsLive(Game.gameGridcol[x].row[y]);
+    /// <summary>The cell holds a block on the board (the scene's view of it).</summary>
+    public bool Occupied(int x, int y) => Game.Cells.BlockAt(x, y) is { IsDestroyed: false };
 }

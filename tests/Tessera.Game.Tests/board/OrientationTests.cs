@@ -57,25 +57,25 @@ public class OrientationTests
         var sprite = Asymmetric();
         var blocks = f.BlocksOf(0);
         blocks.SetSprite(sprite);
-        int n = blocks.blocks.Length;
+        int n = blocks.Blocks.Length;
 
         Assert.Equal(n, AssertUpright(f.Host, sprite, "pool"));
 
         f.PickUp(0);
         f.MoveOriginTo(3, 3);
         // The dragged shape and its ghost on the board.
-        Assert.True(Node.IsLive(f.Game.hoverBlock));
-        Assert.NotEqual(new Vector3(-20, -20, -0.5f), f.Game.hoverBlock!.LocalPosition);
+        Assert.True(Node.IsLive(f.Game.Ghost.HoverBlock));
+        Assert.NotEqual(new Vector3(-20, -20, -0.5f), f.Game.Ghost.HoverBlock!.LocalPosition);
         Assert.Equal(2 * n, AssertUpright(f.Host, sprite, "dragged and ghost"));
 
         f.Release();
-        f.Host.StepUntil(() => !f.Game.placingBlock, 60);
-        Assert.Equal(n, f.Game.placedBlocks.Count);
+        f.Host.StepUntil(() => !f.Game.Held.IsPlacing, 60);
+        Assert.Equal(n, f.Game.Cells.Placed.Count);
         Assert.Equal(n, AssertUpright(f.Host, sprite, "placed"));
-        foreach (var b in f.Game.placedBlocks)
+        foreach (var b in f.Game.Cells.Placed)
         {
             Assert.True(b.LocalScale.X > 0);
-            Assert.Equal(0f, b.WorldRotation - f.Game.placedBlocksPool.WorldRotation);
+            Assert.Equal(0f, b.WorldRotation - f.Game.Cells.PlacedBlocks.WorldRotation);
         }
     }
 
@@ -94,7 +94,7 @@ public class OrientationTests
             AssertUpright(f.Host, sprite, $"return frame {i}");
             f.Host.Step();
         }
-        Assert.False(f.Game.lerpBlockBack);
+        Assert.False(f.Game.Held.IsReturning);
         Assert.Equal(5, AssertUpright(f.Host, sprite, "back in the pool"));
     }
 

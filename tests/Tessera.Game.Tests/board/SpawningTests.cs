@@ -19,30 +19,28 @@ public class SpawningTests
     public void A_new_set_is_dealt_only_into_three_empty_slots(int shapesLeft)
     {
         var f = new BoardFixture();
-        var left = new Node?[3];
-        for (int i = 0; i < 3; i++)
-        {
-            if (i < 3 - shapesLeft) { f.Shape(i).Destroy(); f.Game.spawnedShapes[i] = null; }
-            left[i] = f.Game.spawnedShapes[i];
-        }
-        int before = f.Game.spawnedShapesPool.ChildCount;
+        f.Position(new Tessera.Model.Board(8), Enumerable.Range(0, 3).Select(i => i < 3 - shapesLeft ? (Piece?)null : new Piece(ShapeType.I2)).ToArray());
+        var left = Enumerable.Range(0, 3).Select(f.Game.Pools.ShapeNode).ToArray();
+        var pools = f.Session.Pools.ToArray();
+        int before = f.Game.Pools.Container.ChildCount;
 
-        f.Game.SpawnBlocks();
+        f.Session.SpawnBlocks();
 
-        Assert.Equal(left, f.Game.spawnedShapes);
-        Assert.Equal(before, f.Game.spawnedShapesPool.ChildCount);
+        Assert.Equal(left, Enumerable.Range(0, 3).Select(f.Game.Pools.ShapeNode));
+        Assert.Equal(pools, f.Session.Pools);
+        Assert.Equal(before, f.Game.Pools.Container.ChildCount);
     }
 
     [Fact]
-    public void Empty_slots_get_three_shapes_even_when_the_entries_still_point_at_destroyed_nodes()
+    public void Empty_slots_get_three_shapes_on_the_shapes_container()
     {
         var f = new BoardFixture();
-        for (int i = 0; i < 3; i++) f.Shape(i).Destroy();
-        f.Game.SpawnBlocks();
+        f.Game.Controller.ClearGame();
+        f.Session.SpawnBlocks();
         for (int i = 0; i < 3; i++)
         {
-            Assert.True(Node.IsLive(f.Game.spawnedShapes[i]));
-            Assert.Same(f.Game.spawnedShapesPool, f.Shape(i).Parent);
+            Assert.True(Node.IsLive(f.Game.Pools.ShapeNode(i)));
+            Assert.Same(f.Game.Pools.Container, f.Shape(i).Parent);
         }
     }
 
@@ -55,20 +53,20 @@ public class SpawningTests
                 foreach (int mirror in new[] { 1, -1 })
                 {
                     int slot = (turns + (mirror < 0 ? 1 : 0)) % 3;
-                    f.Game.spawnedShapes[slot]?.Destroy();
-                    f.Game.SpawnConcreteBlock(slot, turns, type, mirror, randomBlock: false);
+                    f.Game.Pools.ShapeNode(slot)?.Destroy();
+                    f.Game.Pools.SpawnConcreteBlock(new SlotPiece(slot, new DealtPiece(new Piece(type, turns, mirror), 1)));
                     var shape = f.Shape(slot);
                     var blocks = f.BlocksOf(slot);
                     string what = $"{type} turned {turns} mirror {mirror}";
 
-                    Assert.Equal(type, blocks.type);
-                    Assert.Equal(mirror, blocks.mirroredScale);
-                    AssertNear(f.Game.poolPositions[slot].WorldPosition, blocks.pivot.WorldPosition);
+                    Assert.Equal(type, blocks.Type);
+                    Assert.Equal(mirror, blocks.MirroredScale);
+                    AssertNear(f.Game.Pools.Slots[slot].WorldPosition, blocks.Pivot.WorldPosition);
                     Assert.Equal(new Vector3(0.4f * mirror, 0.4f, 1), shape.LocalScale);
                     Assert.Equal(-0.5f, shape.LocalPosition.Z);
                     Assert.Equal(turns * 90f, shape.WorldRotation);
-                    Assert.All(blocks.blocks, b => Assert.Equal(new Vector3(0.965f * mirror, 0.965f, 1), b.LocalScale));
-                    Assert.All(blocks.blocks, b => Assert.True(b.Get<Block>()!.IsFadingIn, what));
+                    Assert.All(blocks.Blocks, b => Assert.Equal(new Vector3(0.965f * mirror, 0.965f, 1), b.LocalScale));
+                    Assert.All(blocks.Blocks, b => Assert.True(b.Get<Block>()!.IsFadingIn, what));
                 }
     }
 
@@ -76,14 +74,15 @@ public class SpawningTests
     public void A_concrete_shape_always_comes_out_the_same_but_for_its_sprite()
     {
         var f = new BoardFixture();
+        int i = 0;
         Vector3[] Layout()
         {
-            f.Game.spawnedShapes[1]?.Destroy();
-            f.Game.SpawnConcreteBlock(1, 3, ShapeType.L33, -1, randomBlock: true);
-            return f.BlocksOf(1).blocks.Select(b => b.WorldPosition).ToArray();
+            f.Game.Pools.ShapeNode(1)?.Destroy();
+            f.Game.Pools.SpawnConcreteBlock(new SlotPiece(1, new DealtPiece(new Piece(ShapeType.L33, 3, -1), i++ % 3)));
+            return f.BlocksOf(1).Blocks.Select(b => b.WorldPosition).ToArray();
         }
         var first = Layout();
-        for (int i = 0; i < 5; i++)
+        for (int n = 0; n < 5; n++)
         {
             var again = Layout();
             for (int k = 0; k < first.Length; k++) AssertNear(first[k], again[k], 1e-5f);
@@ -95,24 +94,24 @@ public class SpawningTests
     {
         var f = new BoardFixture(seed: 7);
         const int Deals = 2600;
-        int kinds = f.Game.shapeTemplates.Length;
+        int kinds = f.Game.Pools.ShapeTemplates.Length;
         var kindCounts = new int[3, kinds];
         var turnCounts = new int[3, 4];
         var mirrorCounts = new int[3, 2];
         for (int d = 0; d < Deals; d++)
         {
-            for (int i = 0; i < 3; i++) f.Game.spawnedShapes[i]?.Destroy();
-            f.Game.SpawnBlocks();
+            f.Game.Controller.ClearGame();
+            f.Session.SpawnBlocks();
             for (int i = 0; i < 3; i++)
             {
                 var shape = f.Shape(i);
                 var blocks = f.BlocksOf(i);
-                kindCounts[i, Array.IndexOf(Enum.GetValues<ShapeType>(), blocks.type)]++;
+                kindCounts[i, Array.IndexOf(Enum.GetValues<ShapeType>(), blocks.Type)]++;
                 turnCounts[i, (int)MathF.Round(shape.WorldRotation / 90f)]++;
-                mirrorCounts[i, blocks.mirroredScale > 0 ? 1 : 0]++;
+                mirrorCounts[i, blocks.MirroredScale > 0 ? 1 : 0]++;
             }
         }
-        f.Game.spawnedShapesPool.DestroyChildren();
+        f.Game.Pools.Container.DestroyChildren();
 
         // Chi-square against the uniform distribution; the bounds are the 0.1 % critical values,
         // so a fair deal fails this about once in a thousand seeds and a biased one almost always.
@@ -139,10 +138,17 @@ public class SpawningTests
     public void A_missing_skin_falls_back_to_skin_zero(int usedBlocks, bool clearEntry)
     {
         var f = new BoardFixture();
-        if (clearEntry) f.Game.blockSprites[usedBlocks] = null;
+        if (clearEntry) f.Game.Pools.BlockSprites[usedBlocks] = null;
         StoredKeys.UsedBlocks.Set(f.Host.Store, usedBlocks);
-        var skin0 = f.Game.blockSprites[0]!.sprites;
-        for (int i = 0; i < 20; i++) Assert.Contains(f.Game.GetRandomBlockSprite(), skin0);
+        var skin0 = f.Game.Pools.BlockSprites[0]!.Sprites;
+        Assert.Equal(skin0.Length, f.Game.Pools.ColoursInUse);
+        for (int i = 0; i < skin0.Length; i++) Assert.Same(skin0[i], f.Game.Pools.SpriteFor(i));
+        for (int deal = 0; deal < 10; deal++)
+        {
+            f.Game.Controller.ClearGame();
+            f.Session.SpawnBlocks();
+            for (int slot = 0; slot < 3; slot++) Assert.Contains(f.BlocksOf(slot).GetActualSprite(), skin0);
+        }
     }
 
     [Fact]
@@ -150,13 +156,13 @@ public class SpawningTests
     {
         var f = new BoardFixture(start: false);
         StoredKeys.UsedBlocks.Set(f.Host.Store, 3);
-        f.Game.StartGame(false);
-        var skin = f.Game.blockSprites[3]!.sprites;
+        f.Game.Controller.StartGame(false);
+        var skin = f.Game.Pools.BlockSprites[3]!.Sprites;
         for (int i = 0; i < 3; i++)
         {
             var sprite = f.BlocksOf(i).GetActualSprite();
             Assert.Contains(sprite, skin);
-            Assert.All(f.BlocksOf(i).blocks, b => Assert.Same(sprite, b.Require<Image>().Sprite));
+            Assert.All(f.BlocksOf(i).Blocks, b => Assert.Same(sprite, b.Require<Image>().Sprite));
         }
     }
 }

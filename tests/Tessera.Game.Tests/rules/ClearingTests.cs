@@ -26,40 +26,40 @@ public class ClearingTests
     {
         var b = new RulesBoard();
         var game = b.Game;
-        game.score = 250;
-        b.DrawLines(rows, cols);
+        b.DrawLines(rows, cols, score: 250);
         b.Host.Step();
         int soundsBefore = b.Sounds().Count;
 
         b.Clear();
 
-        Assert.Equal(250 + points, game.score);
-        Assert.Equal((250 + points).ToString(), game.scoreText.Text);
+        Assert.Equal(250 + points, game.Session.Score);
+        Assert.Equal((250 + points).ToString(), game.Score.ScoreText.Text);
         int lines = rows + cols;
-        Assert.Equal(lines == 0 ? "" : "+" + points, game.msgScore.Text);
-        Assert.Equal(game.languageController.SetMessage(level), game.msgText.Text);
+        Assert.Equal(lines == 0 ? "" : "+" + points, game.Message.MsgScore.Text);
+        Assert.Equal(game.Message.Language.SetMessage(level), game.Message.MsgText.Text);
         // One line shows only its points; two or more bring a word of praise.
-        Assert.Equal(lines >= 2, game.msgText.Text.Length > 0);
+        Assert.Equal(lines >= 2, game.Message.MsgText.Text.Length > 0);
 
-        var clearingSounds = b.Sounds().Skip(soundsBefore).Where(s => s.Id != 17).Select(s => s.Id).ToList();
+        // Besides the pick-up, the landing and the bursts, the clearing has a sound of its own.
+        var clearingSounds = b.Sounds().Skip(soundsBefore).Where(s => s.Id is not (17 or 1 or 12)).Select(s => s.Id).ToList();
         Assert.Equal(sound < 0 ? new List<int>() : new List<int> { sound }, clearingSounds);
 
         foreach (var key in Counters)
             Assert.Equal(key.Name == counter ? 1 : 0, key.Get(b.Store));
 
         var shake = b.Ctx.ScreenShake;
-        Assert.Equal(lines > 0, shake.shake);
+        Assert.Equal(lines > 0, shake.Shake);
         if (lines > 0)
         {
-            Assert.Equal(0.25f, shake.shakeTime);
-            Assert.Equal(0.1f, shake.shakeAmount);
-            Assert.True(game.message.ActiveSelf);
-            Assert.Equal(Game.MessageColor, game.msgScore.Color);
+            Assert.Equal(0.25f, shake.ShakeTime);
+            Assert.Equal(0.1f, shake.ShakeAmount);
+            Assert.True(game.Message.Message.ActiveSelf);
+            Assert.Equal(ClearingMessage.MessageColor, game.Message.MsgScore.Color);
         }
-        Assert.Equal(lines > 0, game.explosionInProgress);
+        Assert.Equal(lines > 0, game.Session.IsClearing);
         // Every block of a cleared line leaves the board container at once; the crossing counts twice.
-        Assert.Equal(rows * 8 + cols * 8, game.undoRemovedBlocks.Count);
-        Assert.Equal(rows * 8 + cols * 8 - rows * cols, game.undoPool.ChildCount);
+        Assert.Equal(rows * 8 + cols * 8, game.Cells.Removed.Count);
+        Assert.Equal(rows * 8 + cols * 8 - rows * cols, game.Cells.UndoPool.ChildCount);
     }
 
     [Fact]
@@ -69,18 +69,26 @@ public class ClearingTests
         var game = b.Game;
         b.DrawLines(1, 1);
         b.Clear();
-        b.Host.StepSeconds(1.2f);
-        Assert.True(game.message.ActiveSelf);
-        float timer = game.msgTimer;
+        b.Host.StepSeconds(1.1f);
+        Assert.True(game.Message.Message.ActiveSelf);
 
-        b.Placed.Clear();
-        b.Placed.Add(b.Fixture.Fill(5, 5));
-        b.Clear();
+        // Slot 1 holds a single block: drop it on a free cell away from every line.
+        b.Fixture.PickUp(1);
+        b.Fixture.MoveOriginTo(5, 5);
+        b.Fixture.MoveOriginTo(5, 5);
+        b.Fixture.Release();
+        float timer = game.Message.MsgTimer;
+        while (game.Held.IsPlacing)
+        {
+            timer = game.Message.MsgTimer;
+            b.Host.Step();
+        }
 
-        Assert.True(game.message.ActiveSelf);
-        Assert.Equal(timer, game.msgTimer);
-        Assert.Equal("", game.msgText.Text);
-        Assert.Equal("", game.msgScore.Text);
+        Assert.True(game.Message.Message.ActiveSelf);
+        // The landing frame aged the message like any other frame, and did not start it again.
+        Assert.Equal(timer + 2f / 60f, game.Message.MsgTimer, 4);
+        Assert.Equal("", game.Message.MsgText.Text);
+        Assert.Equal("", game.Message.MsgScore.Text);
     }
 
     [Fact]
@@ -91,14 +99,15 @@ public class ClearingTests
         b.DrawLines(2, 0);
         b.Clear();
 
-        var alphas = new List<float>();
-        int frames = 0;
-        while (game.message.ActiveSelf && frames < 200)
+        // The landing frame showed it at full strength already.
+        var alphas = new List<float> { game.Message.MsgText.Color.A };
+        int frames = 1;
+        while (game.Message.Message.ActiveSelf && frames < 200)
         {
             b.Host.Step();
             frames++;
-            alphas.Add(game.msgText.Color.A);
-            Assert.Equal(game.msgText.Color, game.msgScore.Color);
+            alphas.Add(game.Message.MsgText.Color.A);
+            Assert.Equal(game.Message.MsgText.Color, game.Message.MsgScore.Color);
         }
         // 60 frames at full strength, 30 of fading, and the frame that switches it off.
         Assert.InRange(frames, 90, 91);
@@ -106,57 +115,44 @@ public class ClearingTests
         Assert.Equal(0.5f, alphas[74], 1);
         for (int i = 61; i < alphas.Count; i++) Assert.True(alphas[i] < alphas[i - 1]);
         Assert.Equal(0f, alphas[^1], 3);
-        Assert.Equal(3f, game.msgTimer);
-        Assert.Equal(0f, game.msgText.Color.G - 1f, 3);
+        Assert.Equal(3f, game.Message.MsgTimer);
+        Assert.Equal(0f, game.Message.MsgText.Color.G - 1f, 3);
     }
 
     // tutorial step, whether counters move, whether a new best is stored
-    [Theory]
-    [InlineData(0, true, true)]
-    [InlineData(1, false, false)]
-    [InlineData(3, false, false)]
-    [InlineData(4, false, true)]
-    [InlineData(11, false, true)]
-    public void The_tutorial_scores_but_counts_nothing_and_its_scripted_opening_makes_no_best(int step, bool counts, bool storesBest)
+    [Fact]
+    public void The_tutorials_clears_score_but_count_nothing_and_make_no_best()
     {
         var store = new MemoryStore();
         StoredKeys.BestScore.Set(store, 200);
-        var b = new RulesBoard(store: store);
-        var game = b.Game;
-        game.tutorialStep = step;
-        b.DrawLines(1, 1);
-        b.Clear();
-
-        Assert.Equal(300, game.score);
-        Assert.Equal(counts ? 1 : 0, StoredKeys.DestroyedDoubles.Get(store));
-        Assert.Equal(storesBest ? 300 : 200, StoredKeys.BestScore.Get(store));
-        Assert.Equal(game.bestScore.ToString(), game.bestScoreText.Text);
-        Assert.Equal(storesBest ? 300 : 200, game.bestScore);
+        var f = new Tessera.Game.Tests.Board.BoardFixture(store: store, start: false);
+        f.Game.Controller.StartGame(true);
+        f.Host.Step();
+        f.Host.PlayTutorialTo(TutorialStep.RowsAndColumns);
+        Assert.Equal(300 + 600, f.Session.Score);
+        Assert.Equal("900", f.Game.Score.ScoreText.Text);
+        Assert.Equal("200", f.Game.Score.BestScoreText.Text);
+        f.Host.PlayTutorialTo(TutorialStep.Interlude);
+        Assert.Equal(0, f.Session.Score);
+        Assert.Equal(200, StoredKeys.BestScore.Get(store));
+        foreach (var key in Counters) Assert.Equal(0, key.Get(store));
+        Assert.Equal(0, StoredKeys.Achievement[0].Get(store));
     }
 
-    [Fact]
-    public void The_best_score_moves_only_when_the_score_passes_it()
+    [Theory]
+    [InlineData(850, 1000)]  // 950 stays below the best
+    [InlineData(900, 1000)]  // 1000 only equals it
+    [InlineData(950, 1050)]  // 1050 passes it
+    public void The_best_score_moves_only_when_the_score_passes_it(int score, int best)
     {
         var store = new MemoryStore();
         StoredKeys.BestScore.Set(store, 1000);
         var b = new RulesBoard(store: store);
-        var game = b.Game;
-
-        game.score = 999;
-        game.SetScore();
-        Assert.Equal(1000, StoredKeys.BestScore.Get(store));
-        Assert.Equal("1000", game.bestScoreText.Text);
-
-        game.score = 1001;
-        game.SetScore();
-        Assert.Equal(1001, StoredKeys.BestScore.Get(store));
-        Assert.Equal("1001", game.bestScoreText.Text);
-        Assert.Equal("1001", game.scoreText.Text);
-
-        // A lower score later (a new game, an undo) never lowers it.
-        game.score = 0;
-        game.SetScore();
-        Assert.Equal(1001, game.bestScore);
+        b.DrawLines(1, 0, score: score);
+        b.Clear();
+        Assert.Equal(best, StoredKeys.BestScore.Get(store));
+        Assert.Equal(best.ToString(), b.Game.Score.BestScoreText.Text);
+        Assert.Equal((score + 100).ToString(), b.Game.Score.ScoreText.Text);
     }
 
     [Fact]

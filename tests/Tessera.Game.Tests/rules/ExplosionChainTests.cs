@@ -140,26 +140,28 @@ public class ExplosionChainTests
         _ = what;
         var b = new RulesBoard().Draw(board);
         var game = b.Game;
-        int n = game.areaSize;
+        int n = game.Session.Size;
         b.Host.Step();
         var cells = new Dictionary<(int, int), Node>();
         for (int x = 0; x < n; x++)
             for (int y = 0; y < n; y++)
-                if (game.gameGridcol[x].row[y] is { } node) cells[(x, y)] = node;
-        long clearFrame = b.Host.Engine.Time.FrameCount;
+                if (game.Cells.BlockAt(x, y) is { } node) cells[(x, y)] = node;
         int soundsBefore = b.Sounds().Count;
 
         b.Clear();
+        long clearFrame = b.Host.Engine.Time.FrameCount;
+        // The placed shape's blocks, where they landed.
+        foreach (var node in b.Placed) cells[(MathUtil.Nearest(node.WorldPosition.X - game.Controller.Node.WorldPosition.X), MathUtil.Nearest(node.WorldPosition.Y - game.Controller.Node.WorldPosition.Y))] = node;
 
-        // Frame (relative to the clearing) in which each cell's block burst.
+        // Frame (relative to the landing) in which each cell's block burst: it starts fading out then.
         var burstAt = new Dictionary<(int, int), int>();
         void Look(int frame)
         {
             foreach (var (cell, node) in cells)
             {
-                if (burstAt.ContainsKey(cell) || game.gameGridcol[cell.Item1].row[cell.Item2] != null) continue;
+                if (burstAt.ContainsKey(cell) || !node.Require<Block>().IsFadingOut) continue;
                 burstAt[cell] = frame;
-                Assert.True(node.Require<Block>().IsFadingOut || !node.ActiveSelf, $"{cell} burst without fading");
+                Assert.Same(game.Cells.UndoPool, node.Parent);
             }
         }
         Look(0);
@@ -180,8 +182,8 @@ public class ExplosionChainTests
                 {
                     Assert.False(burstAt.ContainsKey((x, y)), $"({x}, {y}) should stay");
                     var node = cells[(x, y)];
-                    Assert.Same(node, game.gameGridcol[x].row[y]);
-                    Assert.Same(game.placedBlocksPool, node.Parent);
+                    Assert.Same(node, game.Cells.BlockAt(x, y));
+                    Assert.Same(game.Cells.PlacedBlocks, node.Parent);
                     Assert.True(node.ActiveSelf);
                 }
             }
@@ -204,20 +206,20 @@ public class ExplosionChainTests
         var b = new RulesBoard();
         var game = b.Game;
         b.DrawLines(1, 1);
-        StoredKeys.GameSaved.Set(b.Store, 0);
         b.Clear();
-        var removed = game.undoRemovedBlocks.Distinct().ToList();
-        Assert.True(game.explosionInProgress);
+        var removed = game.Cells.Removed.Distinct().ToList();
+        Assert.True(game.Session.IsClearing);
 
         int frames = 0;
-        while (game.explosionInProgress && frames < 300) { b.Host.Step(); frames++; }
-        Assert.False(game.explosionInProgress);
+        while (game.Session.IsClearing && frames < 300) { b.Host.Step(); frames++; }
+        Assert.False(game.Session.IsClearing);
         Assert.All(removed, n => Assert.False(n.ActiveSelf));
         // The burst outlives the chain (7 rings, 21 frames) and the fade (a third of a second).
         Assert.InRange(frames, 30, 80);
         // The kept blocks wait under the undo container, invisible, for an undo.
-        Assert.All(removed, n => Assert.Same(game.undoPool, n.Parent));
+        Assert.All(removed, n => Assert.Same(game.Cells.UndoPool, n.Parent));
         Assert.All(removed, n => Assert.Equal(0f, n.Require<Image>().Color.A));
+        // The game went to the store together with the move, before the bursts.
         Assert.Equal(1, StoredKeys.GameSaved.Get(b.Store));
     }
 }

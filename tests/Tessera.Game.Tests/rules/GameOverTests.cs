@@ -3,6 +3,7 @@ using Tessera.Platform;
 
 namespace Tessera.Game.Tests.Rules;
 
+/// <summary>The test after every move as the scene shows it: greyed shapes, the last-move hint, the end of a game.</summary>
 public class GameOverTests
 {
     private static readonly string[] FullBoard = Enumerable.Repeat("########", 8).ToArray();
@@ -14,33 +15,54 @@ public class GameOverTests
         return rows.Select(r => new string(r)).ToArray();
     }
 
-    private static bool Greyed(Node shape) => shape.Require<Blocks>().blocks.All(b => b.Require<Block>().IsGreyingOut);
-    private static bool Coloured(Node shape) => shape.Require<Blocks>().blocks.All(b => b.Require<Block>().IsGreyingIn);
+    /// <summary>
+    /// Every cell taken but two in each row and each column, none of them next to another
+    /// ((i, i) and (i + 4, i)): only a single block fits, and filling one hole completes no line.
+    /// </summary>
+    private static Tessera.Model.Board IsolatedHoles(params (int X, int Y)[] extraHoles)
+    {
+        var b = new Tessera.Model.Board(8);
+        for (int x = 0; x < 8; x++) for (int y = 0; y < 8; y++) b = b.With(x, y);
+        for (int i = 0; i < 8; i++) b = b.Without(i, i).Without((i + 4) % 8, i);
+        foreach (var (x, y) in extraHoles) b = b.Without(x, y);
+        return b;
+    }
+
+    private static readonly Color Grey = new(0.3f, 0.3f, 0.3f, 1f);
+
+    /// <summary>Every block greys out, or has.</summary>
+    private static bool Greyed(Node shape) => shape.Require<ShapeBlocks>().Blocks.All(b => b.Require<Block>().IsGreyingOut
+        || b.Require<Image>().Color.ApproximatelyEquals(Grey));
+
+    /// <summary>Every block gets its colour back, or shows it and is not greying.</summary>
+    private static bool Coloured(Node shape) => shape.Require<ShapeBlocks>().Blocks.All(b => b.Require<Block>().IsGreyingIn
+        || (!b.Require<Block>().IsGreyingOut && b.Require<Image>().Color.ApproximatelyEquals(Color.White)));
 
     [Fact]
     public void Shapes_that_fit_nowhere_grey_out_and_come_back_once_they_fit_again()
     {
         var b = new RulesBoard();
         var game = b.Game;
-        b.Draw(BoardWithHoles((0, 0), (1, 0), (5, 5)));
-        b.Fixture.Deal((ShapeType.I3, 0, 1), (ShapeType.I2, 0, 1), (ShapeType.I1, 0, 1));
-        StoredKeys.GameSaved.Set(b.Store, 0);
+        // Row 0 is free at (0, 0) and (1, 0) only, every other row and column has one lone hole:
+        // the I3 fits nowhere, the I2 only in row 0, which it completes.
+        var board = new Tessera.Model.Board(8);
+        for (int x = 0; x < 8; x++) for (int y = 0; y < 8; y++) board = board.With(x, y);
+        foreach (var (x, y) in new[] { (0, 0), (1, 0), (4, 1), (2, 2), (3, 3), (4, 4), (5, 5), (6, 6), (7, 7) }) board = board.Without(x, y);
+        b.Fixture.Position(board, [new Piece(ShapeType.I3), new Piece(ShapeType.I2), new Piece(ShapeType.I1)]);
 
-        Assert.False(game.IsGameOver());
+        Assert.False(game.Session.IsGameOver());
         Assert.True(Greyed(b.Fixture.Shape(0)));
         Assert.True(Coloured(b.Fixture.Shape(1)));
         Assert.True(Coloured(b.Fixture.Shape(2)));
         Assert.Equal(1, StoredKeys.GameSaved.Get(b.Store));
-        // The search leaves every shape at its place in the pool, at pool size.
-        for (int i = 0; i < 3; i++)
-        {
-            var s = b.Fixture.Shape(i);
-            Assert.Equal(new Vector3(0.4f, 0.4f, 1), s.LocalScale);
-        }
+        for (int i = 0; i < 3; i++) Assert.Equal(new Vector3(0.4f, 0.4f, 1), b.Fixture.Shape(i).LocalScale);
 
+        // The I2 completes row 0; once its bursts are over the I3 fits again.
         b.Host.StepSeconds(1);
-        game.gameGridcol[2].row[0]!.Destroy();
-        Assert.False(game.IsGameOver());
+        b.Fixture.Place(1, 0, 0);
+        Assert.True(game.Session.IsClearing);
+        Assert.True(Greyed(b.Fixture.Shape(0)));
+        Assert.True(b.Host.StepUntil(() => !game.Session.IsClearing, 300));
         Assert.True(Coloured(b.Fixture.Shape(0)));
     }
 
@@ -61,17 +83,15 @@ public class GameOverTests
         _ = what;
         var b = new RulesBoard();
         var game = b.Game;
-        b.Draw(BoardWithHoles(free));
-        b.Fixture.Deal(pool);
+        b.Fixture.Position(BoardWithHoles(free), pool);
 
-        Assert.False(game.IsGameOver());
-
-        var markers = game.hintListObjects;
+        Assert.False(game.Session.IsGameOver());
+        var markers = game.Hints.Markers;
         Assert.Equal(hinted.Length, markers.Count);
-        Assert.Equal(hinted.Length, game.hintPool.ChildCount);
+        Assert.Equal(hinted.Length, game.Hints.Container.ChildCount);
         for (int i = 0; i < hinted.Length; i++)
         {
-            Assert.Same(game.hintPool, markers[i].Parent);
+            Assert.Same(game.Hints.Container, markers[i].Parent);
             Assert.Equal(new Vector3(hinted[i].Item1, hinted[i].Item2, 0), markers[i].LocalPosition);
         }
         if (hinted.Length > 0)
@@ -82,12 +102,13 @@ public class GameOverTests
             Assert.InRange(alphas.Min(), 0.39f, 0.75f);
             Assert.InRange(alphas.Max(), 0.8f, 1.01f);
             Assert.Equal(0.5f, markers[0].Require<Image>().Color.G, 3);
-        }
 
-        // The next test starts from a clean slate: its markers are gone.
-        var old = markers.ToList();
-        game.IsGameOver();
-        Assert.All(old, m => Assert.False(Node.IsLive(m)));
+            // The move they point at takes them away.
+            var old = markers.ToList();
+            var (x, y) = hinted[0];
+            b.Fixture.Place(0, x, y);
+            Assert.All(old, m => Assert.False(Node.IsLive(m)));
+        }
     }
 
     [Fact]
@@ -95,127 +116,82 @@ public class GameOverTests
     {
         var b = new RulesBoard();
         var game = b.Game;
-        b.Draw(BoardWithHoles((0, 0), (2, 0), (4, 4)));
-        b.Fixture.Deal((ShapeType.I2, 0, 1), (ShapeType.O22, 0, 1), (ShapeType.L22, 3, -1));
-        StoredKeys.GameSaved.Set(b.Store, 1);
+        // Lone holes only: the I1 goes into (0, 0), completing no line, and then nothing fits.
+        b.Fixture.Position(IsolatedHoles(), [new Piece(ShapeType.I1), new Piece(ShapeType.O22), new Piece(ShapeType.L22, 3, -1)]);
+        Assert.Equal(1, StoredKeys.GameSaved.Get(b.Store));
+        Assert.False(game.Session.IsOver);
 
-        Assert.True(game.IsGameOver());
+        b.Fixture.Place(0, 0, 0);
+
+        Assert.True(game.Session.IsGameOver());
+        Assert.True(game.Session.IsOver);
         Assert.Equal(0, StoredKeys.GameSaved.Get(b.Store));
-        Assert.Empty(game.hintListObjects);
-        for (int i = 0; i < 3; i++) Assert.True(Greyed(b.Fixture.Shape(i)));
-
-        // With every slot empty nothing can be played either.
-        b.Fixture.Deal();
-        Assert.True(game.IsGameOver());
+        Assert.Empty(game.Hints.Markers);
+        for (int i = 1; i < 3; i++) Assert.True(Greyed(b.Fixture.Shape(i)));
     }
 
     [Fact]
     public void In_the_tutorial_the_test_advances_the_script_and_neither_greys_hints_nor_saves()
     {
-        var b = new RulesBoard();
-        var game = b.Game;
-        b.Draw(BoardWithHoles((3, 3), (4, 3)));
-        b.Fixture.Deal((ShapeType.I2, 0, 1), (ShapeType.O33, 0, 1));
-        StoredKeys.GameSaved.Set(b.Store, 0);
-        game.tutorialStep = 9;
+        var f = new Tessera.Game.Tests.Board.BoardFixture(start: false);
+        f.Game.Controller.StartGame(true);
+        f.Host.Step();
+        f.Host.PlayTutorialTo(TutorialStep.SecondSetSecondMove);
+        Assert.Equal(0, StoredKeys.GameSaved.Get(f.Host.Store));
 
-        Assert.False(game.IsGameOver());
-        Assert.Equal(10, game.tutorialStep);
-        Assert.Empty(game.hintListObjects);
-        Assert.False(b.Fixture.Shape(1).Require<Blocks>().blocks[0].Require<Block>().IsGreyingOut);
-        Assert.Equal(0, StoredKeys.GameSaved.Get(b.Store));
-        Assert.False(b.Store.HasKey(StoredKeys.SavedBlocks.Name));
+        int slot = Enumerable.Range(0, 3).First(k => f.Session.Pools[k] != null);
+        var fit = f.Session.FindPlacements().FirstFit[0];
+        f.Place(slot, fit.X, fit.Y);
+        f.Host.StepUntil(() => !f.Session.IsClearing, 300);
 
-        // Nothing fits, and still the tutorial goes on.
-        game.gameGridcol[3].row[3] = b.Fixture.Fill(3, 3);
-        Assert.False(game.IsGameOver());
-        Assert.Equal(11, game.tutorialStep);
+        Assert.Equal(TutorialStep.SecondSetLastMove, f.Session.TutorialStep);
+        Assert.Empty(f.Game.Hints.Markers);
+        for (int k = 0; k < 3; k++)
+            if (f.Game.Pools.ShapeNode(k) is { } shape)
+                Assert.DoesNotContain(shape.Require<ShapeBlocks>().Blocks, b => b.Require<Block>().IsGreyingOut || b.Require<Block>().IsGreyingIn);
+        Assert.Equal(0, StoredKeys.GameSaved.Get(f.Host.Store));
+        Assert.False(f.Host.Store.HasKey(StoredKeys.SavedBlocks.Name));
     }
 
     [Fact]
     public void The_step_that_ends_the_tutorial_saves_the_game_it_leaves()
     {
-        var b = new RulesBoard();
-        var game = b.Game;
-        b.Fixture.Deal((ShapeType.I2, 0, 1), (ShapeType.T, 0, 1), (ShapeType.I1, 0, 1));
-        StoredKeys.GameSaved.Set(b.Store, 0);
-        game.tutorialStep = 12;
+        var f = new Tessera.Game.Tests.Board.BoardFixture(start: false);
+        f.Game.Controller.StartGame(true);
+        f.Host.Step();
+        f.Host.PlayTutorialTo(TutorialStep.PointAtUndo);
+        Assert.Equal(0, StoredKeys.GameSaved.Get(f.Host.Store));
 
-        Assert.False(game.IsGameOver());
-        Assert.Equal(0, game.tutorialStep);
-        Assert.Equal(1, StoredKeys.GameSaved.Get(b.Store));
-        Assert.True(b.Store.HasKey(StoredKeys.SavedBlocks.Name));
-    }
+        f.Host.PlayTutorialTo(TutorialStep.None);
 
-    [Fact]
-    public void The_search_agrees_with_the_fit_test_at_every_origin_for_any_board_and_shape()
-    {
-        var b = new RulesBoard(seed: 5);
-        var game = b.Game;
-        var rng = new System.Random(1234);
-        var kinds = Enum.GetValues<ShapeType>();
-        int n = game.areaSize;
-        int hinted = 0, over = 0;
-        for (int round = 0; round < 150; round++)
-        {
-            b.Fixture.Deal(Enumerable.Range(0, 3).Select(_ => (kinds[rng.Next(kinds.Length)], rng.Next(4), rng.Next(2) == 0 ? 1 : -1)).ToArray());
-            foreach (var column in game.gameGridcol) Array.Clear(column.row);
-            game.placedBlocksPool.DestroyChildren();
-            double density = 0.5 + 0.5 * rng.NextDouble();
-            for (int x = 0; x < n; x++)
-                for (int y = 0; y < n; y++)
-                    if (rng.NextDouble() < density) b.Fixture.Fill(x, y);
-
-            // What the placement's own test says at every origin, shape by shape.
-            int count = 0;
-            List<Vector3>? first = null;
-            for (int i = 0; i < 3; i++)
-            {
-                var shape = b.Fixture.Shape(i);
-                var blocks = shape.Require<Blocks>();
-                var keep = shape.LocalPosition;
-                var keepScale = shape.LocalScale;
-                for (int x = 0; x < n; x++)
-                    for (int y = 0; y < n; y++)
-                    {
-                        shape.LocalPosition = new Vector3(x, y, keep.Z);
-                        shape.LocalScale = new Vector3(blocks.mirroredScale, 1, 1);
-                        if (!game.CheckPosition(shape)) continue;
-                        count++;
-                        first ??= blocks.blocks.Select(k => { var (cx, cy) = game.CellAt(k.WorldPosition); return new Vector3(cx, cy, 0); }).ToList();
-                    }
-                shape.LocalPosition = keep;
-                shape.LocalScale = keepScale;
-            }
-
-            bool answer = game.IsGameOver();
-            Assert.Equal(count == 0, answer);
-            Assert.Equal(first ?? new List<Vector3>(), game.hintList);
-            Assert.Equal(count == 1 ? first!.Count : 0, game.hintListObjects.Count);
-            if (count == 1) hinted++;
-            if (count == 0) over++;
-        }
-        // The random boards reach every outcome.
-        Assert.True(hinted > 0 && over > 0, $"hinted {hinted}, over {over}");
+        Assert.Equal(1, StoredKeys.GameSaved.Get(f.Host.Store));
+        Assert.True(f.Host.Store.HasKey(StoredKeys.SavedBlocks.Name));
+        Assert.Equal(0, StoredKeys.ForceTutorial.Get(f.Host.Store));
     }
 
     [Fact]
     public void The_end_greys_the_board_one_block_a_frame_in_random_order_then_hands_over_to_the_result_screen()
     {
-        var b = new RulesBoard(seed: 9);
+        var store = new MemoryStore();
+        StoredKeys.BestScore.Set(store, 100);
+        var b = new RulesBoard(seed: 9, store: store);
         var game = b.Game;
-        b.Draw(BoardWithHoles(Enumerable.Range(0, 54).Select(i => (i % 8, i / 8)).ToArray()));
-        var blocks = game.placedBlocksPool.Children.ToList();
-        Assert.Equal(10, blocks.Count);
-        game.score = 4200;
-        game.oldBestScore = 100;
-        b.Host.Step();
+        // Ten blocks, four of them in every 3 × 3 square: the O33 fits nowhere, so the game
+        // resumed here is over at once.
+        var board = new Tessera.Model.Board(8);
+        foreach (var (x, y) in new[] { (2, 2), (2, 5), (5, 2), (5, 5), (0, 0), (7, 7), (0, 7), (7, 0), (3, 3), (4, 4) }) board = board.With(x, y);
+        var adapter = new PreferenceStoreAdapter(store);
+        SavedGameCodec.Write(adapter, SavedGameKeys.Classic, new SavedGame(board, [new Piece(ShapeType.O33), null, null], 4200, UndoState.Empty(8)));
+        StoredKeys.GameSaved.Set(store, 1);
+        game.Controller.ClearGame();
         long start = b.Host.Engine.Time.FrameCount;
         int soundsBefore = b.Sounds().Count;
-
-        Assert.Equal(Scene.game, b.Ctx.SceneController.GetScene());
-        game.isGameOver = true;
-        game.GreyOutBlocks();
+        game.Controller.StartGame(false);
+        Assert.True(game.Session.IsOver);
+        Assert.Equal(0, StoredKeys.GameSaved.Get(store));
+        var blocks = game.Cells.PlacedBlocks.Children.ToList();
+        Assert.Equal(10, blocks.Count);
+        Assert.Equal(Screen.Game, b.Ctx.SceneController.GetScene());
 
         var greyedAt = new Dictionary<Node, long>();
         long handedOver = -1;
@@ -225,19 +201,20 @@ public class GameOverTests
             foreach (var block in blocks)
                 if (!greyedAt.ContainsKey(block) && Node.IsLive(block) && block.Require<Block>().IsGreyingOut)
                     greyedAt[block] = b.Host.Engine.Time.FrameCount - start;
-            if (b.Ctx.SceneController.GetScene() == Scene.result) handedOver = b.Host.Engine.Time.FrameCount - start;
+            if (b.Ctx.SceneController.GetScene() == Screen.Result) handedOver = b.Host.Engine.Time.FrameCount - start;
         }
 
         // Half a second of stillness, then one block a frame, each once, in a shuffled order.
         Assert.Equal(Enumerable.Range(30, 10).Select(i => (long)i), greyedAt.Values.OrderBy(v => v));
         Assert.NotEqual(blocks, greyedAt.OrderBy(kv => kv.Value).Select(kv => kv.Key));
-        Assert.Equal(new[] { 18 }, b.Sounds().Skip(soundsBefore).Select(s => s.Id));
-        Assert.Equal(30, b.Sounds().Skip(soundsBefore).Single().Frame - start);
+        var after = b.Sounds().Skip(soundsBefore).Where(s => s.Id == 18).ToList();
+        Assert.Single(after);
+        Assert.Equal(30, after[0].Frame - start);
 
         // Half a second after the last block the result screen takes the game and clears the board.
         Assert.Equal(30 + 10 + 30, handedOver);
-        Assert.Equal(0, game.placedBlocksPool.ChildCount);
-        Assert.False(game.isGameOver);
+        Assert.Equal(0, game.Cells.PlacedBlocks.ChildCount);
+        Assert.False(game.Session.IsOver);
         Assert.Contains(b.Host.Analytics.Events, e => e.StartsWith("gameOver index=4200"));
     }
 }

@@ -38,24 +38,24 @@ public class SaveSoakTests(ITestOutputHelper output)
         var host = TestHost.StartMain(seed, store);
         var bot = new AutoplayBot(host.Engine, seed) { DragFrames = 3, ThinkFrames = 0 };
         var coin = new Random(seed);
-        var game = host.Context().Game;
+        var game = host.Context().Board;
         int saves = 0, undos = 0;
         bool undoDecided = false, undoWanted = false;
         string lastSave = "";
 
         for (int frame = 0; frame < MaxFramesPerGame; frame++)
         {
-            bool settled = host.Context().SceneController.GetScene() == Scene.game && Idle(game)
-                && !game.isGameOver && host.Engine.Input.Fingers.Count == 0;
-            if (!game.undoButton.Interactable) undoDecided = false;
+            bool settled = host.Context().SceneController.GetScene() == Screen.Game && Idle(game)
+                && !game.Session.IsOver && host.Engine.Input.Fingers.Count == 0;
+            if (!game.UndoButton.Button.Interactable) undoDecided = false;
             else if (!undoDecided) { undoDecided = true; undoWanted = coin.Next(2) == 0; }
 
-            if (settled && undoWanted && game.undoButton.Interactable)
+            if (settled && undoWanted && game.UndoButton.Button.Interactable)
             {
                 // The bot waits while the undo button is pressed, as a player's hand would.
                 undoWanted = false;
-                host.Tap(game.undoButton.Node);
-                Assert.True(game.undoStacks == 0, $"seed {seed}, move {bot.Moves}: the undo button did not undo");
+                host.Tap(game.UndoButton.Button.Node);
+                Assert.True(game.Session.UndoState.Charge == 0, $"seed {seed}, move {bot.Moves}: the undo button did not undo");
                 undos++;
             }
             else
@@ -71,7 +71,7 @@ public class SaveSoakTests(ITestOutputHelper output)
                 saves++;
                 CompareWithResumed(seed, bot.Moves, game, store);
             }
-            if (game.isGameOver) return (saves, undos, bot.Moves);
+            if (game.Session.IsOver) return (saves, undos, bot.Moves);
         }
         Assert.Fail($"seed {seed}: the game did not end within {MaxFramesPerGame} frames");
         return default;
@@ -85,17 +85,19 @@ public class SaveSoakTests(ITestOutputHelper output)
             store.GetString(StoredKeys.SavedShapeUndoPosition.Name), StoredKeys.SavedScore.Get(store),
             StoredKeys.SavedUndoScore.Get(store), StoredKeys.SavedUndoBestScore.Get(store), StoredKeys.SavedUndo.Get(store));
 
-    private static void CompareWithResumed(int seed, int move, Game live, CopyableStore store)
+    private static void CompareWithResumed(int seed, int move, BoardParts live, CopyableStore store)
     {
         var expected = GameSnapshot.Of(live);
+        Assert.True(expected == GameSnapshot.OfRules(live.Session), $"seed {seed}, move {move}: the scene shows {expected}, the rules hold {GameSnapshot.OfRules(live.Session)}");
         var host = StartGame(store.Copy(), seed + 100_000);
-        var resumed = host.Context().Game;
+        var resumed = host.Context().Board;
         string where = $"seed {seed}, move {move}";
         Assert.True(host.Log.Lines.Count == 0, $"{where}: {string.Join(" | ", host.Log.Lines)}");
         Assert.True(expected == GameSnapshot.Of(resumed), $"{where}:\n live    {expected}\n resumed {GameSnapshot.Of(resumed)}");
-        Assert.False(resumed.isGameOver, $"{where}: the resumed game is over, the live one is not");
-        bool charged = resumed.undoStacks >= Game.UndoCharge;
-        Assert.True(resumed.undoButton.Interactable == charged && resumed.undoStacksText.Node.ActiveSelf == !charged,
-            $"{where}: undo button and counter do not match a charge of {resumed.undoStacks}");
+        Assert.Equal(GameSnapshot.OfRules(resumed.Session), GameSnapshot.Of(resumed));
+        Assert.False(resumed.Session.IsOver, $"{where}: the resumed game is over, the live one is not");
+        bool charged = resumed.Session.UndoState.Charge >= UndoState.FullCharge;
+        Assert.True(resumed.UndoButton.Button.Interactable == charged && resumed.UndoButton.Counter.Node.ActiveSelf == !charged,
+            $"{where}: undo button and counter do not match a charge of {resumed.Session.UndoState.Charge}");
     }
 }

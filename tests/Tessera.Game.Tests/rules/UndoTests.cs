@@ -18,45 +18,45 @@ public class UndoTests
     public void Ten_placements_charge_the_undo_and_the_button_wakes_when_the_sparkles_end()
     {
         var host = FreshGame(seed: 6);
-        var g = host.Context().Game;
+        var g = host.Context().Board;
         for (int i = 0; i < 9; i++) Assert.True(PlaceAny(host));
-        Assert.Equal(("1", false, true), (g.undoStacksText.Text, g.undoButton.Interactable, g.undoStacksText.Node.ActiveSelf));
+        Assert.Equal(("1", false, true), (g.UndoButton.Counter.Text, g.UndoButton.Button.Interactable, g.UndoButton.Counter.Node.ActiveSelf));
 
         var slot = Enumerable.Range(0, 3).First(s => FindFit(g, s) != null);
         var cell = FindFit(g, slot)!.Value;
         Release(host, slot, cell.X, cell.Y);
-        Assert.True(host.StepUntil(() => g.undoStacks == 10, 60));
+        Assert.True(host.StepUntil(() => g.Session.UndoState.Charge == 10, 60));
         long charged = host.Engine.Time.FrameCount;
-        Assert.Equal(("0", false), (g.undoStacksText.Text, g.undoButton.Interactable));
-        Assert.True(g.undoButtonPS.IsEmitting);
+        Assert.Equal(("0", false), (g.UndoButton.Counter.Text, g.UndoButton.Button.Interactable));
+        Assert.True(g.UndoButton.Sparkles.IsEmitting);
 
-        Assert.True(host.StepUntil(() => g.undoButton.Interactable, 120));
+        Assert.True(host.StepUntil(() => g.UndoButton.Button.Interactable, 120));
         float waited = (host.Engine.Time.FrameCount - charged) * host.FrameTime;
         Assert.InRange(waited, 0.75f, 1.0f);
-        Assert.False(g.undoButtonPS.IsEmitting);
-        Assert.False(g.undoStacksText.Node.ActiveSelf);
+        Assert.False(g.UndoButton.Sparkles.IsEmitting);
+        Assert.False(g.UndoButton.Counter.Node.ActiveSelf);
         Assert.Equal(1, host.Count(Sfx(host, 8)));
 
         // Further placements keep the charge as it is; the undo then starts counting from ten again.
         host.StepUntil(() => Idle(g), 120);
         Assert.True(PlaceAny(host));
-        Assert.Equal((10, false, 1), (g.undoStacks, g.undoStacksText.Node.ActiveSelf, host.Count(Sfx(host, 8))));
-        host.Tap(g.undoButton.Node);
-        Assert.Equal((0, "10", true, false), (g.undoStacks, g.undoStacksText.Text, g.undoStacksText.Node.ActiveSelf, g.undoButton.Interactable));
+        Assert.Equal((10, false, 1), (g.Session.UndoState.Charge, g.UndoButton.Counter.Node.ActiveSelf, host.Count(Sfx(host, 8))));
+        host.Tap(g.UndoButton.Button.Node);
+        Assert.Equal((0, "10", true, false), (g.Session.UndoState.Charge, g.UndoButton.Counter.Text, g.UndoButton.Counter.Node.ActiveSelf, g.UndoButton.Button.Interactable));
     }
 
     [Fact]
     public void A_charge_spent_while_the_sparkles_play_leaves_the_button_off()
     {
         var host = StartGame(new SavedFixture { UndoStacks = 9 }.Pool(0, ShapeType.I2).Pool(1, ShapeType.I1).Write(), ready: true);
-        var g = host.Context().Game;
+        var g = host.Context().Board;
         Place(host, 1, 4, 4);
-        Assert.True(g.undoButtonPS.IsEmitting);
+        Assert.True(g.UndoButton.Sparkles.IsEmitting);
         // Not through the button, which is still off: straight to the operation.
-        g.Undo();
-        Assert.Equal(0, g.undoStacks);
+        g.Controller.Undo();
+        Assert.Equal(0, g.Session.UndoState.Charge);
         host.StepSeconds(1.5f);
-        Assert.Equal((false, true, "10", 0), (g.undoButton.Interactable, g.undoStacksText.Node.ActiveSelf, g.undoStacksText.Text, host.Count(Sfx(host, 8))));
+        Assert.Equal((false, true, "10", 0), (g.UndoButton.Button.Interactable, g.UndoButton.Counter.Node.ActiveSelf, g.UndoButton.Counter.Text, host.Count(Sfx(host, 8))));
     }
 
     /// <summary>
@@ -76,44 +76,44 @@ public class UndoTests
     {
         var store = CrossReady().Write();
         var host = StartGame(store, ready: true);
-        var g = host.Context().Game;
+        var g = host.Context().Board;
         var before = GameSnapshot.Of(g);
-        var first = g.blockSprites[0]!.sprites[0];
+        var first = g.Pools.BlockSprites[0]!.Sprites[0];
 
         Place(host, 1, 0, 0);
-        Assert.Equal((800, 800), (g.score, StoredKeys.BestScore.Get(store)));
+        Assert.Equal((800, 800), (g.Session.Score, StoredKeys.BestScore.Get(store)));
         Assert.Equal(15, GameSnapshot.Of(g).Removed.Count(c => c == '1'));
-        Assert.True(g.undoButton.Interactable);
+        Assert.True(g.UndoButton.Button.Interactable);
 
-        host.Tap(g.undoButton.Node);
+        host.Tap(g.UndoButton.Button.Node);
         Assert.Equal(1, host.Count(Sfx(host, 7)));
         Assert.True(host.StepUntil(() => Idle(g), 60));
 
         var after = GameSnapshot.Of(g);
         Assert.Equal(before.Cells, after.Cells);
         Assert.Equal(before.Pools, after.Pools);
-        Assert.Equal((500, 500), (g.score, StoredKeys.BestScore.Get(store)));
-        Assert.Equal("500", g.scoreText.Text);
+        Assert.Equal((500, 500), (g.Session.Score, StoredKeys.BestScore.Get(store)));
+        Assert.Equal("500", g.Score.ScoreText.Text);
         Assert.Equal(1, StoredKeys.UndoUsed.Get(store));
-        Assert.Null(g.undoBlock);
-        Assert.Equal(-1, g.undoPosition);
+        Assert.Null(g.Pools.UndoShape);
+        Assert.Null(g.Session.UndoState.Last);
 
         // The lines show their own sprites again, not the one the preview lent them.
         foreach (var (x, y) in SavedFixture.Row(0, 0).Concat(SavedFixture.Col(0, 0)))
-            Assert.Same(first, g.gameGridcol[x].row[y]!.Require<Image>().Sprite);
-        Assert.DoesNotContain(g.placedBlocksPool.Children, b => !Node.IsLive(g.gameGridcol[MathUtil.Nearest(b.LocalPosition.X)].row[MathUtil.Nearest(b.LocalPosition.Y)]));
-        Assert.Equal(15, g.placedBlocksPool.ChildCount);
+            Assert.Same(first, g.Cells.BlockAt(x, y)!.Require<Image>().Sprite);
+        Assert.DoesNotContain(g.Cells.PlacedBlocks.Children, b => !Node.IsLive(g.Cells.BlockAt(MathUtil.Nearest(b.LocalPosition.X), MathUtil.Nearest(b.LocalPosition.Y))));
+        Assert.Equal(15, g.Cells.PlacedBlocks.ChildCount);
 
         // Back in its slot at pool size, with its sprite.
-        var shape = g.spawnedShapes[1]!;
+        var shape = g.Pools.ShapeNode(1)!;
         Assert.Equal(0.4f, shape.LocalScale.Y, 3);
-        var sprite = shape.Require<Blocks>().GetActualSprite();
-        Assert.All(shape.Require<Blocks>().blocks, b => Assert.Same(sprite, b.Require<Image>().Sprite));
+        var sprite = shape.Require<ShapeBlocks>().GetActualSprite();
+        Assert.All(shape.Require<ShapeBlocks>().Blocks, b => Assert.Same(sprite, b.Require<Image>().Sprite));
 
         // The game was saved with the move taken back.
         var resumed = StartGame(store);
         Assert.Empty(resumed.Log.Lines);
-        var r = GameSnapshot.Of(resumed.Context().Game);
+        var r = GameSnapshot.Of(resumed.Context().Board);
         Assert.Equal((before.Cells, before.Pools, 500, 0, GameSnapshot.Empty), (r.Cells, r.Pools, r.Score, r.UndoStacks, r.UndoShape));
     }
 
@@ -122,17 +122,17 @@ public class UndoTests
     {
         var f = new SavedFixture { UndoStacks = 10 }.Pool(2, ShapeType.I1);
         var host = StartGame(f.Write(), ready: true);
-        var g = host.Context().Game;
-        var shape = g.spawnedShapes[2];
+        var g = host.Context().Board;
+        var shape = g.Pools.ShapeNode(2);
         Place(host, 2, 5, 5);
         Assert.True(GameSnapshot.Of(g).AllSlotsFilled);
 
-        host.Tap(g.undoButton.Node);
+        host.Tap(g.UndoButton.Button.Node);
         host.StepUntil(() => Idle(g), 60);
         Assert.Equal("none none I1/0/1", GameSnapshot.Of(g).Pools);
-        Assert.Single(g.spawnedShapesPool.Children);
+        Assert.Single(g.Pools.Container.Children);
         Assert.DoesNotContain('1', GameSnapshot.Of(g).Cells);
-        Assert.NotSame(shape, g.spawnedShapes[2]);
+        Assert.NotSame(shape, g.Pools.ShapeNode(2));
     }
 
     public static TheoryData<string> RefusedStates => new() { "dragging", "placing", "returning", "exploding", "over", "charging" };
@@ -160,40 +160,40 @@ public class UndoTests
             f.UndoPosition = new[] { 5, 5, 1 };
         }
         var host = StartGame(f.Write(), ready: true);
-        var g = host.Context().Game;
+        var g = host.Context().Board;
 
         switch (state)
         {
             case "dragging":
-                host.FingerDown(host.ScreenOf(g.poolPositions[1].WorldPosition));
+                host.FingerDown(host.ScreenOf(g.Pools.Slots[1].WorldPosition));
                 host.Step();
-                Assert.True(g.IsBlockSelected());
+                Assert.True(g.Controller.IsBlockSelected());
                 break;
             case "placing":
                 Release(host, 1, 0, 0);
-                Assert.True(g.placingBlock);
+                Assert.True(g.Held.IsPlacing);
                 break;
             case "returning":
                 Release(host, 1, -3, 0);
-                Assert.True(g.lerpBlockBack);
+                Assert.True(g.Held.IsReturning);
                 break;
             case "exploding":
                 Release(host, 1, 0, 0);
-                host.StepUntil(() => !g.placingBlock, 30);
-                Assert.True(g.explosionInProgress);
+                host.StepUntil(() => !g.Held.IsPlacing, 30);
+                Assert.True(g.Session.IsClearing);
                 break;
             case "over":
-                Assert.True(g.isGameOver);
+                Assert.True(g.Session.IsOver);
                 break;
         }
         var before = GameSnapshot.Of(g);
         int undoSounds = host.Count(Sfx(host, 7));
-        var undoBlock = g.undoBlock;
+        var undoBlock = g.Pools.UndoShape;
 
-        g.Undo();
+        g.Controller.Undo();
 
         Assert.Equal(before, GameSnapshot.Of(g));
-        Assert.Same(undoBlock, g.undoBlock);
+        Assert.Same(undoBlock, g.Pools.UndoShape);
         Assert.Equal(undoSounds, host.Count(Sfx(host, 7)));
     }
 
@@ -202,28 +202,28 @@ public class UndoTests
     {
         var store = new MemoryStore();
         var host = StartGame(store, seed: 2, ready: true);
-        var g = host.Context().Game;
-        Assert.Equal(1, g.tutorialStep);
+        var g = host.Context().Board;
+        Assert.Equal((TutorialStep)1, g.Session.TutorialStep);
         // The scripted spots of the first three steps, then free moves up to the undo step.
         (int Slot, int X, int Y)[] scripted = { (0, 3, 4), (2, 4, 3), (1, 3, 3) };
-        for (int guard = 0; guard < 5000 && g.tutorialStep != 12; guard++)
+        for (int guard = 0; guard < 5000 && g.Session.TutorialStep != TutorialStep.PointAtUndo; guard++)
         {
-            if (!Idle(g) || g.tutorialStep == 4) { host.Step(); continue; }
-            if (g.tutorialStep <= 3)
+            if (!Idle(g) || g.Session.TutorialStep == TutorialStep.Interlude) { host.Step(); continue; }
+            if (g.Session.TutorialStep <= TutorialStep.RowsAndColumns)
             {
-                var (slot, x, y) = scripted[g.tutorialStep - 1];
+                var (slot, x, y) = scripted[(int)g.Session.TutorialStep - 1];
                 Place(host, slot, x, y);
             }
             else Assert.True(PlaceAny(host));
         }
-        Assert.Equal(12, g.tutorialStep);
-        Assert.Equal(10, g.undoStacks);
-        Assert.True(host.StepUntil(() => g.undoButton.Interactable, 120));
+        Assert.Equal((TutorialStep)12, g.Session.TutorialStep);
+        Assert.Equal(10, g.Session.UndoState.Charge);
+        Assert.True(host.StepUntil(() => g.UndoButton.Button.Interactable, 120));
 
-        host.Tap(g.undoButton.Node);
+        host.Tap(g.UndoButton.Button.Node);
         Assert.Equal(1, host.Count(Sfx(host, 7)));
         Assert.Equal(0, StoredKeys.UndoUsed.Get(store));
-        Assert.NotEqual(12, g.tutorialStep);
+        Assert.NotEqual(TutorialStep.PointAtUndo, g.Session.TutorialStep);
     }
 
     [Fact]
@@ -232,18 +232,18 @@ public class UndoTests
         var store = new CopyableStore();
         StoredKeys.ForceTutorial.Set(store, 0);
         var live = StartGame(store, seed: 11, ready: true);
-        var g = live.Context().Game;
+        var g = live.Context().Board;
         for (int i = 0; i < 10; i++) Assert.True(PlaceAny(live));
-        Assert.True(live.StepUntil(() => g.undoButton.Interactable, 120));
+        Assert.True(live.StepUntil(() => g.UndoButton.Button.Interactable, 120));
         var beforeLastMove = GameSnapshot.Of(g);
         int bestBefore = StoredKeys.BestScore.Get(store);
         Assert.True(PlaceAny(live));
 
         // The application ends here; the next start resumes and undoes at once.
         var next = StartGame(store.Copy(), seed: 12, ready: true);
-        var g2 = next.Context().Game;
-        Assert.True(g2.undoButton.Interactable);
-        next.Tap(g2.undoButton.Node);
+        var g2 = next.Context().Board;
+        Assert.True(g2.UndoButton.Button.Interactable);
+        next.Tap(g2.UndoButton.Button.Node);
         Assert.True(next.StepUntil(() => Idle(g2), 60));
         var undone = GameSnapshot.Of(g2);
         Assert.Equal((beforeLastMove.Cells, beforeLastMove.Pools, beforeLastMove.Score), (undone.Cells, undone.Pools, undone.Score));

@@ -37,7 +37,7 @@ public sealed class Art
         Backgrounds = QueueAll(BoardArt.BackgroundNames.Length, BoardArt.Background);
         Grids = QueueAll(BoardArt.GridNames.Length, i => BoardArt.Grid(i, 8));
         BlockSkins = Enumerable.Range(0, BlockSkinArt.SkinCount)
-            .Select(skin => new BlockSprites { sprites = QueueAll(BlockVariants, variant => BlockSkinArt.Make(skin, variant)) })
+            .Select(skin => new BlockSprites { Sprites = QueueAll(BlockVariants, variant => BlockSkinArt.Make(skin, variant)) })
             .ToArray();
         White = Queue(UiArt.White()); Panel = Queue(UiArt.Panel()); Button = Queue(UiArt.Button()); ButtonOutline = Queue(UiArt.ButtonOutline());
         Circle = Queue(UiArt.Circle()); Glow = Queue(UiArt.Glow()); Shadow = Queue(UiArt.Shadow());
@@ -68,14 +68,14 @@ public sealed class Art
     /// <summary>A two-by-two cluster of a skin's blocks in four colours, for the shop.</summary>
     private static Picture SkinPreview(BlockSprites skin, string name)
     {
-        const int s = BlockSkinArt.Size;
+        const int S = BlockSkinArt.Size;
         int[] colours = [0, 2, 3, 5];
-        return new Picture($"preview_{name}", 2 * s, 2 * s, s, k =>
+        return new Picture($"preview_{name}", 2 * S, 2 * S, S, k =>
         {
             for (int i = 0; i < 4; i++)
-                k.DrawTexture(skin.sprites[colours[i]].Texture, (i % 2) * s, (i / 2) * s, s, s);
+                k.DrawTexture(skin.Sprites[colours[i]].Texture, (i % 2) * S, (i / 2) * S, S, S);
         })
-        { Smooth = skin.sprites[0].Texture.Smooth };
+        { Smooth = skin.Sprites[0].Texture.Smooth };
     }
 
     /// <summary>Soft warm rays for the shines behind a badge.</summary>

@@ -37,7 +37,7 @@ public class ArtPaintingTests
             {
                 Sprite s => [s],
                 Sprite[] many => many,
-                BlockSprites[] skins => skins.SelectMany(k => k.sprites),
+                BlockSprites[] skins => skins.SelectMany(k => k.Sprites),
                 _ => [],
             })
             .ToArray();
@@ -45,7 +45,7 @@ public class ArtPaintingTests
         Assert.Equal(textures.Length, preparer.Calls);
         Assert.All(textures, t => Assert.True(preparer.Copies.ContainsKey(t), t.Name));
 
-        var blocks = art.BlockSkins.SelectMany(k => k.sprites).Select(s => s.Texture).ToHashSet();
+        var blocks = art.BlockSkins.SelectMany(k => k.Sprites).Select(s => s.Texture).ToHashSet();
         foreach (var t in textures)
         {
             Assert.True(t.IsReady, t.Name);
@@ -55,7 +55,7 @@ public class ArtPaintingTests
         }
 
         // Premultiplied: no colour brighter than its alpha, and the kept pixels say the same in straight alpha.
-        var block = art.BlockSkins[0].sprites[0].Texture;
+        var block = art.BlockSkins[0].Sprites[0].Texture;
         var copy = preparer.Copies[block];
         for (int i = 0; i < copy.Length; i += 4)
         {
@@ -77,7 +77,7 @@ public class ArtPaintingTests
         Assert.False(art.Logo.Texture.IsReady);
         Assert.Equal((256, 256), (art.Logo.Width, art.Logo.Height));
         Assert.NotEqual(System.Numerics.Vector4.Zero, art.Panel.Border);
-        Assert.False(art.BlockSkins[7].sprites[0].Texture.Smooth);
+        Assert.False(art.BlockSkins[7].Sprites[0].Texture.Smooth);
         hold.Set();
         // Reading the pixels waits for them.
         Assert.Contains(art.Logo.Texture.Pixels, b => b != 0);
