@@ -8,6 +8,12 @@ namespace Tessera.Game;
 /// a few workers, the splash's logo first, and whoever reads a texture's pixels before it is
 /// painted waits for it.
 /// </summary>
+/// <remarks>
+/// Backgrounds and grids are large and, but for the one of each in use, only ever shown small (in
+/// the shop). Each gets a reduced copy at start-up (a quarter of its size, which is what a
+/// mipmapped texture shows that small anyway); the full picture is painted at start-up only for
+/// the ones in use, and for the others when something first asks for it.
+/// </remarks>
 public sealed class Art
 {
     public const int BlockVariants = 8;
@@ -15,12 +21,16 @@ public sealed class Art
     // Lent to the canvases while the set is being painted, then dropped with all its buffers.
     private CanvasPool? _pool = new();
 
+    /// <summary>How many mipmap levels down the reduced copies of the large pictures are.</summary>
+    public const int ReducedLevels = 2;
+
     /// <summary>Paints the set on workers of its own.</summary>
     public Art() : this(new WorkerQueue(WorkerQueue.DefaultThreads), preparer: null) { }
 
     /// <param name="workers">Where the pictures are painted.</param>
     /// <param name="preparer">Gets each picture as soon as it is painted (the window prepares its upload there); may be null.</param>
-    public Art(WorkerQueue workers, ITexturePreparer? preparer)
+    /// <param name="inUse">The background and grid whose full pictures are painted at start-up; null paints none of them until asked.</param>
+    public Art(WorkerQueue workers, ITexturePreparer? preparer, ArtInUse? inUse = null)
     {
         var jobs = new List<Task>();
         Sprite Queue(Picture picture, WorkPriority priority = WorkPriority.Later)
@@ -30,12 +40,26 @@ public sealed class Art
             return sprite;
         }
         Sprite[] QueueAll(int n, Func<int, Picture> picture) => Enumerable.Range(0, n).Select(i => Queue(picture(i))).ToArray();
+        // A large picture: its reduced copy at start-up, and the full one with it when in use.
+        Sprite QueueLarge(Picture picture, bool used)
+        {
+            var sprite = picture.OnDemandPlaceholder(ReducedLevels, full =>
+            {
+                if (used) jobs.Add(workers.Run(WorkPriority.Later, () => picture.PaintInto(full, full.Reduced, _pool, preparer)));
+                // Asked for later, it is wanted at once: something is about to draw it.
+                else workers.Run(WorkPriority.FirstFrame, () => picture.PaintInto(full, null, _pool, preparer));
+            });
+            if (used) sprite.Texture.Request();
+            else jobs.Add(workers.Run(WorkPriority.Later, () => picture.PaintInto(null, sprite.Texture.Reduced, _pool, preparer)));
+            return sprite;
+        }
+        Sprite[] QueueLargeAll(int n, int used, Func<int, Picture> picture) => Enumerable.Range(0, n).Select(i => QueueLarge(picture(i), i == used)).ToArray();
 
         // The splash shows the logo; the rest is drawn once the splash is over. The large pictures
         // go first so that no worker is left with one of them at the end.
         Logo = Queue(IconArt.Logo(), WorkPriority.FirstFrame);
-        Backgrounds = QueueAll(BoardArt.BackgroundNames.Length, BoardArt.Background);
-        Grids = QueueAll(BoardArt.GridNames.Length, i => BoardArt.Grid(i, 8));
+        Backgrounds = QueueLargeAll(BoardArt.BackgroundNames.Length, inUse?.Background ?? -1, BoardArt.Background);
+        Grids = QueueLargeAll(BoardArt.GridNames.Length, inUse?.Grid ?? -1, i => BoardArt.Grid(i, 8));
         BlockSkins = Enumerable.Range(0, BlockSkinArt.SkinCount)
             .Select(skin => new BlockSprites { Sprites = QueueAll(BlockVariants, variant => BlockSkinArt.Make(skin, variant)) })
             .ToArray();
@@ -62,7 +86,10 @@ public sealed class Art
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
-    /// <summary>Completes when every picture of the set is painted (and fails if one could not be).</summary>
+    /// <summary>
+    /// Completes when every picture of the set painted at start-up is (and fails if one could not
+    /// be): the full backgrounds and grids not in use are painted later, when asked for.
+    /// </summary>
     public Task Painted { get; }
 
     /// <summary>A two-by-two cluster of a skin's blocks in four colours, for the shop.</summary>
@@ -89,10 +116,10 @@ public sealed class Art
     /// <summary>A shop preview per block skin: four of its blocks, two units square.</summary>
     public Sprite[] BlockSkinPreviews { get; }
 
-    /// <summary>Portrait full-screen backgrounds; each covers 9 × 16 world units.</summary>
+    /// <summary>Portrait full-screen backgrounds; each covers 9 × 16 world units. Painted on demand, with reduced copies (see the remarks).</summary>
     public Sprite[] Backgrounds { get; }
 
-    /// <summary>Board panels for the 8 × 8 board: 8.3 units square, slots one unit apart about the centre.</summary>
+    /// <summary>Board panels for the 8 × 8 board: 8.3 units square, slots one unit apart about the centre. Painted on demand, with reduced copies.</summary>
     public Sprite[] Grids { get; }
 
     /// <summary>
@@ -143,3 +170,6 @@ public sealed class Art
     public Sprite Lock { get; }
     public Sprite Cell { get; }
 }
+
+/// <summary>The background and the grid in use, by index (out of range reads as the first).</summary>
+public sealed record ArtInUse(int Background, int Grid);

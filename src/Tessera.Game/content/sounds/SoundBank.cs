@@ -58,14 +58,15 @@ public sealed class SoundBank
     public SoundBank() : this(musicInBackground: true) { }
 
     /// <param name="musicInBackground">False renders the music before returning (tools, benchmarks).</param>
-    public SoundBank(bool musicInBackground)
+    /// <param name="musicAfter">The music's render starts once this completes (whether or not it fails); null starts it at once.</param>
+    public SoundBank(bool musicInBackground, Task? musicAfter = null)
     {
         Effects = MakeEffects();
         EffectVolumes = (float[])Volumes.Clone();
         BlockPlaceSounds = new AudioClip[BlockSkinCount];
         BlockPlaceSounds[0] = Effects[1];
         for (int i = 1; i < BlockSkinCount; i++) BlockPlaceSounds[i] = new AudioClip($"place{i}", MasterEffect(EffectSynth.Place(i), Volumes[1], loop: false));
-        MusicReady = musicInBackground ? RenderMusicInBackground() : Task.FromResult(RenderMusic());
+        MusicReady = musicInBackground ? RenderMusicInBackground(musicAfter) : Task.FromResult(RenderMusic());
     }
 
     /// <summary>
@@ -73,11 +74,14 @@ public sealed class SoundBank
     /// their pace on a machine with few cores, into one buffer lent from the first to the second:
     /// a track's only copy at its full length besides its 16-bit samples.
     /// </summary>
-    private static Task<AudioClip[]> RenderMusicInBackground()
+    private static Task<AudioClip[]> RenderMusicInBackground(Task? after)
     {
         var done = new TaskCompletionSource<AudioClip[]>(TaskCreationOptions.RunContinuationsAsynchronously);
         var thread = new Thread(() =>
         {
+            // What it waits for reports its own failure; the music is rendered all the same.
+            try { after?.Wait(); }
+            catch (AggregateException) { }
             try { done.SetResult(RenderMusic()); }
             catch (Exception e) { done.SetException(e); }
         })
