@@ -419,6 +419,9 @@ public static class ScreensContent
         var intro = anim.State("tellmarLogo", false, logo);
         intro.Track(t => AnimateLogo(b, t));
         intro.Event(ScreensAnimation.LogoTime - 0.05f, () => ctx.SceneController.TellmarToMenu());
+        // The marks shown before the first frame were worked out before the shop had created its
+        // first items; the back key can leave the logo before its own refresh comes.
+        intro.OnExit = () => ctx.Menu.SetNotificationMarks();
         ctx.Animator.AddExitTransition("tellmarLogo", ScreensAnimation.LogoTime, "menu");
 
         var menuState = anim.State("menu", false, main);

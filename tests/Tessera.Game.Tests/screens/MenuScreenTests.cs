@@ -130,6 +130,29 @@ public class MenuScreenTests
         Assert.Equal(StoreLink, MenuScreen.StoreLink);
     }
 
+    [Theory]
+    [InlineData(0, false)]   // a fresh install: nothing to buy yet
+    [InlineData(150, true)]  // enough for the second skin of each family
+    public void Leaving_the_logo_with_the_back_key_still_shows_the_true_shop_mark(int diamonds, bool marked)
+    {
+        var store = new MemoryStore();
+        if (diamonds > 0) StoredKeys.Diamonds.Set(store, diamonds);
+        var f = new ScreensFixture(store);
+        f.Host.StepSeconds(0.3f);
+        Assert.Equal("tellmarLogo", f.Animator.CurrentStateName);
+
+        f.Host.PressBack();
+        f.Host.Step();
+        Assert.Equal(Screen.Quit, f.Controller.GetScene());
+        f.Host.StepSeconds(0.5f);
+        f.Host.Tap(f.Ctx.Screens.Find("Quit Question/Quit Question Card/No")!);
+        Assert.Equal(Screen.Menu, f.Controller.GetScene());
+        f.Host.StepSeconds(0.5f);
+
+        Assert.Equal(marked, f.Menu.NotificationShop.Node.ActiveSelf);
+        Assert.False(f.Menu.NotificationAch.Node.ActiveSelf);
+    }
+
     [Fact]
     public void The_play_glow_breathes_between_0_3_and_1_every_4_2_seconds()
     {
