@@ -25,6 +25,7 @@ public static class ScreensContent
         public Node Pause = null!, PauseCard = null!, Quit = null!, QuitCard = null!, Restart = null!, RestartCard = null!;
         public Node Tutorial = null!, TutorialCard = null!, RateCard = null!, LogoIntro = null!;
         public Node[] LogoTiles = Array.Empty<Node>();
+        public Image LogoBackdrop = null!;
         public Node LogoTitle = null!;
     }
 
@@ -74,6 +75,7 @@ public static class ScreensContent
         sc.ResultScript = b.Result;
         sc.ShopScript = ctx.ShopScreen;
         sc.AchievementsScript = ctx.AchievementsScreen;
+        ctx.ShopScreen.SplashBackground = b.LogoBackdrop;
 
         b.Menu.SceneController = sc;
         b.Menu.AchievementsScript = ctx.AchievementsScreen;
@@ -355,8 +357,9 @@ public static class ScreensContent
     {
         var art = ctx.Art;
         var layer = Stretched(ctx.Screens, "Logo Intro");
-        // The backdrop blocks no taps: the menu beneath only becomes active after the logo.
-        layer.Add(new Image(art.White, Navy));
+        // The backdrop is the background in use when the game started (the shop sets it), and it
+        // blocks no taps: the menu beneath only becomes active after the logo.
+        b.LogoBackdrop = layer.Add(new Image(art.Backgrounds[0]) { Envelope = true });
         b.LogoIntro = layer;
         // A 3 × 3 mosaic of block tiles that drop into place one after another.
         var mosaic = Place(layer, "Mosaic", new Vector2(0, 200), new Vector2(400, 400));
