@@ -20,6 +20,8 @@ public static class BoardContent
     /// <summary>The pool tray is a hint of a surface, not a panel.</summary>
     public const float PoolTrayOpacity = 0.08f;
 
+    private static readonly Vector2 PoolTraySize = new(8.3f, 2.7f);
+
     private static readonly Color LabelShadow = new(0f, 0f, 0f, 0.35f);
     private static readonly Color Caption = new(0.78f, 0.82f, 0.95f, 1f);
     private static readonly Color Accent = Color.Hex("#FFB23F");
@@ -102,15 +104,20 @@ public static class BoardContent
 
     private static void BuildTutorialPieces(MainSceneContext ctx, Node boardNode, BoardParts board)
     {
-        // A faint tray behind the three pool slots. The tutorial blinks it to point at the pools
-        // while it hands over the first free shapes, then leaves it as it was.
-        var spawnPool = ctx.BoardRoot.CreateChild("Pool Tray");
-        spawnPool.SetSiblingIndex(boardNode.SiblingIndex);
-        spawnPool.LocalPosition = new Vector3(0f, -4.7f, 0f);
-        spawnPool.Alpha = PoolTrayOpacity;
-        board.Tutorial.SpawnPool = spawnPool.Add(new Image(ctx.Art.Panel, Color.White)
+        // A faint tray behind the three pool slots, and over its edge a bright frame that the
+        // tutorial blinks to point at the pools while it hands over the first free shapes. The
+        // frame has its own node so the tray's faintness does not dim the blink.
+        var tray = ctx.BoardRoot.CreateChild("Pool Tray");
+        tray.SetSiblingIndex(boardNode.SiblingIndex);
+        tray.LocalPosition = new Vector3(0f, -4.7f, 0f);
+        tray.Alpha = PoolTrayOpacity;
+        tray.Add(new Image(ctx.Art.Panel, Color.White) { Size = PoolTraySize, Type = ImageType.Sliced, BorderScale = 0.008f });
+        var highlight = ctx.BoardRoot.CreateChild("Pool Highlight");
+        highlight.SetSiblingIndex(tray.SiblingIndex + 1);
+        highlight.LocalPosition = tray.LocalPosition;
+        board.Tutorial.SpawnPool = highlight.Add(new Image(ctx.Art.ButtonOutline, Color.Clear)
         {
-            Size = new Vector2(8.3f, 2.7f),
+            Size = PoolTraySize,
             Type = ImageType.Sliced,
             BorderScale = 0.008f,
         });
