@@ -340,15 +340,16 @@ public static class ScreensContent
         var art = ctx.Art;
         var layer = Stretched(ctx.Screens, "Pause");
         DimBackground(art, layer);
-        var card = CardPanel(art, layer, "Pause Card", Vector2.Zero, new Vector2(820, 1080));
+        // The card ends as far below the last button as it reaches beside the buttons.
+        var card = CardPanel(art, layer, "Pause Card", Vector2.Zero, new Vector2(820, 1024));
         b.Pause = layer;
         b.PauseCard = card;
-        ctx.Text("pause", Text(card, "Title", new Vector2(0, 410), new Vector2(700, 110), 84));
+        ctx.Text("pause", Text(card, "Title", new Vector2(0, 382), new Vector2(700, 110), 84));
         var size = new Vector2(640, 150);
-        ctx.Text("resume", WideButton(art, card, "Resume", new Vector2(0, 220), size, Teal, () => ctx.SceneController.PauseToGame(), art.Play).Caption);
-        ctx.Text("restart", WideButton(art, card, "Restart", new Vector2(0, 40), size, Sky, () => ctx.SceneController.ToRestart(), art.Restart).Caption);
-        ctx.Text("settings", WideButton(art, card, "Settings", new Vector2(0, -140), size, Violet, () => ctx.SceneController.ToPauseSettings(), art.Gear).Caption);
-        ctx.Text("backToMenu", WideButton(art, card, "Back To Menu", new Vector2(0, -320), size, Pink, () => ctx.SceneController.GameToMenu(), art.Home).Caption);
+        ctx.Text("resume", WideButton(art, card, "Resume", new Vector2(0, 192), size, Teal, () => ctx.SceneController.PauseToGame(), art.Play).Caption);
+        ctx.Text("restart", WideButton(art, card, "Restart", new Vector2(0, 12), size, Sky, () => ctx.SceneController.ToRestart(), art.Restart).Caption);
+        ctx.Text("settings", WideButton(art, card, "Settings", new Vector2(0, -168), size, Violet, () => ctx.SceneController.ToPauseSettings(), art.Gear).Caption);
+        ctx.Text("backToMenu", WideButton(art, card, "Back To Menu", new Vector2(0, -348), size, Pink, () => ctx.SceneController.GameToMenu(), art.Home).Caption);
     }
 
     // ------------------------------------------------------------------ logo intro
