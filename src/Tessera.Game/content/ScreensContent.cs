@@ -114,9 +114,9 @@ public static class ScreensContent
         RoundButton(art, menu, "Settings Button", new Vector2(-300, 330), 200, Violet, art.Gear, () => ctx.SceneController.ToSettings(), Bottom);
         var ach = RoundButton(art, menu, "Achievements Button", new Vector2(0, 330), 200, Teal, art.Trophy, () => ctx.SceneController.ToAchievements(), Bottom);
         var shop = RoundButton(art, menu, "Shop Button", new Vector2(300, 330), 200, Pink, art.Cart, () => ctx.SceneController.ToShop(), Bottom);
-        ctx.Text("settings", Text(menu, "Settings Caption", new Vector2(-300, 185), new Vector2(280, 60), 40, SoftInk, anchor: Bottom));
-        ctx.Text("achievements", Text(menu, "Achievements Caption", new Vector2(0, 185), new Vector2(280, 60), 40, SoftInk, anchor: Bottom));
-        ctx.Text("shop", Text(menu, "Shop Caption", new Vector2(300, 185), new Vector2(280, 60), 40, SoftInk, anchor: Bottom));
+        ctx.Text("settings", Text(menu, "Settings Caption", new Vector2(-300, 185), new Vector2(300, 60), 40, SoftInk, anchor: Bottom));
+        ctx.Text("achievements", Text(menu, "Achievements Caption", new Vector2(0, 185), new Vector2(300, 60), 40, SoftInk, anchor: Bottom));
+        ctx.Text("shop", Text(menu, "Shop Caption", new Vector2(300, 185), new Vector2(300, 60), 40, SoftInk, anchor: Bottom));
         m.NotificationAch = NotificationMark(art, ach.Node, 200);
         m.NotificationShop = NotificationMark(art, shop.Node, 200);
     }
@@ -147,11 +147,11 @@ public static class ScreensContent
         rs.StartPos = start;
         rs.RewardText = Number(rewardBox, "Reward Value", new Vector2(100, -35), new Vector2(280, 120), 96, Teal, TextAlign.Left);
 
-        var banner = Place(main, "New Best", new Vector2(0, 690), new Vector2(600, 130));
+        var banner = Place(main, "New Best", new Vector2(0, 690), new Vector2(760, 130));
         banner.Add(new Image(art.Button, Gold) { Type = ImageType.Sliced });
-        Icon(banner, "Star Left", art.Star, new Vector2(-235, 0), new Vector2(70, 70), Ink);
-        Icon(banner, "Star Right", art.Star, new Vector2(235, 0), new Vector2(70, 70), Ink);
-        ctx.Text("newBest", Text(banner, "Caption", new Vector2(0, 4), new Vector2(400, 90), 60, Navy));
+        Icon(banner, "Star Left", art.Star, new Vector2(-315, 0), new Vector2(70, 70), Ink);
+        Icon(banner, "Star Right", art.Star, new Vector2(315, 0), new Vector2(70, 70), Ink);
+        ctx.Text("newBest", Text(banner, "Caption", new Vector2(0, 4), new Vector2(520, 90), 56, Navy));
         banner.SetActive(false);
         rs.NewBestScore = banner;
         b.NewBestBanner = banner;
@@ -198,7 +198,7 @@ public static class ScreensContent
         var window = CardPanel(art, popup, "Rate Window", new Vector2(0, 0), new Vector2(880, 800));
         b.RateCard = window;
         m.RateWindow = window;
-        ctx.Text("rateTitle", Text(window, "Title", new Vector2(0, 280), new Vector2(760, 100), 72));
+        ctx.Text("rateTitle", Text(window, "Title", new Vector2(0, 280), new Vector2(800, 100), 72));
         ctx.Text("rateDesc", Text(window, "Description", new Vector2(0, 130), new Vector2(760, 170), 44, SoftInk, wrap: true));
         m.RateStarIcons = new Node[StarCount];
         for (int i = 0; i < StarCount; i++)
@@ -288,9 +288,9 @@ public static class ScreensContent
         var art = ctx.Art;
         var layer = Page(ctx, "About", out var card);
         ctx.Text("about", Text(card, "Title", new Vector2(0, 680), new Vector2(800, 110), 80));
-        var logo = Place(card, "Logo", new Vector2(0, 500), new Vector2(400, 220));
+        var logo = Place(card, "Logo", new Vector2(0, 515), new Vector2(400, 200));
         logo.Add(new Image(art.Logo) { PreserveAspect = true });
-        ctx.Text("gameTitle", Text(card, "Game Title", new Vector2(0, 370), new Vector2(700, 90), 72, Ink));
+        ctx.Text("gameTitle", Text(card, "Game Title", new Vector2(0, 362), new Vector2(700, 90), 72, Ink));
         ctx.Text("version", Text(card, "Version Caption", new Vector2(0, 300), new Vector2(700, 56), 40, SoftInk));
         Number(card, "Version", new Vector2(0, 240), new Vector2(700, 64), 52).Text = VersionText();
         ctx.Text("aboutText", Text(card, "About Text", new Vector2(0, 70), new Vector2(840, 240), 42, Ink, wrap: true));

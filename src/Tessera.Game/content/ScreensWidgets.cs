@@ -96,14 +96,17 @@ internal static class ScreensWidgets
         var face = Stretched(n, "Face");
         var image = face.Add(new Image(art.Button, color) { Type = ImageType.Sliced });
         var button = n.Add(new Button { OnClick = onClick, Target = image });
-        float textLeft = 0;
+        float left = -size.X / 2 + 30, right = size.X / 2 - 30;
         if (icon != null)
         {
             float s = size.Y * 0.5f;
-            Icon(face, "Icon", icon, new Vector2(-size.X / 2 + size.Y * 0.55f, 0), new Vector2(s, s));
-            textLeft = size.Y * 0.45f;
+            float x = -size.X / 2 + size.Y * 0.55f;
+            Icon(face, "Icon", icon, new Vector2(x, 0), new Vector2(s, s));
+            // The caption takes the room the icon leaves, a little past the middle.
+            left = x + s / 2 + size.Y * 0.15f;
+            right = size.X / 2 - size.Y * 0.13f;
         }
-        var caption = Text(face, "Caption", new Vector2(textLeft, 2), new Vector2(size.X - 60 - 2 * textLeft, size.Y * 0.62f), size.Y * 0.42f);
+        var caption = Text(face, "Caption", new Vector2((left + right) / 2, 2), new Vector2(right - left, size.Y * 0.62f), size.Y * 0.42f);
         return (button, caption);
     }
 
