@@ -221,7 +221,11 @@ public static class ScreensContent
         thanks.SetActive(false);
         m.ThanksWindow = thanks;
         Icon(thanks, "Heart Star", art.Star, new Vector2(0, 150), new Vector2(170, 170), Gold);
-        ctx.Text("rateThanks", Text(thanks, "Thanks", new Vector2(0, -90), new Vector2(720, 220), 56, Ink, wrap: true));
+        ctx.Text("rateThanks", Text(thanks, "Thanks", new Vector2(0, -55), new Vector2(720, 150), 56, Ink, wrap: true));
+        var notOpened = Text(thanks, "Page Not Opened", new Vector2(0, -190), new Vector2(720, 90), 36, SoftInk, wrap: true);
+        ctx.Text("ratePageNotOpened", notOpened);
+        notOpened.Node.SetActive(false);
+        m.RatePageNotOpened = notOpened.Node;
     }
 
     // ------------------------------------------------------------------ pages
