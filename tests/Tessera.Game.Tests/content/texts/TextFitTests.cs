@@ -175,6 +175,19 @@ public class TextFitTests
             popupName.Text = entry.Texts.OfType<Label>().First().Text;
             problems.AddRange(Problems(popupName, "popup " + entry.Id));
         }
+
+        // Every notice in the toast, one after the other (the host's order of kinds tells of a
+        // failing store before it recovers).
+        var toast = ctx.NoticeToast;
+        foreach (var kind in Enum.GetValues<NoticeKind>())
+        {
+            toast.Take(new Notice(kind, "/home/someone/Pictures/Tessera/Tessera_2026-12-24_15-30-01.png", 0));
+            host.StepSeconds(NoticeToast.FadeTime + 0.05f);
+            Assert.NotNull(toast.ShowingKey);
+            problems.AddRange(Problems(toast.Text, toast.ShowingKey!));
+            problems.AddRange(Problems(toast.Detail, toast.ShowingKey! + " detail"));
+            host.StepSeconds(NoticeToast.WarningHoldTime + NoticeToast.FadeTime + 0.1f);
+        }
         Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
     }
 }
