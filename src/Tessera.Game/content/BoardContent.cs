@@ -152,6 +152,10 @@ public static class BoardContent
     {
         var hud = ctx.Hud;
 
+        // A bar behind the HUD's top row, so its texts and icons read on every background skin.
+        var bar = UiNode(hud, "Top Bar", new Vector2(0, 870), new Vector2(1180, 284));
+        bar.Add(new Image(ctx.Art.Panel, ScreensWidgets.TextPlateColor) { Type = ImageType.Sliced, BorderScale = 0.9f });
+
         var pause = UiNode(hud, "Pause Button", new Vector2(-452, 880), new Vector2(104, 104));
         pause.Add(new Image(ctx.Art.Pause) { PreserveAspect = true, RaycastTarget = true });
         ctx.PauseButton = pause.Add(new Button());
@@ -173,7 +177,8 @@ public static class BoardContent
         // Undo at the right, with a badge counting the placements it still needs.
         var undo = UiNode(hud, "Undo Button", new Vector2(404, 846), new Vector2(128, 128));
         undo.Add(new Image(ctx.Art.Undo) { PreserveAspect = true, RaycastTarget = true });
-        var undoButton = board.UndoButton.Button = undo.Add(new Button { Interactable = false });
+        // Uncharged, the undo icon is dimmed, but still plain to see.
+        var undoButton = board.UndoButton.Button = undo.Add(new Button { Interactable = false, DisabledColor = new Color(0.72f, 0.72f, 0.72f, 0.8f) });
         board.Tutorial.UndoButton = undoButton;
         board.UndoButton.Sparkles = UndoEffect.Attach(undo, ctx.Art);
         var badge = UiNode(undo, "Undo Counter", new Vector2(50, 50), new Vector2(56, 56));

@@ -97,7 +97,7 @@ public static class ScreensContent
 
         var logo = Place(menu, "Logo", new Vector2(0, -250), new Vector2(640, 340), Top);
         logo.Add(new Image(art.Logo) { PreserveAspect = true });
-        ctx.Text("gameTitle", Text(menu, "Title", new Vector2(0, -490), new Vector2(800, 130), 120, Ink, anchor: Top));
+        ctx.Text("gameTitle", PlatedText(art, menu, "Title", new Vector2(0, -500), new Vector2(800, 130), 120, Ink, Top));
 
         var best = CardPanel(art, menu, "Best Score", new Vector2(0, 255), new Vector2(540, 180), Card);
         Icon(best, "Trophy", art.Trophy, new Vector2(-200, 0), new Vector2(110, 110), Gold);
@@ -109,14 +109,14 @@ public static class ScreensContent
         glow.Add(new Image(art.Glow, Gold));
         m.PlayButtonEffect = glow;
         ctx.MenuPlayButton = RoundButton(art, menu, "Play Button", new Vector2(0, -90), 380, Orange, art.Play, () => ctx.SceneController.MenuToGame());
-        ctx.Text("play", Text(menu, "Play Caption", new Vector2(0, -360), new Vector2(600, 90), 68, Ink));
+        ctx.Text("play", PlatedText(art, menu, "Play Caption", new Vector2(0, -360), new Vector2(600, 90), 68, Ink));
 
         RoundButton(art, menu, "Settings Button", new Vector2(-300, 330), 200, Violet, art.Gear, () => ctx.SceneController.ToSettings(), Bottom);
         var ach = RoundButton(art, menu, "Achievements Button", new Vector2(0, 330), 200, Teal, art.Trophy, () => ctx.SceneController.ToAchievements(), Bottom);
         var shop = RoundButton(art, menu, "Shop Button", new Vector2(300, 330), 200, Pink, art.Cart, () => ctx.SceneController.ToShop(), Bottom);
-        ctx.Text("settings", Text(menu, "Settings Caption", new Vector2(-300, 185), new Vector2(300, 60), 40, SoftInk, anchor: Bottom));
-        ctx.Text("achievements", Text(menu, "Achievements Caption", new Vector2(0, 185), new Vector2(300, 60), 40, SoftInk, anchor: Bottom));
-        ctx.Text("shop", Text(menu, "Shop Caption", new Vector2(300, 185), new Vector2(300, 60), 40, SoftInk, anchor: Bottom));
+        ctx.Text("settings", PlatedText(art, menu, "Settings Caption", new Vector2(-300, 185), new Vector2(300, 60), 40, SoftInk, Bottom));
+        ctx.Text("achievements", PlatedText(art, menu, "Achievements Caption", new Vector2(0, 185), new Vector2(300, 60), 40, SoftInk, Bottom));
+        ctx.Text("shop", PlatedText(art, menu, "Shop Caption", new Vector2(300, 185), new Vector2(300, 60), 40, SoftInk, Bottom));
         m.NotificationAch = NotificationMark(art, ach.Node, 200);
         m.NotificationShop = NotificationMark(art, shop.Node, 200);
     }
@@ -378,10 +378,11 @@ public static class ScreensContent
             tile.LocalScale = new Vector3(0, 0, 1);
             b.LogoTiles[i] = tile;
         }
-        var title = Text(layer, "Title", new Vector2(0, -180), new Vector2(860, 160), 150, Ink);
-        ctx.Text("gameTitle", title);
-        title.Node.Alpha = 0;
-        b.LogoTitle = title.Node;
+        // The title and its plate fade in together.
+        var titleGroup = Place(layer, "Title Group", new Vector2(0, -180), new Vector2(860, 160));
+        ctx.Text("gameTitle", PlatedText(art, titleGroup, "Title", Vector2.Zero, new Vector2(860, 160), 150, Ink));
+        titleGroup.Alpha = 0;
+        b.LogoTitle = titleGroup;
     }
 
     private static void AnimateLogo(Built b, float t)

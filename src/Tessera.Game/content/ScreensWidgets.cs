@@ -20,6 +20,8 @@ internal static class ScreensWidgets
     public static readonly Color Alert = Color.Hex("#FF3B5C");
     public static readonly Color Shadow = new(0, 0, 0, 0.35f);
     public static readonly Color Dim = new(0.03f, 0.04f, 0.10f, 0.72f);
+    /// <summary>The plate behind text that lies on the background: dark enough for white and soft ink on the lightest skin.</summary>
+    public static readonly Color TextPlateColor = new(0.106f, 0.129f, 0.251f, 0.86f);
 
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
     public static readonly Vector2 Top = new(0.5f, 1f);
@@ -75,6 +77,23 @@ internal static class ScreensWidgets
     {
         var n = Place(parent, name, position, size, anchor);
         return n.Add(new Label("", fontSize, color ?? Ink) { Align = align, Wrap = wrap, ShadowColor = Shadow });
+    }
+
+    /// <summary>
+    /// A centred label over the background, on a rounded plate that hugs its text (see
+    /// <see cref="TextPlate"/>), so it reads on every background skin.
+    /// </summary>
+    public static Label PlatedText(Art art, Node parent, string name, Vector2 position, Vector2 size, float fontSize, Color? color = null,
+        Vector2? anchor = null)
+    {
+        var margin = new Vector2(fontSize * 0.6f, fontSize * 0.16f);
+        // Round ends on a small plate, soft corners on a large one (the panel's corner is 36 pixels).
+        float corner = MathF.Min(36f, (fontSize + 2 * margin.Y) / 2);
+        var plate = Place(parent, name + " Plate", position, size, anchor);
+        plate.Add(new Image(art.Panel, TextPlateColor) { Type = ImageType.Sliced, BorderScale = corner / 36f });
+        var label = Text(parent, name, position, size, fontSize, color, anchor: anchor);
+        label.Node.Add(new TextPlate { Label = label, Plate = plate, Margin = margin });
+        return label;
     }
 
     /// <summary>A digits-only label (scores, balances); numbers are not translated.</summary>
