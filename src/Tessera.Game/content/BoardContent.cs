@@ -75,8 +75,15 @@ public static class BoardContent
 
         var message = board.Message.Message = boardNode.CreateChild("Message");
         message.LocalPosition = new Vector3(3.5f, 3.5f, 0);
-        board.Message.MsgText = WorldLabel(message, "Message Text", new Vector3(0, 0.45f, 0), 0.95f, Color.White);
-        board.Message.MsgScore = WorldLabel(message, "Message Score", new Vector3(0, -0.55f, 0), 0.7f, Accent);
+        // A soft green light behind the words, then the praise and the points, outlined.
+        var glow = board.Message.Glow = message.CreateChild("Message Glow");
+        glow.Add(new Image(ctx.Art.Glow, new Color(0.35f, 1f, 0.5f, 0.5f)) { Size = new Vector2(5.6f, 3.2f) });
+        var praise = board.Message.MsgText = WorldLabel(message, "Message Text", new Vector3(0, 0.45f, 0), 0.95f, ClearingMessage.PraiseColor);
+        praise.OutlineColor = ClearingMessage.PraiseOutline;
+        praise.OutlineWidth = 0.07f;
+        var points = board.Message.MsgScore = WorldLabel(message, "Message Score", new Vector3(0, -0.55f, 0), 0.7f, ClearingMessage.PointsColor);
+        points.OutlineColor = ClearingMessage.PointsOutline;
+        points.OutlineWidth = 0.055f;
         message.SetActive(false);
     }
 

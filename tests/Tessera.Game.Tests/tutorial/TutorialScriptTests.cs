@@ -183,6 +183,43 @@ public class TutorialScriptTests
         Assert.Equal(resting, DrawnAlpha(f.Host, tray), 0.005f);
     }
 
+    /// <summary>Where the message's words lie, in cells of the board: left, bottom, right, top.</summary>
+    private static (float L, float B, float R, float T) MessageBox(BoardFixture f)
+    {
+        var m = f.Game.Message;
+        float scale = m.Message.LocalScale.X;
+        var centre = m.Message.LocalPosition;
+        float half = m.MessageWidth() * scale / 2;
+        float top = (m.MsgText.Node.LocalPosition.Y + m.MsgText.FontSize / 2 + m.MsgText.OutlineWidth) * scale;
+        float bottom = (m.MsgScore.Node.LocalPosition.Y - m.MsgScore.FontSize / 2 - m.MsgScore.OutlineWidth) * scale;
+        return (centre.X - half, centre.Y + bottom, centre.X + half, centre.Y + top);
+    }
+
+    [Fact]
+    public void The_praise_of_a_scripted_clear_keeps_off_the_blocks_and_hints_of_the_next_step()
+    {
+        var f = StartTutorial();
+        foreach (var (slot, x, y) in new[] { (0, 3, 4), (2, 4, 3) })
+        {
+            var step = f.Session.TutorialStep;
+            f.Place(slot, x, y);
+            Assert.True(f.Game.Message.Message.ActiveSelf);
+            Assert.True(f.Host.StepUntil(() => f.Session.TutorialStep != step, 600));
+            // The next step's blocks are on the board now; the message is still up and popped to its size.
+            Assert.True(f.Game.Message.Message.ActiveSelf);
+            var box = MessageBox(f);
+            Assert.True(box.L >= -0.5f && box.R <= 7.5f && box.B >= -0.5f && box.T <= 7.5f, $"off the board: {box}");
+            var next = TutorialScript.Rules(f.Session.TutorialStep);
+            foreach (var c in next.Prefill(8).Concat(next.Hint))
+            {
+                bool overlaps = box.L < c.X + 0.5f && c.X - 0.5f < box.R && box.B < c.Y + 0.5f && c.Y - 0.5f < box.T;
+                Assert.False(overlaps, $"the message {box} covers cell {c} of step {f.Session.TutorialStep}");
+            }
+            Assert.True(f.Game.Message.Message.LocalScale.X >= 0.5f, "shrunk out of sight");
+            Settle(f);
+        }
+    }
+
     [Fact]
     public void A_restart_during_the_tutorial_starts_it_again_from_step_one()
     {
