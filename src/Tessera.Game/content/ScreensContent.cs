@@ -252,38 +252,87 @@ public static class ScreensContent
         return layer;
     }
 
-    /// <summary>A small board with one row about to be completed by the shape under the hand.</summary>
+    /// <summary>
+    /// How a move goes, in one picture: a shape taken from its slot below the board is dragged up
+    /// (a dotted trail behind the hand) and held over the gap of a row; its ghost marks the cells it
+    /// will take, and the row it completes already lights up in the shape's colour, about to clear.
+    /// </summary>
     private static void BuildHowToPlayPicture(Art art, Node picture)
     {
         const int N = 6;
-        const float Cell = 66f;
-        var board = Place(picture, "Board", new Vector2(0, 30), new Vector2(N * Cell + 24, N * Cell + 24));
-        board.Add(new Image(art.Panel, Navy) { Type = ImageType.Sliced });
+        const float Cell = 56f;
+        const int Row = 2, GapFrom = 1, GapTo = 3, ShapeColour = 2;
         var skin = art.BlockSkins[0].Sprites;
-        // 1 = a block already on the board, 2 = where the dragged shape will land (completing row 1).
-        int[,] map =
-        {
-            { 0, 0, 0, 1, 0, 0 },
-            { 0, 1, 0, 1, 1, 0 },
-            { 1, 1, 0, 1, 1, 1 },
-            { 1, 1, 1, 1, 0, 1 },
-            { 1, 2, 2, 2, 1, 1 },
-            { 1, 1, 1, 1, 1, 0 },
-        };
+        var shapeSprite = skin[ShapeColour];
+        var lit = BlockBurst.AverageColour(shapeSprite);
+
+        var board = Place(picture, "Board", new Vector2(0, 60), new Vector2(N * Cell + 24, N * Cell + 24));
+        board.Add(new Image(art.Panel, Navy) { Type = ImageType.Sliced });
+        Vector2 CellAt(float x, float y) => new((x - (N - 1) / 2f) * Cell, (y - (N - 1) / 2f) * Cell);
+
+        // Rows from the bottom: '#' a block, '.' an empty cell; the gap of row 2 is where the shape goes.
+        string[] rows =
+        [
+            "#.####",
+            "##.###",
+            "#...##",
+            "#....#",
+            "#....#",
+            "##..##",
+        ];
+        var glow = Place(board, "Clearing Row", CellAt((N - 1) / 2f, Row), new Vector2(N * Cell + 40, Cell + 40));
+        glow.Add(new Image(art.Glow, Color.Lerp(lit, Color.White, 0.35f).WithAlpha(0.9f)));
         for (int y = 0; y < N; y++)
             for (int x = 0; x < N; x++)
             {
-                var pos = new Vector2((x - (N - 1) / 2f) * Cell, ((N - 1) / 2f - y) * Cell);
-                var c = Place(board, $"Cell {x},{y}", pos, new Vector2(Cell - 6, Cell - 6));
-                int v = map[y, x];
-                if (v == 0) c.Add(new Image(art.Cell, new Color(1, 1, 1, 0.08f)));
-                else if (v == 1) c.Add(new Image(skin[(x + 2 * y) % skin.Length]));
-                else c.Add(new Image(skin[3], new Color(1, 1, 1, 0.45f)));
+                var size = new Vector2(Cell - 4, Cell - 4);
+                if (y == Row && x >= GapFrom && x <= GapTo)
+                {
+                    // The ghost: where the held shape will land.
+                    Place(board, $"Ghost {x},{y}", CellAt(x, y), size).Add(new Image(shapeSprite, new Color(1, 1, 1, 0.7f)));
+                }
+                else if (rows[y][x] == '#')
+                {
+                    // The row the shape completes borrows its sprite, as on the real board.
+                    var sprite = y == Row ? shapeSprite : skin[(x + 3 * y) % skin.Length];
+                    Place(board, $"Block {x},{y}", CellAt(x, y), size).Add(new Image(sprite));
+                }
+                else Place(board, $"Empty {x},{y}", CellAt(x, y), size).Add(new Image(art.Cell, new Color(1, 1, 1, 0.08f)));
             }
-        // The full row glows to show that it will clear.
-        var row = Place(board, "Clearing Row", new Vector2(0, ((N - 1) / 2f - 4) * Cell), new Vector2(N * Cell + 10, Cell + 6));
-        row.Add(new Image(art.Glow, new Color(1, 0.85f, 0.3f, 0.55f)));
-        var hand = Place(picture, "Hand", new Vector2(150, -190), new Vector2(130, 130));
+        foreach (var end in new[] { -0.5f, N - 0.5f })
+        {
+            var spark = Place(board, "Spark", CellAt(end, Row), new Vector2(48, 48));
+            spark.Add(new Image(art.Spark, Color.Lerp(lit, Color.White, 0.5f)));
+        }
+
+        // The held shape, two cells above its ghost (the hand below it keeps off the row), with its shadow falling on the gap.
+        const float Lift = 2.1f;
+        var boardAt = board.Rect!.AnchoredPosition;
+        var over = CellAt((GapFrom + GapTo) / 2f, Row + Lift) + boardAt;
+        var shadow = Place(picture, "Shape Shadow", CellAt((GapFrom + GapTo) / 2f, Row + Lift - 0.3f) + boardAt, new Vector2(3 * Cell + 30, Cell + 30));
+        shadow.Add(new Image(art.Shadow, new Color(0, 0, 0, 0.55f)) { Type = ImageType.Sliced, BorderScale = 0.5f });
+        var held = Place(picture, "Dragged Shape", over, new Vector2(3 * Cell, Cell));
+        for (int i = 0; i < 3; i++)
+            Place(held, $"Shape Block {i}", new Vector2((i - 1) * Cell, 0), new Vector2(Cell - 2, Cell - 2)).Add(new Image(shapeSprite));
+
+        // Where it came from: the slot under the board, and the trail of the drag up to the hand,
+        // whose fingertip holds the shape at its right end.
+        var slot = Place(picture, "Pool Slot", new Vector2(150, -205), new Vector2(3 * Cell * 0.6f + 40, Cell * 0.6f + 36));
+        slot.Add(new Image(art.ButtonOutline, new Color(1, 1, 1, 0.3f)) { Type = ImageType.Sliced, BorderScale = 0.4f });
+        var fingertip = CellAt(GapTo + 0.4f, Row + Lift - 0.1f) + boardAt;
+        var from = slot.Rect!.AnchoredPosition + new Vector2(0, 24);
+        var trail = Place(picture, "Drag Path", Vector2.Zero, new Vector2(1, 1));
+        const int Dots = 7;
+        for (int i = 0; i < Dots; i++)
+        {
+            float t = (i + 0.5f) / Dots;
+            // A gentle curve from the slot up to the hand, out to the right of the board's blocks.
+            var p = Vector2.Lerp(from, fingertip + new Vector2(40, -60), t) + new Vector2(120 * MathF.Sin(t * MathF.PI), 0);
+            float d = 10 + 6 * t;
+            Place(trail, "Dot " + i, p, new Vector2(d, d)).Add(new Image(art.Circle, new Color(1, 1, 1, 0.25f + 0.5f * t)));
+        }
+        // The hand picture's fingertip is up and to the left of its middle.
+        var hand = Place(picture, "Hand", fingertip + new Vector2(24, -44), new Vector2(104, 104));
         hand.Add(new Image(art.Hand) { PreserveAspect = true });
     }
 
