@@ -238,7 +238,10 @@ public sealed class WindowHost
 
         float dt = Raylib.GetFrameTime();
         var demoAds = s.Ads as DemoAds;
-        s.Input.Feed(s.Engine.InputQueue, s.Keys.Back, demoAds is { Showing: true }, out bool clicked);
+        bool captured = demoAds is { Showing: true };
+        s.Input.Feed(s.Engine.InputQueue, captured, out bool clicked);
+        s.Keyboard.Feed(s.Engine.InputQueue, s.Keys.Pressed, key => Raylib.IsKeyDown(key), captured);
+        s.Gamepads.Feed(s.Engine.InputQueue, captured);
         demoAds?.Tick(dt, clicked);
         var size = RenderSize();
         if (size.X > 0 && size.Y > 0) s.Engine.ScreenSize = size;
@@ -420,6 +423,8 @@ public sealed class WindowHost
         public DrawList List { get; } = new();
         public PointerInput Input { get; } = new();
         public HostKeys Keys { get; } = new();
+        public KeyboardFeed Keyboard { get; } = new();
+        public GamepadFeed Gamepads { get; } = new();
         public WindowFocus Focus { get; } = new();
         public SoundLevel Sound { get; } = new();
         public bool PacedForBackground { get; set; }

@@ -20,6 +20,7 @@ public sealed class BoardController : Behaviour
     public PoolView Pools { get; set; } = null!;
     public HeldShape Held { get; set; } = null!;
     public DragController Drag { get; set; } = null!;
+    public KeyboardPlay Keyboard { get; set; } = null!;
     public GhostPreview Ghost { get; set; } = null!;
     public ClearingBursts Bursts { get; set; } = null!;
     public HintMarkers Hints { get; set; } = null!;
@@ -67,6 +68,7 @@ public sealed class BoardController : Behaviour
         Tutorial.Bind(s);
         Ending.Bind(s);
         Drag.Bind(s);
+        Keyboard.Bind(s);
     }
 
     /// <summary>The board stands still while the game is paused (the pause screen, its settings, the restart question).</summary>
@@ -106,6 +108,9 @@ public sealed class BoardController : Behaviour
 
     /// <summary>A pause drops the shape being dragged: it glides back to its slot.</summary>
     public void DeselectOnPause() => Held.DropOnPause();
+
+    /// <summary>The back key with a shape in the hand (dragged, clicked or moved by keys): it glides back. False when none is held.</summary>
+    public bool PutBackHeldShape() => Held.IsDragging && Held.PutBack();
 
     private void ApplyBoardLayout()
     {

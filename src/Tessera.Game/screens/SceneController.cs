@@ -321,6 +321,10 @@ public sealed class SceneController : Behaviour
                 ToSettings();
                 break;
             case Screen.Game:
+                // A shape in the hand goes back to its slot first; with nothing held the key pauses.
+                if (GameScript.PutBackHeldShape()) break;
+                ToPause();
+                break;
             case Screen.PauseSettings:
             case Screen.Restart:
                 ToPause();

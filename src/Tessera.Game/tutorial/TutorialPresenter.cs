@@ -16,11 +16,15 @@ public sealed class TutorialPresenter : Behaviour
     /// <summary>Where the hand starts in each of the three scripted clears: over the slot to pick (0, 2, 1).</summary>
     private static readonly float[] HandStartX = [-2.5f, 2.5f, 0f];
 
+    /// <summary>Where the hand points in each of the three scripted clears: the middle of the target cells.</summary>
+    private static readonly Vector2[] HandTarget = [new(0f, 2.2f), new(0.5f, 2.2f), new(0f, 1.7f)];
+
     private static readonly Vector3 PanelLow = new(3.5f, 0.75f, 0);
     private static readonly Vector3 PanelHigh = new(3.5f, 6.5f, 0);
 
     private GameSession _session = null!;
     private bool _soundDue;
+    private bool _pointingForKeys;
 
     public BoardController Board { get; set; } = null!;
     public HeldShape Held { get; set; } = null!;
@@ -54,9 +58,32 @@ public sealed class TutorialPresenter : Behaviour
     /// <summary>A shape was picked up in the tutorial: the hand has done its job.</summary>
     public void HideHand() => Hand.SetActive(false);
 
+    /// <summary>
+    /// A shape was picked up by a key in a scripted clear: the hand stays, resting on the target
+    /// and pulsing, to show where the shape goes.
+    /// </summary>
+    public void PointAtTargetForKeys()
+    {
+        if (_session.TutorialStep is < TutorialStep.TwoColumns or > TutorialStep.RowsAndColumns)
+        {
+            HideHand();
+            return;
+        }
+        _pointingForKeys = true;
+        HandMove = 0f;
+        var target = HandTarget[(int)_session.TutorialStep - 1];
+        Hand.LocalPosition = new Vector3(target.X, target.Y, Hand.LocalPosition.Z);
+        Hand.SetActive(true);
+    }
+
     /// <summary>A shape settled back in its slot: in the scripted clears the hand starts over from its slot.</summary>
     public void OnShapeHome()
     {
+        if (_pointingForKeys)
+        {
+            _pointingForKeys = false;
+            Hand.LocalScale = Vector3.One;
+        }
         if (_session.TutorialStep is < TutorialStep.TwoColumns or > TutorialStep.RowsAndColumns) return;
         var h = Hand.LocalPosition;
         Hand.LocalPosition = new Vector3(HandStartX[(int)_session.TutorialStep - 1], HandY, h.Z);
@@ -72,6 +99,7 @@ public sealed class TutorialPresenter : Behaviour
 
     private void Enter(TutorialStepEntry entry)
     {
+        _pointingForKeys = false;
         switch (entry.Step)
         {
             case TutorialStep.TwoColumns:
@@ -168,6 +196,12 @@ public sealed class TutorialPresenter : Behaviour
     {
         float t = HandMove;
         float z = Hand.LocalPosition.Z;
+        if (_pointingForKeys)
+        {
+            Pulse(t);
+            HandMove = t + dt;
+            return;
+        }
         switch (step)
         {
             case TutorialStep.TwoColumns:
@@ -182,8 +216,7 @@ public sealed class TutorialPresenter : Behaviour
         }
         if (step == TutorialStep.PointAtUndo)
         {
-            float s = MathUtil.Lerp(0.8f, 1f, MathUtil.PingPong(2f * t + 1f, 1f));
-            Hand.LocalScale = new Vector3(s, s, 1);
+            Pulse(t);
             HandMove = t + dt;
         }
         else
@@ -191,6 +224,13 @@ public sealed class TutorialPresenter : Behaviour
             t += dt;
             HandMove = t >= 1.5f ? 0f : t;
         }
+    }
+
+    /// <summary>Between 0.8 and full size once a second, starting at full size.</summary>
+    private void Pulse(float t)
+    {
+        float s = MathUtil.Lerp(0.8f, 1f, MathUtil.PingPong(2f * t + 1f, 1f));
+        Hand.LocalScale = new Vector3(s, s, 1);
     }
 
     /// <summary>The closing messages, one after the other, once the last step's fade-out has ended.</summary>
