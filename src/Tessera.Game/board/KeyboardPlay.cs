@@ -9,7 +9,7 @@ namespace Tessera.Game;
 /// over the board at the first cell where it fits, reading from the top left, else at the centre,
 /// with the ghost and the line preview of a drag; the arrows or WASD move it a cell at a time,
 /// never off the board, repeating while held; Enter or Space drops it, placed with the glide and
-/// sounds of a drag where it fits and sent home where it does not. Z (or Ctrl+Z) undoes, P pauses
+/// sounds of a drag where it fits and sent home where it does not. Z (or Ctrl+Z, or Backspace) undoes, P pauses
 /// and resumes. Escape, the back key, puts a held shape back (see <see cref="SceneController.BackButton"/>).
 /// Every move goes through the same held shape and session as a drag.
 /// </summary>
@@ -55,7 +55,7 @@ public sealed class KeyboardPlay : Behaviour
             return;
         }
         if (screen != Screen.Game) return;
-        if (press.Key == Key.Z && !press.IsRepeat && (press.Modifiers & ~KeyModifiers.Control) == 0)
+        if (IsUndoKey(press.Key) && !press.IsRepeat && (press.Modifiers & ~KeyModifiers.Control) == 0)
         {
             // The same as a click on the undo button: only once it has lit up, never mid-move.
             if (!Held.IsBusy) Undo.Button.Click();
@@ -79,6 +79,12 @@ public sealed class KeyboardPlay : Behaviour
                 break;
         }
     }
+
+    /// <summary>
+    /// Z undoes; so does Y, where a German keyboard prints its Z, and Backspace, which sits in the
+    /// same place on every layout (keys are read by their place on the keyboard, not their letter).
+    /// </summary>
+    private static bool IsUndoKey(Key key) => key is Key.Z or Key.Y or Key.Backspace;
 
     /// <summary>Picks up the shape of <paramref name="slot"/>, trading it for the one in the hand, if the game allows it now.</summary>
     public void Pick(int slot)

@@ -42,6 +42,7 @@ public static class MainScene
         var shop = ShopContent.Build(ctx);
         SettingsContent.Build(ctx);
         AchievementsContent.Build(ctx);
+        KeyboardContent.Build(ctx);
 
         // Wire: each part connects to the others.
         SystemsContent.Wire(ctx);
@@ -51,6 +52,7 @@ public static class MainScene
         SettingsContent.Wire(ctx);
         AchievementsContent.Wire(ctx);
         EffectsContent.Wire(ctx);
+        KeyboardContent.Wire(ctx);
         root.Add(new SceneContextHolder(ctx));
         return root;
     }

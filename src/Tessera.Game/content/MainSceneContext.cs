@@ -52,6 +52,8 @@ public sealed class MainSceneContext
     public ShopScreen ShopScreen = null!;
     public SettingsScreen SettingsScreen = null!;
     public ScreenShake ScreenShake = null!;
+    /// <summary>Keyboard and pad focus on the screens, with its ring.</summary>
+    public FocusNavigator Focus = null!;
 
     /// <summary>Every label the language controller fills, with the key of its text ("pause", "play", "yes", …).</summary>
     public List<(string TextKey, Label Label)> TextLabels { get; } = new();

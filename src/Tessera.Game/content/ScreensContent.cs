@@ -214,6 +214,7 @@ public static class ScreensContent
             () => ctx.SceneController.ToMenu(true));
         ctx.Text("rateLater", later);
         m.RateCancelButton = cancel;
+        cancel.DefaultFocus = true;
 
         var thanks = CardPanel(art, popup, "Thanks Window", new Vector2(0, 0), new Vector2(820, 560));
         thanks.SetActive(false);
@@ -240,8 +241,15 @@ public static class ScreensContent
         var art = ctx.Art;
         var layer = Page(ctx, "Instructions", out var card);
         ctx.Text("instructions", Text(card, "Title", new Vector2(0, 680), new Vector2(800, 110), 80));
-        BuildHowToPlayPicture(art, Place(card, "Picture", new Vector2(0, 330), new Vector2(560, 500)));
-        ctx.Text("instructionsText", Text(card, "Text", new Vector2(0, -240), new Vector2(840, 660), 44, SoftInk, wrap: true));
+        // The picture is drawn smaller to leave room for the controls under the rules.
+        var picture = Place(card, "Picture", new Vector2(0, 455), new Vector2(560, 500));
+        picture.LocalScale = new Vector3(0.64f, 0.64f, 1);
+        BuildHowToPlayPicture(art, picture);
+        ctx.Text("instructionsText", Text(card, "Text", new Vector2(0, 60), new Vector2(860, 460), 36, SoftInk, wrap: true));
+        ctx.Text("controls", Text(card, "Controls Title", new Vector2(0, -205), new Vector2(800, 64), 48, Ink));
+        ctx.Text("controlsMouse", Text(card, "Mouse", new Vector2(0, -262), new Vector2(880, 50), 30, SoftInk, wrap: true));
+        ctx.Text("controlsKeys", Text(card, "Keys", new Vector2(-222, -440), new Vector2(430, 300), 30, SoftInk, wrap: true));
+        ctx.Text("controlsPad", Text(card, "Pad", new Vector2(222, -440), new Vector2(430, 300), 30, SoftInk, wrap: true));
         BackButton(ctx, card, () => ctx.SceneController.ToSettings());
         return layer;
     }
@@ -329,7 +337,10 @@ public static class ScreensContent
         ctx.Text(titleKey, Text(card, "Title", new Vector2(0, 220), new Vector2(740, 100), 70));
         ctx.Text(bodyKey, Text(card, "Text", new Vector2(0, 50), new Vector2(740, 220), 44, SoftInk, wrap: true));
         ctx.Text("yes", WideButton(art, card, "Yes", new Vector2(-185, -210), new Vector2(330, 140), Teal, yes).Caption);
-        ctx.Text("no", WideButton(art, card, "No", new Vector2(185, -210), new Vector2(330, 140), Pink, no).Caption);
+        var noButton = WideButton(art, card, "No", new Vector2(185, -210), new Vector2(330, 140), Pink, no);
+        // Enter on a question that just opened keeps things as they are.
+        noButton.Button.DefaultFocus = true;
+        ctx.Text("no", noButton.Caption);
         return (layer, card);
     }
 
@@ -376,14 +387,14 @@ public static class ScreensContent
         b.LogoTitle = title.Node;
     }
 
-    private static void AnimateLogo(Built b, float t)
+    private static void AnimateLogo(Engine engine, Built b, float t)
     {
-        // Tiles drop in along the diagonals, 0.07 s apart, each popping with a little overshoot.
+        // Tiles drop in along the diagonals, 0.07 s apart, each popping with a little overshoot (not with reduced motion).
         for (int i = 0; i < b.LogoTiles.Length; i++)
         {
             int x = i % 3, y = i / 3;
             float start = 0.15f + 0.07f * (x + y) + 0.02f * x;
-            float s = ScreensAnimation.EaseOutBack((t - start) / 0.3f);
+            float s = Motion.Entrance(engine, (t - start) / 0.3f);
             var tile = b.LogoTiles[i];
             tile.LocalScale = new Vector3(s, s, 1);
             tile.LocalRotation = (1 - MathUtil.Clamp01((t - start) / 0.3f)) * 30f;
@@ -417,7 +428,7 @@ public static class ScreensContent
         var rate = anim.Layer("rate", b.RatePopup, b.RateCard);
 
         var intro = anim.State("tellmarLogo", false, logo);
-        intro.Track(t => AnimateLogo(b, t));
+        intro.Track(t => AnimateLogo(ctx.Engine, b, t));
         intro.Event(ScreensAnimation.LogoTime - 0.05f, () => ctx.SceneController.TellmarToMenu());
         ctx.Animator.AddExitTransition("tellmarLogo", ScreensAnimation.LogoTime, "menu");
 
@@ -446,11 +457,11 @@ public static class ScreensContent
         var resultState = anim.State("result", false, main);
         resultState.Track(t =>
         {
-            float s = 0.82f + 0.18f * ScreensAnimation.EaseOutBack(t / 0.35f);
+            float s = 0.82f + 0.18f * Motion.Entrance(ctx.Engine, t / 0.35f);
             b.ResultCard.LocalScale = new Vector3(s, s, 1);
             // The banner is stamped onto the panel, and the panel shakes when it lands.
             float k = MathUtil.Clamp01((t - 0.3f) / (ScreensAnimation.NewBestStampTime - 0.3f));
-            float bs = MathUtil.Lerp(1.8f, 1f, k * k);
+            float bs = Motion.IsReduced(ctx.Engine) ? 1f : MathUtil.Lerp(1.8f, 1f, k * k);
             b.NewBestBanner.LocalScale = new Vector3(bs, bs, 1);
             b.NewBestBanner.Alpha = k;
         });

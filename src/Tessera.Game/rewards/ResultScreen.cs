@@ -103,6 +103,7 @@ public sealed class ResultScreen : Behaviour
             if (ShakeTime > 0f)
             {
                 var p = Random.InsideUnitCircle();
+                if (Motion.IsReduced(Engine)) p = System.Numerics.Vector2.Zero;
                 MainResult.LocalPosition = new Vector3(ShakeAmount * p.X, ShakeAmount * p.Y, 0f);
                 ShakeTime -= dt;
             }
@@ -122,7 +123,7 @@ public sealed class ResultScreen : Behaviour
                 DiamondsScale = false;
                 EndPos.LocalScale = EndPosRestScale;
             }
-            else
+            else if (!Motion.IsReduced(Engine))
             {
                 float s = DiamondsScaleTimer < 1f
                     ? MathUtil.Lerp(0.6f, 0.7f, DiamondsScaleTimer)
@@ -227,9 +228,7 @@ public sealed class ResultScreen : Behaviour
         {
             lerpTime += 2f * Time.DeltaTime;
             diamond.WorldPosition = CubeBezier3(StartPos.WorldPosition, p1, p2, EndPos.WorldPosition, lerpTime);
-            float s = lerpTime < 0.5f
-                ? MathUtil.Lerp(0.5f, 1.3f, 2f * lerpTime)
-                : MathUtil.Lerp(1.3f, 1.0f, 2f * (lerpTime - 0.5f));
+            float s = Motion.Bump(Engine, 0.5f, 1.3f, 1.0f, lerpTime);
             diamond.LocalScale = new Vector3(s, s, 1f);
             yield return null;
         }

@@ -26,6 +26,10 @@ public sealed class TutorialPresenter : Behaviour
     private bool _soundDue;
     private bool _pointingForKeys;
 
+    // The panel's keys hint of the opening clears, and the device each device-worded text was written for.
+    private bool _pickHint;
+    private InputDevice _hintDevice, _undoDevice;
+
     public BoardController Board { get; set; } = null!;
     public HeldShape Held { get; set; } = null!;
     public TutorialText Panel { get; set; } = null!;
@@ -93,6 +97,8 @@ public sealed class TutorialPresenter : Behaviour
 
     private void HideOverlays()
     {
+        _pickHint = false;
+        _pointingForKeys = false;
         Panel.Node.SetActive(false);
         Hand.SetActive(false);
     }
@@ -111,6 +117,9 @@ public sealed class TutorialPresenter : Behaviour
                 if (!Held.IsReturning) Hand.SetActive(true);
                 break;
             case TutorialStep.Interlude:
+                // The interlude's message comes once the panel is free.
+                if (_pickHint) Panel.Node.SetActive(false);
+                _pickHint = false;
                 Hand.SetActive(false);
                 Panel.Node.LocalPosition = PanelLow;
                 HandMove = 0;
@@ -129,7 +138,8 @@ public sealed class TutorialPresenter : Behaviour
                 Panel.FadeOut(1, false);
                 break;
             case TutorialStep.PointAtUndo:
-                Panel.SetText(Language.SetTutorialMsg(3));
+                _undoDevice = Engine.Input.LastDevice;
+                Panel.SetText(UndoMessage(_undoDevice));
                 Panel.Node.LocalPosition = PanelHigh;
                 Panel.FadeIn(1);
                 HandMove = 0;
@@ -159,6 +169,7 @@ public sealed class TutorialPresenter : Behaviour
     {
         var step = _session.TutorialStep;
         if (step == TutorialStep.None && !Panel.Node.ActiveSelf) return;
+        if (Board.CurrentScreen == Screen.Game) NameTheKeys(step, Engine.Input.LastDevice);
         float dt = Time.DeltaTime;
         if (Hand.ActiveSelf) AnimateHand(step, dt);
         if (step != TutorialStep.Interlude) return;
@@ -225,6 +236,53 @@ public sealed class TutorialPresenter : Behaviour
             HandMove = t >= 1.5f ? 0f : t;
         }
     }
+
+    /// <summary>
+    /// The texts that tell the player what to press follow the device in use: in the opening
+    /// clears a keyboard or pad player is told the keys (the hand shows the rest), and the undo
+    /// message names Z or X instead of the button to tap.
+    /// </summary>
+    private void NameTheKeys(TutorialStep step, InputDevice device)
+    {
+        if (step is >= TutorialStep.TwoColumns and <= TutorialStep.RowsAndColumns)
+        {
+            bool wanted = device != InputDevice.Mouse;
+            if (wanted && (!_pickHint || device != _hintDevice))
+            {
+                int slot = TutorialScript.Rules(step).AllowedSlot ?? 0;
+                string text = device == InputDevice.Keyboard
+                    ? string.Format(Language.GetText("tutorialKeysPick"), slot + 1)
+                    : Language.GetText("tutorialPadPick");
+                if (!_pickHint)
+                {
+                    Panel.SetDefault();
+                    Panel.Node.LocalPosition = PanelHigh;
+                    Panel.FadeIn(1);
+                    Panel.Node.SetActive(true);
+                }
+                Panel.SetText(text);
+                _pickHint = true;
+                _hintDevice = device;
+            }
+            else if (!wanted && _pickHint)
+            {
+                Panel.FadeOutAndClose(1);
+                _pickHint = false;
+            }
+        }
+        else if (step == TutorialStep.PointAtUndo && device != _undoDevice && Panel.Node.ActiveSelf)
+        {
+            _undoDevice = device;
+            Panel.SetText(UndoMessage(device));
+        }
+    }
+
+    private string UndoMessage(InputDevice device) => device switch
+    {
+        InputDevice.Keyboard => Language.GetText("tutorial3Keys"),
+        InputDevice.Gamepad => Language.GetText("tutorial3Pad"),
+        _ => Language.SetTutorialMsg(3),
+    };
 
     /// <summary>Between 0.8 and full size once a second, starting at full size.</summary>
     private void Pulse(float t)

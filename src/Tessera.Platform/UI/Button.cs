@@ -40,6 +40,9 @@ public sealed class Button : Behaviour, IPointerTarget, IFocusable
     /// <summary>A focus ring of its own (round for a round button); null for the navigator's.</summary>
     public Sprite? FocusRing { get; set; }
 
+    /// <summary>How far its ring stands outside its rect; null for the navigator's.</summary>
+    public float? FocusRingPadding { get; set; }
+
     public bool IsPressed => _pressedBy != null;
     public bool IsHovered { get; private set; }
     bool IPointerTarget.BlocksPointer => true;

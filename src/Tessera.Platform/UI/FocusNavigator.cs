@@ -308,7 +308,7 @@ public sealed class FocusNavigator : Behaviour, IDrawable
     {
         var camera = Node.Scene?.MainCamera;
         if (camera == null) return null;
-        return ScreenRect(target, camera.ViewMatrix, RingPadding);
+        return ScreenRect(target, camera.ViewMatrix, target.FocusRingPadding ?? RingPadding);
     }
 
     public void Draw(DrawList list, in Matrix3x2 toScreen, float alpha, ITextMeasurer measurer)
@@ -319,7 +319,7 @@ public sealed class FocusNavigator : Behaviour, IDrawable
         var camera = Node.Scene?.MainCamera;
         if (sprite == null || camera == null) return;
         var view = camera.ViewMatrix;
-        var (min, max) = ScreenRect(target, view, RingPadding);
+        var (min, max) = ScreenRect(target, view, target.FocusRingPadding ?? RingPadding);
         if (_glide < 1f)
         {
             float t = MathUtil.Smoothstep(0f, 1f, _glide);

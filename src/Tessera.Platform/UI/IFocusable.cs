@@ -24,6 +24,9 @@ public interface IFocusable
     /// <summary>A ring sprite of this control's own (a round one for a round button); null for the navigator's.</summary>
     Sprite? FocusRing { get; }
 
+    /// <summary>How far its ring stands outside its rect, in its own units; null for the navigator's <see cref="FocusNavigator.RingPadding"/>.</summary>
+    float? FocusRingPadding { get; }
+
     /// <summary>Enter, Space or a pad's A while focused.</summary>
     void Activate();
 

@@ -32,6 +32,9 @@ public sealed class Slider : Behaviour, IPointerTarget, IFocusable
     /// <summary>A focus ring of its own; null for the navigator's.</summary>
     public Sprite? FocusRing { get; set; }
 
+    /// <summary>How far its ring stands outside its rect; null for the navigator's.</summary>
+    public float? FocusRingPadding { get; set; }
+
     /// <summary>How far one press of Left or Right moves the value; the value lands on whole steps.</summary>
     public float KeyStep { get; set; } = 0.1f;
 
