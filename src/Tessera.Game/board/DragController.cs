@@ -8,8 +8,8 @@ namespace Tessera.Game;
 /// its pivot three cells above it; lifting the finger drops it, onto the cell under its origin.
 /// Only the finger that picked the shape up moves or drops it.
 /// A click on a slot (a short press that hardly moves) picks the shape up without a press being
-/// held: it then rides with the pointer as in a drag until the next click, which puts it back when
-/// it lands on its own slot and drops it anywhere else (placed where the ghost shows, else home).
+/// held: it then rides with the pointer as in a drag until the next click, which drops it: placed
+/// where the ghost shows, else back into its slot (so a click on its slot puts it back).
 /// </summary>
 public sealed class DragController : Behaviour
 {
@@ -133,11 +133,8 @@ public sealed class DragController : Behaviour
             var press = fingers[i];
             if (!press.WentDown) continue;
             _riding = false;
-            if (Pools.Slots[Held.Slot].Get<TouchArea>()?.ContainsScreenPoint(press.ScreenPosition) == true)
-            {
-                Held.PutBack();
-                return;
-            }
+            // Where the ghost shows the shape is placed, wherever the click is (on its own slot
+            // too, when the ghost stands on the bottom rows); anywhere else it goes home.
             FollowScreenPoint(press.ScreenPosition);
             if (!_session.IsOver && !_session.IsClearing) Held.Drop();
             return;

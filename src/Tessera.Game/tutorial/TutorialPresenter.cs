@@ -28,6 +28,7 @@ public sealed class TutorialPresenter : Behaviour
 
     // The panel's keys hint of the opening clears, and the device each device-worded text was written for.
     private bool _pickHint;
+    private TutorialStep _hintStep;
     private InputDevice _hintDevice, _undoDevice;
 
     public BoardController Board { get; set; } = null!;
@@ -247,7 +248,7 @@ public sealed class TutorialPresenter : Behaviour
         if (step is >= TutorialStep.TwoColumns and <= TutorialStep.RowsAndColumns)
         {
             bool wanted = device != InputDevice.Mouse;
-            if (wanted && (!_pickHint || device != _hintDevice))
+            if (wanted && (!_pickHint || device != _hintDevice || step != _hintStep))
             {
                 int slot = TutorialScript.Rules(step).AllowedSlot ?? 0;
                 string text = device == InputDevice.Keyboard
@@ -263,6 +264,7 @@ public sealed class TutorialPresenter : Behaviour
                 Panel.SetText(text);
                 _pickHint = true;
                 _hintDevice = device;
+                _hintStep = step;
             }
             else if (!wanted && _pickHint)
             {
