@@ -117,6 +117,28 @@ internal static class InputWays
     }
 
     /// <summary>
+    /// Plays the game to its end, always the move that clears the most lines; pauses and resumes
+    /// after the fifth move and takes a move back now and then once undo is ready. Returns the
+    /// moves and the undos made.
+    /// </summary>
+    public static (int Moves, int Undos) PlayGame(BoardFixture f, Way way)
+    {
+        int moves = 0, undos = 0;
+        while (moves < 300 && NextMove(f) is { } move)
+        {
+            Place(f, way, move.Slot, move.X, move.Y);
+            moves++;
+            if (moves == 5) PauseAndResume(f, way);
+            if (moves % 13 == 0 && f.Game.UndoButton.Button.Interactable)
+            {
+                Undo(f, way);
+                undos++;
+            }
+        }
+        return (moves, undos);
+    }
+
+    /// <summary>
     /// The move that clears the most lines (the lowest slot, then the first cell column by column,
     /// on a tie), so the games run long enough to charge the undo; null when nothing fits.
     /// </summary>

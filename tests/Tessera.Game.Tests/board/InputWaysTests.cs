@@ -13,19 +13,7 @@ public class InputWaysTests
     {
         var f = new BoardFixture(seed);
         string pickUp = f.Ctx.Sounds.Effects[(int)Sound.PickUp].Name;
-        int moves = 0, undos = 0;
-        while (moves < 300 && InputWays.NextMove(f) is { } move)
-        {
-            InputWays.Place(f, way, move.Slot, move.X, move.Y);
-            moves++;
-            if (moves == 5) InputWays.PauseAndResume(f, way);
-            // Undo as soon as it is ready, once in a while: the move comes back and is made again.
-            if (moves % 13 == 0 && f.Game.UndoButton.Button.Interactable)
-            {
-                InputWays.Undo(f, way);
-                undos++;
-            }
-        }
+        var (moves, undos) = InputWays.PlayGame(f, way);
         var s = f.Session;
         return new Outcome(GameSnapshot.OfRules(s).ToString(), s.IsOver, s.Score, s.BestScore, moves, undos,
             InputWays.StoreDump(f.Host.Store), Tally(f.Host.SoundsPlayed.Where(c => c != pickUp)), f.Host.Count(pickUp));
