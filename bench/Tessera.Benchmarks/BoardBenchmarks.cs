@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Tessera.Game;
 using Tessera.Model;
 using Tessera.Platform;
-using Scene = Tessera.Game.Scene;
+using Screen = Tessera.Game.Screen;
 
 namespace Tessera.Benchmarks;
 
@@ -28,7 +28,7 @@ internal static class BoardScene
         var host = new HeadlessHost(Scenes.Create(new GameAssets()), seed: 1, store, startScene: 1);
         host.Step();
         var ctx = host.Scene.Root.Get<SceneContextHolder>()!.Context;
-        ctx.SceneController.scene = Scene.game;
+        ctx.SceneController.Scene = Screen.Game;
         ctx.Board.Controller.StartGame(false);
         host.Step();
         return (host, ctx.Board);
@@ -41,7 +41,7 @@ internal static class BoardScene
         host.FingerDown(camera.WorldToScreen(board.Pools.Slots[0].WorldPosition));
         host.Step();
         var shape = board.Held.Shape!;
-        var toPivot = shape.Require<Blocks>().pivot.WorldPosition - shape.WorldPosition;
+        var toPivot = shape.Require<ShapeBlocks>().Pivot.WorldPosition - shape.WorldPosition;
         var target = board.Controller.Node.WorldPosition + new Vector3(x, y, 0) + toPivot - new Vector3(0, BoardMetrics.DragLift, 0);
         host.FingerMove(camera.WorldToScreen(target));
         host.Step(3);
@@ -126,7 +126,7 @@ public class PlacementFrameBenchmark
         var held = _board.Held;
         held.PickUp(0);
         var shape = held.Shape!;
-        var toPivot = shape.Require<Blocks>().pivot.WorldPosition - shape.WorldPosition;
+        var toPivot = shape.Require<ShapeBlocks>().Pivot.WorldPosition - shape.WorldPosition;
         held.MovePivotTo(_board.Controller.Node.WorldPosition + new Vector3(1, 1, 0) + toPivot);
         held.Drop();
         _host.Step(GlideFrames);

@@ -12,6 +12,9 @@ public static class ExitStatus
     /// <summary>The command line was not understood.</summary>
     public const int BadCommandLine = 2;
 
+    /// <summary>Another Tessera is running with the same data folder; nothing was changed.</summary>
+    public const int AlreadyRunning = 3;
+
     /// <summary>It stopped on an unexpected error and wrote a crash report (EX_SOFTWARE).</summary>
     public const int Crashed = 70;
 }

@@ -8,7 +8,8 @@ namespace Tessera.Desktop;
 /// The diagnostic log: every line to stderr and, when the folder allows, to tessera.log, which
 /// rotates at <see cref="CapBytes"/> keeping <see cref="OldFiles"/> older files. Lines may come
 /// from any thread (Raylib's messages, the store's writer). The last lines are kept in memory for
-/// a crash report.
+/// a crash report. Lines logged before the file is opened (the store is opened first, so that a
+/// second game on the same folder touches nothing) go into the file when it is.
 /// </summary>
 public sealed class FileLog : ILog, IDisposable
 {
@@ -20,6 +21,7 @@ public sealed class FileLog : ILog, IDisposable
     private readonly TextWriter _stderr;
     private readonly long _cap;
     private readonly Queue<string> _recent = new();
+    private readonly List<string> _beforeFile = new();
     private readonly object _gate = new();
     private string? _path;
     private StreamWriter? _file;
@@ -45,12 +47,15 @@ public sealed class FileLog : ILog, IDisposable
                 _path = Path.Combine(directory, FileName);
                 RotatingFile.RotateIfFull(_path, _cap, OldFiles);
                 Open();
+                foreach (var line in _beforeFile) WriteToFile(line);
+                _beforeFile.Clear();
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
                 _stderr.WriteLine($"warning: cannot write the log file in {directory}: {e.Message}");
                 _file = null;
+                _beforeFile.Clear();
                 return false;
             }
         }
@@ -81,23 +86,29 @@ public sealed class FileLog : ILog, IDisposable
             _stderr.WriteLine($"{level}: {message}");
             _recent.Enqueue(line);
             while (_recent.Count > RecentCount) _recent.Dequeue();
-            if (_file == null) return;
-            try
+            if (_path == null && _beforeFile.Count < 1000) _beforeFile.Add(line);
+            else WriteToFile(line);
+        }
+    }
+
+    private void WriteToFile(string line)
+    {
+        if (_file == null) return;
+        try
+        {
+            if (_written >= _cap)
             {
-                if (_written >= _cap)
-                {
-                    _file.Dispose();
-                    RotatingFile.Rotate(_path!, OldFiles);
-                    Open();
-                }
-                _file.WriteLine(line);
-                _written += Encoding.UTF8.GetByteCount(line) + 1;
+                _file.Dispose();
+                RotatingFile.Rotate(_path!, OldFiles);
+                Open();
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // A full disk must not take the game down; stderr still has the line.
-                _file = null;
-            }
+            _file.WriteLine(line);
+            _written += Encoding.UTF8.GetByteCount(line) + 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk must not take the game down; stderr still has the line.
+            _file = null;
         }
     }
 

@@ -62,6 +62,7 @@ public sealed class Options
 
         Files in the data folder:
           prefs.json            the progress and settings, and the window's size and place
+                                (prefs.json.bak: the one before; tessera.lock: held while it runs)
           tessera.log           the diagnostic log (also on stderr); older ones as tessera.log.1, .2, .3
           analytics.jsonl       game events kept on this machine; older ones as analytics.jsonl.1, .2, .3
           crash-<time>.txt      written when the game stops on an unexpected error
@@ -70,6 +71,7 @@ public sealed class Options
           0    the game ended normally (quit, window closed, Ctrl+C, SIGTERM)
           1    it could not start: no display, no OpenGL, or a library missing
           2    the command line was not understood
+          3    another Tessera is running with the same data folder (nothing was changed)
           70   it stopped on an unexpected error; a crash report was written
         """;
 

@@ -4,20 +4,19 @@ using Tessera.Platform;
 
 namespace Tessera.Desktop;
 
-/// <summary>Turns the mouse into finger 0, the keyboard's Escape into the back key, and window focus into focus events.</summary>
+/// <summary>Turns the mouse into finger 0 and the back key into the engine's.</summary>
 public sealed class PointerInput
 {
     private Vector2? _last;
     private bool _down;
-    private bool _focused;
-    private bool _focusKnown;
 
     /// <summary>
-    /// Feeds one frame of input to the engine. <paramref name="captured"/>: something the host draws
-    /// covers the game, so the pointer and the back key do not reach it. <paramref name="clicked"/>
-    /// is a click anywhere on the window, for that overlay.
+    /// Feeds one frame of input to the engine. <paramref name="back"/>: the back key went down.
+    /// <paramref name="captured"/>: something the host draws covers the game, so the pointer and
+    /// the back key do not reach it. <paramref name="clicked"/> is a click anywhere on the window,
+    /// for that overlay.
     /// </summary>
-    public void Feed(InputQueue queue, bool captured, out bool clicked)
+    public void Feed(InputQueue queue, bool back, bool captured, out bool clicked)
     {
         var pos = Raylib.GetMousePosition();
         // Mouse coordinates are in window units; the engine works in rendered pixels (HiDPI).
@@ -37,19 +36,7 @@ public sealed class PointerInput
             else if (_down && moved) queue.FingerMove(0, pos);
             else if (moved) queue.Hover(pos);
         }
-        // The key queue keeps presses that were released again within the same frame, which
-        // the key's up/down state alone would miss.
-        bool back = false;
-        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-            if (key == (int)KeyboardKey.Escape) back = true;
         if (back && !captured) queue.BackKey();
         _last = pos;
-
-        bool focused = Raylib.IsWindowFocused();
-        // The first reading is the baseline: a window that starts without focus (no window
-        // manager) is not a player switching away.
-        if (_focusKnown && focused != _focused) queue.Focus(focused);
-        _focused = focused;
-        _focusKnown = true;
     }
 }

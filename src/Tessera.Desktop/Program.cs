@@ -56,14 +56,21 @@ public static class Program
         {
             string dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
             using var log = new FileLog(Console.Error);
+            // As in the window: the store first, and a folder held by another game is left alone.
+            var opening = FileStore.Open(dataDir, log);
+            if (opening.Store is not { } opened)
+            {
+                log.Error(opening.Message ?? "Tessera is already running with this data folder.");
+                return ExitStatus.AlreadyRunning;
+            }
+            using var store = opened;
             log.OpenFile(dataDir);
             using var crash = new CrashHandler(log, dataDir, seed, Console.Error);
             log.Info($"Tessera {VersionText} playing headless; data in {dataDir}; seed {seed}.");
-            var store = FileStore.Open(dataDir, log);
             using var signals = new TerminationSignals();
             try { summary = AutoplayRunner.RunHeadless(options.Games, seed, Console.Out, store: store, stop: () => signals.Received); }
             catch (Exception e) { return crash.Report(e); }
-            store.Commit();
+            store.Flush();
             log.Info("Tessera closed.");
         }
         Console.WriteLine($"games played: {summary.Games}");

@@ -48,7 +48,7 @@ public sealed class KillTests : IDisposable
     {
         if (_x.SkipReason is { } why) Assert.Skip(why);
         var random = new Random(20261223);
-        int kills = 0, savedAtKill = 0, resumedAndContinued = 0, newGames = 0;
+        int kills = 0, savedAtKill = 0, resumedAndContinued = 0, newGames = 0, midCommit = 0;
         var problems = new List<string>();
         (int Played, int Score)? previous = null;
 
@@ -57,15 +57,22 @@ public sealed class KillTests : IDisposable
             using var game = GameProcess.Start(_x.Display, "--autoplay", "--data-dir", _dataDir, "--seed", round.ToString(CultureInfo.InvariantCulture));
             var started = DateTime.UtcNow;
             // Most kills land while a game is being played and saved; some anywhere, start-up
-            // included; some after a long stretch of play, so games also end and start between kills.
+            // included; some after a long stretch of play, so games also end and start between
+            // kills; and a quarter while the store's writer thread is in the middle of a commit.
             double mode = random.NextDouble();
+            bool atACommit = mode >= 0.75;
             if (mode < 0.2) Thread.Sleep(TimeSpan.FromSeconds(0.3 + random.NextDouble() * 4));
             else
             {
                 Assert.True(WaitForPlay(game, started), $"round {round}: no game was saved within {Generous}. Output:\n{game.Output}");
-                Thread.Sleep(TimeSpan.FromSeconds(mode < 0.35 ? 5 + random.NextDouble() * 25 : random.NextDouble() * 2.5));
+                if (!atACommit) Thread.Sleep(TimeSpan.FromSeconds(mode < 0.35 ? 5 + random.NextDouble() * 25 : random.NextDouble() * 2.5));
             }
-            Kill(game);
+            if (!atACommit) Kill(game);
+            else
+            {
+                if (KillDuringCommit(game)) midCommit++;
+                Assert.Equal(137, game.WaitForExit(TimeSpan.FromSeconds(30)));
+            }
             kills++;
             problems.AddRange(Complaints.Where(c => game.Output.Contains(c, StringComparison.Ordinal)).Select(c => $"round {round}: the game logged \"{c}\""));
 
@@ -88,12 +95,28 @@ public sealed class KillTests : IDisposable
             else previous = null;
         }
 
-        _output.WriteLine($"kills: {kills}; saved game present at the kill: {savedAtKill}; " +
+        _output.WriteLine($"kills: {kills} ({midCommit} with the writer's temporary file on disk); saved game present at the kill: {savedAtKill}; " +
             $"restarts that resumed and went on with the same game: {resumedAndContinued}; games ended between kills: {newGames}; " +
             $"inconsistencies: {problems.Count}");
         Assert.True(problems.Count == 0, string.Join("\n", problems));
         Assert.True(savedAtKill >= Rounds / 2, $"only {savedAtKill} of {Rounds} kills found a saved game");
         Assert.True(resumedAndContinued > 0, "no restart was seen going on with the game it resumed");
+        if (Rounds >= 12) Assert.True(midCommit > 0, "no kill caught the writer in the middle of a commit");
+    }
+
+    /// <summary>
+    /// Watches for the writer's temporary files (the new document, or the last good copy, before
+    /// its rename) and kills the game the moment one is there. True when one was still on disk
+    /// after the kill: the commit was cut short.
+    /// </summary>
+    private bool KillDuringCommit(GameProcess game)
+    {
+        var temps = new[] { FileStore.FileName, FileStore.BackupFileName }
+            .Select(f => Path.Combine(_dataDir, $"{f}.tmp-{game.Id.ToString(CultureInfo.InvariantCulture)}")).ToArray();
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < deadline && !temps.Any(File.Exists)) Thread.SpinWait(200);
+        game.KillNow();
+        return temps.Any(File.Exists);
     }
 
     /// <summary>Waits until this run has written the store with a game in progress.</summary>
@@ -144,7 +167,7 @@ public sealed class KillTests : IDisposable
         File.Copy(prefs, Path.Combine(_scratch, FileStore.FileName));
 
         var openLog = new RecordingLog();
-        var store = FileStore.Open(_scratch, openLog);
+        var store = FileStore.LoadCopy(_scratch, openLog);
         problems.AddRange(openLog.Lines.Select(l => $"{where}: {l}"));
         int played = StoredKeys.PlayedGames.Get(store);
         if (StoredKeys.GameSaved.Get(store) != 1) return new StoreCheck(problems, false, played, 0);
@@ -177,7 +200,7 @@ public sealed class KillTests : IDisposable
             var shape = g.Pools.ShapeNode(k);
             bool present = Node.IsLive(shape);
             if (present != (stored.Length == 4)
-                || (present && (Tessera.Model.ShapeCodes.GetShapeTypeInt(shape!.Require<Blocks>().type) != stored[2] || shape.Require<Blocks>().mirroredScale != stored[3])))
+                || (present && (Tessera.Model.ShapeCodes.GetShapeTypeInt(shape!.Require<ShapeBlocks>().Type) != stored[2] || shape.Require<ShapeBlocks>().MirroredScale != stored[3])))
                 problems.Add($"{where}: pool slot {k} resumed unlike [{string.Join(", ", stored)}]");
         }
         return new StoreCheck(problems, true, played, score);

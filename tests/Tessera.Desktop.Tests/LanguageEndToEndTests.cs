@@ -81,7 +81,7 @@ public class LanguageEndToEndTests
         var settings = host.ScreenOf(FindNode(ctx.Screens, "Settings Button")!);
         host.Tap(settings);
         host.StepSeconds(0.6f);
-        var next = ctx.Ref<Tessera.Platform.Node>("settingsPanel").Find("Card/Next Language")!;
+        var next = ctx.SettingsPanel.Find("Card/Next Language")!;
         Assert.True(next.ActiveInHierarchy, "the settings screen did not open in the headless run");
         return (settings, host.ScreenOf(next));
     }
@@ -183,7 +183,8 @@ public class LanguageEndToEndTests
                 WorkingDirectory = AppContext.BaseDirectory,
             };
             var game = new List<string> { "dotnet", Path.Combine(AppContext.BaseDirectory, "Tessera.dll"),
-                "--frames", frames.ToString(), "--data-dir", dataDir, "--seed", "7" };
+                "--frames", frames.ToString(), "--data-dir", dataDir, "--seed", "7",
+                "--window-size", Tessera.Desktop.Tests.EndToEnd.GameProcess.TestWindowSize };
             if (screenshot != null) { game.Add("--screenshot"); game.Add(screenshot); }
             foreach (var a in new[] { "-a", "-s", "-screen 0 540x960x24" }) psi.ArgumentList.Add(a);
             if (driver == null) foreach (var a in game) psi.ArgumentList.Add(a);

@@ -1,3 +1,4 @@
+using CsCheck;
 using static Tessera.Model.Tests.Sessions;
 
 namespace Tessera.Model.Tests;
@@ -74,5 +75,44 @@ public class SearchTests
         var result = PlacementSearch.Search(full, [S(ShapeType.I2), S(ShapeType.O22), null], new Cell(3, 4));
         Assert.Equal(2, result.Count);
         Assert.Equal([new Cell(3, 4), new Cell(4, 4)], result.FirstFit);
+    }
+
+    [Fact]
+    public void The_search_agrees_with_a_cell_by_cell_test_at_every_origin_for_any_board_and_shapes()
+    {
+        var piece = Gen.Select(Gen.Int[0, 12], Gen.Int[0, 3], Gen.Bool, (k, r, m) => (Piece?)new Piece((ShapeType)k, r, m ? 1 : -1));
+        var pools = Gen.Select(piece, piece, piece, Gen.Int[0, 7], (a, b, c, gaps) => new[] { (gaps & 1) == 0 ? a : null, (gaps & 2) == 0 ? b : null, (gaps & 4) == 0 ? c : null });
+        int hinted = 0, over = 0;
+        Gen.Select(Gen.ULong, Gen.Int[0, 3], pools).Sample((bits, density, shapes) =>
+        {
+            // Denser boards from several words of bits, so every outcome comes up.
+            var board = new Board(8);
+            var rng = new SeededRandom((int)bits);
+            for (int x = 0; x < 8; x++)
+                for (int y = 0; y < 8; y++)
+                    if (((bits >> (x * 8 + y)) & 1) == 1 || rng.Range(0, 4) < density) board = board.With(x, y);
+
+            int count = 0;
+            Cell[] first = [];
+            foreach (var s in shapes)
+            {
+                if (s is not { } shape) continue;
+                for (int x = 0; x < 8; x++)
+                    for (int y = 0; y < 8; y++)
+                    {
+                        var cells = shape.CellsAt(new Cell(x, y));
+                        if (cells.Any(c => !board.IsOnBoard(c) || board.IsOccupied(c))) continue;
+                        count++;
+                        if (first.Length == 0) first = cells;
+                    }
+            }
+            var result = PlacementSearch.Search(board, shapes);
+            Assert.Equal(count, result.Count);
+            Assert.Equal(first, result.FirstFit);
+            Assert.Equal(count > 0, PlacementSearch.AnyFits(board, shapes));
+            if (count == 1) Interlocked.Increment(ref hinted);
+            if (count == 0) Interlocked.Increment(ref over);
+        }, iter: 3000);
+        Assert.True(hinted > 0 && over > 0, $"hinted {hinted}, over {over}");
     }
 }

@@ -4,31 +4,31 @@ using Tessera.Platform;
 namespace Tessera.Game;
 
 /// <summary>
-/// Plays the background music and every numbered sound effect. Three sources: <see cref="music"/>
-/// for the track, <see cref="sounds"/> for overlapping one-shots, and <see cref="pitchingSource"/>
+/// Plays the background music and every numbered sound effect. Three sources: <see cref="Music"/>
+/// for the track, <see cref="Sounds"/> for overlapping one-shots, and <see cref="PitchingSource"/>
 /// for effects at a chosen pitch and the looping count-up sounds. A stored volume of 0 also
 /// switches the music or the effects off.
 /// </summary>
 public sealed class MusicController : Behaviour
 {
-    public AudioSource music = null!;
-    public AudioSource sounds = null!;
-    public AudioSource pitchingSource = null!;
+    public AudioSource Music = null!;
+    public AudioSource Sounds = null!;
+    public AudioSource PitchingSource = null!;
 
     // Tuning aids, flipped by hand while listening in a running game.
-    public int soundID;
-    public bool test;
-    public bool testPitching;
-    public float testPitchingTimer;
-    public float testPitchStart = 1f;
-    public float testPitchEnd = 1f;
-    public bool testPitchMethod;
+    public int SoundID;
+    public bool Test;
+    public bool TestPitching;
+    public float TestPitchingTimer;
+    public float TestPitchStart = 1f;
+    public float TestPitchEnd = 1f;
+    public bool TestPitchMethod;
 
-    public AudioClip? mainMusic;
-    public AudioClip? mainMusic2;
+    public AudioClip? MainMusic;
+    public AudioClip? MainMusic2;
 
     /// <summary>The effects by number.</summary>
-    public SoundClip[] soundClips = Array.Empty<SoundClip>();
+    public SoundClip[] SoundClips = Array.Empty<SoundClip>();
 
     // The tracks take a moment to render, so they may arrive after the first run. A track drawn
     // before then is remembered and started the moment it exists: the draw itself happens when
@@ -61,34 +61,34 @@ public sealed class MusicController : Behaviour
     protected override void OnStart()
     {
         var store = Engine.Store;
-        music.Volume = StoredKeys.Music.Get(store);
-        sounds.Volume = StoredKeys.Sounds.Get(store);
-        pitchingSource.Volume = StoredKeys.Sounds.Get(store);
+        Music.Volume = StoredKeys.Music.Get(Engine);
+        Sounds.Volume = StoredKeys.Sounds.Get(Engine);
+        PitchingSource.Volume = StoredKeys.Sounds.Get(Engine);
         PlayMenuMusic();
     }
 
     protected override void Update()
     {
-        if (test)
+        if (Test)
         {
-            if (soundID >= 0 && soundID < soundClips.Length)
-                sounds.PlayOneShot(soundClips[soundID].clip, soundClips[soundID].volume);
-            test = false;
+            if (SoundID >= 0 && SoundID < SoundClips.Length)
+                Sounds.PlayOneShot(SoundClips[SoundID].Clip, SoundClips[SoundID].Volume);
+            Test = false;
         }
-        if (testPitchMethod)
+        if (TestPitchMethod)
         {
             TestMethod();
-            testPitchMethod = false;
+            TestPitchMethod = false;
         }
-        if (testPitching)
+        if (TestPitching)
         {
-            testPitchingTimer += Time.DeltaTime;
-            float u = Math.Clamp(testPitchingTimer, 0f, 1f);
-            ScoreCountPitch(testPitchStart + (testPitchEnd - testPitchStart) * (3f * u * u - 2f * u * u * u));
-            if (testPitchingTimer >= 1f)
+            TestPitchingTimer += Time.DeltaTime;
+            float u = Math.Clamp(TestPitchingTimer, 0f, 1f);
+            ScoreCountPitch(TestPitchStart + (TestPitchEnd - TestPitchStart) * (3f * u * u - 2f * u * u * u));
+            if (TestPitchingTimer >= 1f)
             {
-                pitchingSource.Stop();
-                testPitching = false;
+                PitchingSource.Stop();
+                TestPitching = false;
             }
         }
         TakeLoadedMusic();
@@ -98,17 +98,17 @@ public sealed class MusicController : Behaviour
     public void PlaySounds(Sound sound)
     {
         int id = (int)sound;
-        if (sounds.Volume == 0f) return;
-        sounds.PlayOneShot(soundClips[id].clip, soundClips[id].volume);
+        if (Sounds.Volume == 0f) return;
+        Sounds.PlayOneShot(SoundClips[id].Clip, SoundClips[id].Volume);
     }
 
     /// <summary>Plays effect <paramref name="sound"/> once at a pitch factor; the pitch also bends what the source still plays.</summary>
     public void PlayPitchingSounds(Sound sound, float pitchScale)
     {
         int id = (int)sound;
-        if (sounds.Volume == 0f) return;
-        pitchingSource.Pitch = pitchScale;
-        pitchingSource.PlayOneShot(soundClips[id].clip, soundClips[id].volume);
+        if (Sounds.Volume == 0f) return;
+        PitchingSource.Pitch = pitchScale;
+        PitchingSource.PlayOneShot(SoundClips[id].Clip, SoundClips[id].Volume);
     }
 
     /// <summary>
@@ -119,19 +119,19 @@ public sealed class MusicController : Behaviour
     public void PlayLoopSound(Sound sound, bool loop)
     {
         int id = (int)sound;
-        if (sounds.Volume == 0f) return;
-        pitchingSource.Loop = loop;
-        pitchingSource.Pitch = 1f;
-        pitchingSource.Volume = soundClips[id].volume * sounds.Volume;
-        pitchingSource.Clip = soundClips[id].clip;
-        pitchingSource.Play();
+        if (Sounds.Volume == 0f) return;
+        PitchingSource.Loop = loop;
+        PitchingSource.Pitch = 1f;
+        PitchingSource.Volume = SoundClips[id].Volume * Sounds.Volume;
+        PitchingSource.Clip = SoundClips[id].Clip;
+        PitchingSource.Play();
     }
 
     /// <summary>Bends the pitch of whatever the pitching source is playing.</summary>
     public void ScoreCountPitch(float pitch)
     {
-        if (sounds.Volume == 0f) return;
-        pitchingSource.Pitch = pitch;
+        if (Sounds.Volume == 0f) return;
+        PitchingSource.Pitch = pitch;
     }
 
     /// <summary>Waits, then plays the effect. Start it on the caller's own behaviour so it dies with the caller's routines.</summary>
@@ -144,29 +144,29 @@ public sealed class MusicController : Behaviour
     /// <summary>Starts one of the two tracks, drawn at random, from its beginning.</summary>
     public void PlayMenuMusic()
     {
-        if (music.Volume == 0f) return;
+        if (Music.Volume == 0f) return;
         int track = Random.Range(0, 2);
-        var clip = track == 0 ? mainMusic : mainMusic2;
+        var clip = track == 0 ? MainMusic : MainMusic2;
         if (clip == null)
         {
             _trackWaiting = track;
             return;
         }
         _trackWaiting = -1;
-        music.Clip = clip;
-        music.Play();
+        Music.Clip = clip;
+        Music.Play();
     }
 
     /// <summary>Applies the stored music volume: 0 stops the music, raising it from silence starts a new track.</summary>
     public void SetMusicVolume()
     {
-        music.Volume = StoredKeys.Music.Get(Engine.Store);
-        if (music.Volume == 0f)
+        Music.Volume = StoredKeys.Music.Get(Engine);
+        if (Music.Volume == 0f)
         {
-            music.Stop();
+            Music.Stop();
             _trackWaiting = -1;
         }
-        else if (!music.IsPlaying && _trackWaiting < 0)
+        else if (!Music.IsPlaying && _trackWaiting < 0)
         {
             // A track still waiting for its render counts as playing: no second draw.
             PlayMenuMusic();
@@ -176,19 +176,19 @@ public sealed class MusicController : Behaviour
     /// <summary>Applies the stored effects volume to both effect sources (this also ends a loop's own volume).</summary>
     public void SetSoundsVolume()
     {
-        float v = StoredKeys.Sounds.Get(Engine.Store);
-        sounds.Volume = v;
-        pitchingSource.Volume = v;
+        float v = StoredKeys.Sounds.Get(Engine);
+        Sounds.Volume = v;
+        PitchingSource.Volume = v;
     }
 
     /// <summary>Tuning aid: runs the chosen effect as a loop and sweeps its pitch over a second.</summary>
     public void TestMethod()
     {
-        if (soundID >= 0 && soundID < soundClips.Length)
+        if (SoundID >= 0 && SoundID < SoundClips.Length)
         {
-            PlayLoopSound((Sound)soundID, true);
-            testPitching = true;
-            testPitchingTimer = 0f;
+            PlayLoopSound((Sound)SoundID, true);
+            TestPitching = true;
+            TestPitchingTimer = 0f;
         }
     }
 
@@ -197,17 +197,18 @@ public sealed class MusicController : Behaviour
         var loading = _musicLoading;
         if (loading == null || !loading.IsCompleted) return;
         _musicLoading = null;
-        if (loading.IsCompletedSuccessfully && loading.Result.Length >= 2)
+        // The render has finished here, so taking its tracks never waits.
+        if (loading.IsCompletedSuccessfully && loading.GetAwaiter().GetResult() is { Length: >= 2 } tracks)
         {
-            mainMusic = loading.Result[0];
-            mainMusic2 = loading.Result[1];
+            MainMusic = tracks[0];
+            MainMusic2 = tracks[1];
         }
         if (_trackWaiting < 0) return;
         int track = _trackWaiting;
         _trackWaiting = -1;
-        var clip = track == 0 ? mainMusic : mainMusic2;
-        if (clip == null || music.Volume == 0f || music.IsPlaying) return;
-        music.Clip = clip;
-        music.Play();
+        var clip = track == 0 ? MainMusic : MainMusic2;
+        if (clip == null || Music.Volume == 0f || Music.IsPlaying) return;
+        Music.Clip = clip;
+        Music.Play();
     }
 }

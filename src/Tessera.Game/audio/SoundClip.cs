@@ -6,9 +6,9 @@ namespace Tessera.Game;
 public sealed record SoundClip
 {
     /// <summary>The sound's number as its author noted it; the index into the table is what counts.</summary>
-    public int id;
+    public int Id;
 
-    public AudioClip? clip;
+    public AudioClip? Clip;
 
-    public float volume = 1f;
+    public float Volume = 1f;
 }

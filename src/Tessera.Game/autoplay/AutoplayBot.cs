@@ -70,7 +70,7 @@ public sealed class AutoplayBot
         var session = ctx.Board.Controller.Session;
         var screen = ctx.SceneController.GetScene();
 
-        if (screen == Scene.game && session.IsOver && !_gameCounted)
+        if (screen == Screen.Game && session.IsOver && !_gameCounted)
         {
             _gameCounted = true;
             GamesPlayed++;
@@ -91,17 +91,17 @@ public sealed class AutoplayBot
 
         switch (screen)
         {
-            case Scene.game:
+            case Screen.Game:
                 if (!session.IsOver) _gameCounted = false;
                 PlayGame(ctx);
                 break;
-            case Scene.menu:
+            case Screen.Menu:
                 PressOrFallBack(ctx, ctx.MenuPlayButton, () => ctx.SceneController.MenuToGame());
                 break;
-            case Scene.result:
+            case Screen.Result:
                 PressOrFallBack(ctx, ctx.PlayAgainButton, () => ctx.SceneController.MenuToGame());
                 break;
-            case Scene.tellmarLogo:
+            case Screen.TellmarLogo:
                 break;
             default:
                 // Anything else (a question, a pause after focus loss, a side screen) leads back

@@ -17,28 +17,28 @@ public sealed class Block : Behaviour
     private static readonly Color TransparentWhite = Color.TransparentWhite;
     private static readonly Color Grey = new(0.3f, 0.3f, 0.3f, 1f);
 
-    private Sprite? sprite;
-    private bool fadeOut;
-    private bool fadeIn;
-    private bool greyOut;
-    private bool greyIn;
-    private float alphaOutTimer;
-    private float alphaInTimer;
-    private float greyOutTimer;
-    private float greyInTimer;
-    private Image? image;
-    private Color color;
+    private Sprite? _sprite;
+    private bool _fadeOut;
+    private bool _fadeIn;
+    private bool _greyOut;
+    private bool _greyIn;
+    private float _alphaOutTimer;
+    private float _alphaInTimer;
+    private float _greyOutTimer;
+    private float _greyInTimer;
+    private Image? _image;
+    private Color _color;
 
     /// <summary>The block's own sprite.</summary>
-    public Sprite? DefaultSprite => sprite;
+    public Sprite? DefaultSprite => _sprite;
 
     /// <summary>The sprite the image shows now (its own or a borrowed one).</summary>
     public Sprite? ShownSprite => ImageOrNull?.Sprite;
 
-    public bool IsFadingOut => fadeOut;
-    public bool IsFadingIn => fadeIn;
-    public bool IsGreyingOut => greyOut;
-    public bool IsGreyingIn => greyIn;
+    public bool IsFadingOut => _fadeOut;
+    public bool IsFadingIn => _fadeIn;
+    public bool IsGreyingOut => _greyOut;
+    public bool IsGreyingIn => _greyIn;
 
     /// <summary>Shows <paramref name="newSprite"/> without changing the block's own sprite.</summary>
     public void SetSprite(Sprite newSprite)
@@ -51,57 +51,57 @@ public sealed class Block : Behaviour
     public void SetDefaultSprite()
     {
         var img = ImageOrNull;
-        if (img != null) img.Sprite = sprite;
+        if (img != null) img.Sprite = _sprite;
     }
 
     /// <summary>Gives the block a new own sprite and shows it.</summary>
     public void SetDefaultSprite(Sprite newSprite)
     {
-        sprite = newSprite;
+        _sprite = newSprite;
         SetDefaultSprite();
     }
 
     public void SetAlpha(float alpha)
     {
-        color = color.WithAlpha(alpha);
+        _color = _color.WithAlpha(alpha);
         var img = ImageOrNull;
-        if (img != null) img.Color = new Color(color.R, color.G, color.B, alpha);
+        if (img != null) img.Color = new Color(_color.R, _color.G, _color.B, alpha);
     }
 
-    public void FadeOut() { alphaOutTimer = 1f; fadeOut = true; }
-    public void FadeIn() { alphaInTimer = 1f; fadeIn = true; }
-    public void GreyOut() { greyOutTimer = 1f; greyOut = true; }
-    public void GreyIn() { greyInTimer = 1f; greyIn = true; }
+    public void FadeOut() { _alphaOutTimer = 1f; _fadeOut = true; }
+    public void FadeIn() { _alphaInTimer = 1f; _fadeIn = true; }
+    public void GreyOut() { _greyOutTimer = 1f; _greyOut = true; }
+    public void GreyIn() { _greyInTimer = 1f; _greyIn = true; }
 
     // A block may be told its sprite before its node has entered a scene (a shape being built),
     // so the image is looked up on demand as well as when the block first runs.
-    private Image? ImageOrNull => image ??= Node?.Get<Image>();
+    private Image? ImageOrNull => _image ??= Node?.Get<Image>();
 
     protected override void OnStart()
     {
-        image = Node.Get<Image>();
-        if (image != null) color = image.Color;
+        _image = Node.Get<Image>();
+        if (_image != null) _color = _image.Color;
     }
 
     protected override void OnEnable()
     {
-        if (image != null)
+        if (_image != null)
         {
-            image.Color = color;
+            _image.Color = _color;
             return;
         }
-        image = Node.Get<Image>();
-        if (image != null)
+        _image = Node.Get<Image>();
+        if (_image != null)
         {
-            color = image.Color;
-            image.Color = color;
+            _color = _image.Color;
+            _image.Color = _color;
         }
     }
 
     protected override void OnDisable()
     {
-        if (fadeOut) SetAlpha(0f);
-        fadeOut = fadeIn = greyOut = greyIn = false;
+        if (_fadeOut) SetAlpha(0f);
+        _fadeOut = _fadeIn = _greyOut = _greyIn = false;
     }
 
     protected override void Update()
@@ -110,31 +110,31 @@ public sealed class Block : Behaviour
         if (img == null) return;
         float dt = Time.DeltaTime;
         var c = img.Color;
-        if (fadeOut)
+        if (_fadeOut)
         {
-            if (c.ApproximatelyEquals(TransparentWhite)) fadeOut = false;
-            else if (alphaOutTimer <= 0f) { img.Color = TransparentWhite; fadeOut = false; }
-            else { SetAlpha(alphaOutTimer); alphaOutTimer -= AnimationRate * dt; }
+            if (c.ApproximatelyEquals(TransparentWhite)) _fadeOut = false;
+            else if (_alphaOutTimer <= 0f) { img.Color = TransparentWhite; _fadeOut = false; }
+            else { SetAlpha(_alphaOutTimer); _alphaOutTimer -= AnimationRate * dt; }
         }
-        else if (fadeIn)
+        else if (_fadeIn)
         {
-            if (c.ApproximatelyEquals(White)) fadeIn = false;
-            else if (alphaInTimer <= 0f) { img.Color = White; fadeIn = false; }
-            else { SetAlpha(1f - alphaInTimer); alphaInTimer -= AnimationRate * dt; }
+            if (c.ApproximatelyEquals(White)) _fadeIn = false;
+            else if (_alphaInTimer <= 0f) { img.Color = White; _fadeIn = false; }
+            else { SetAlpha(1f - _alphaInTimer); _alphaInTimer -= AnimationRate * dt; }
         }
-        else if (greyOut)
+        else if (_greyOut)
         {
-            if (c.ApproximatelyEquals(Grey)) greyOut = false;
-            else if (greyOutTimer <= 0f) { img.Color = Grey; greyOut = false; }
-            else { img.Color = Grey + (White - Grey) * greyOutTimer; greyOutTimer -= AnimationRate * dt; }
+            if (c.ApproximatelyEquals(Grey)) _greyOut = false;
+            else if (_greyOutTimer <= 0f) { img.Color = Grey; _greyOut = false; }
+            else { img.Color = Grey + (White - Grey) * _greyOutTimer; _greyOutTimer -= AnimationRate * dt; }
         }
-        else if (greyIn)
+        else if (_greyIn)
         {
-            if (c.ApproximatelyEquals(White)) greyIn = false;
-            else if (greyInTimer <= 0f) { img.Color = White; greyIn = false; }
-            else { img.Color = White + (Grey - White) * greyInTimer; greyInTimer -= AnimationRate * dt; }
+            if (c.ApproximatelyEquals(White)) _greyIn = false;
+            else if (_greyInTimer <= 0f) { img.Color = White; _greyIn = false; }
+            else { img.Color = White + (Grey - White) * _greyInTimer; _greyInTimer -= AnimationRate * dt; }
         }
     }
 
-    protected override void RemapReferences(CloneMap map) => image = map.Remap(image);
+    protected override void RemapReferences(CloneMap map) => _image = map.Remap(_image);
 }

@@ -70,10 +70,10 @@ public sealed class BoardController : Behaviour
     }
 
     /// <summary>The board stands still while the game is paused (the pause screen, its settings, the restart question).</summary>
-    public bool IsPaused => CurrentScreen is Scene.pause or Scene.pauseSettings or Scene.restart;
+    public bool IsPaused => CurrentScreen is Screen.Pause or Screen.PauseSettings or Screen.Restart;
 
     /// <summary>The screen being shown; the game screen when no screen controller is wired.</summary>
-    public Scene CurrentScreen => Screens != null ? Screens.GetScene() : Scene.game;
+    public Screen CurrentScreen => Screens != null ? Screens.GetScene() : Screen.Game;
 
     /// <summary>Starts a game: the tutorial, else the saved game if there is one, else a fresh deal.</summary>
     public void StartGame(bool tutorial) => Session.StartGame(tutorial);

@@ -47,7 +47,7 @@ public sealed class DragController : Behaviour
     public void SelectBlockFromPool(int slot)
     {
         if (Held.IsReturning || Held.IsPlacing || !_session.CanPick(slot)) return;
-        if (Board.CurrentScreen is Scene.pause or Scene.pauseSettings) return;
+        if (Board.CurrentScreen is Screen.Pause or Screen.PauseSettings) return;
         if (_session.InTutorial) Tutorial.HideHand();
         if (Pools.ShapeNode(slot) == null || Held.Shape != null || BlockFinger != null) return;
         var finger = FirstSelectingFinger(slot);

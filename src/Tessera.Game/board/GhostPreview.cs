@@ -46,7 +46,7 @@ public sealed class GhostPreview : Behaviour
     {
         RestoreHoverSprites();
         if (_session.Pools[slot] is not { } shape) return;
-        var draggedBlocks = dragged.Require<Blocks>();
+        var draggedBlocks = dragged.Require<ShapeBlocks>();
         HoverBlock ??= MakeGhost(dragged, draggedBlocks);
         var ghost = HoverBlock;
         var p = dragged.LocalPosition;
@@ -91,18 +91,18 @@ public sealed class GhostPreview : Behaviour
         DestroyGhost();
     }
 
-    private Node MakeGhost(Node dragged, Blocks draggedBlocks)
+    private static Node MakeGhost(Node dragged, ShapeBlocks draggedBlocks)
     {
         var ghost = dragged.Copy(dragged.Parent);
         ghost.Name = "Ghost";
         ghost.SetAsFirstSibling();
         ghost.LocalScale = dragged.LocalScale;
         ghost.LocalPosition = HiddenPosition;
-        var blocks = ghost.Require<Blocks>();
+        var blocks = ghost.Require<ShapeBlocks>();
         var sprite = draggedBlocks.GetActualSprite();
         if (sprite != null) blocks.SetSprite(sprite);
-        int m = blocks.mirroredScale;
-        foreach (var b in blocks.blocks)
+        int m = blocks.MirroredScale;
+        foreach (var b in blocks.Blocks)
         {
             b.LocalScale = new Vector3(BoardMetrics.CellBlockScale * m, BoardMetrics.CellBlockScale, 1f);
             if (b.Get<Image>() is { } image) image.Color = GhostColor;

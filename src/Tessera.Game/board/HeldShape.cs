@@ -74,8 +74,8 @@ public sealed class HeldShape : Behaviour
         var shape = Pools.ShapeNode(slot)!;
         Music?.PlaySounds(Sound.PickUp);
         Slot = slot;
-        var blocks = shape.Require<Blocks>();
-        int m = blocks.mirroredScale;
+        var blocks = shape.Require<ShapeBlocks>();
+        int m = blocks.MirroredScale;
         shape.LocalScale = new Vector3(m, 1f, 1f);
         SetBlockScales(blocks, new Vector3(BoardMetrics.DraggedBlockScale * m, BoardMetrics.DraggedBlockScale, 1f));
         shape.SetAsLastSibling();
@@ -89,7 +89,7 @@ public sealed class HeldShape : Behaviour
         var shape = Shape;
         if (shape == null || IsPlacing || IsReturning) return;
         var pos = shape.WorldPosition;
-        var pivot = shape.Require<Blocks>().pivot.WorldPosition;
+        var pivot = shape.Require<ShapeBlocks>().Pivot.WorldPosition;
         shape.WorldPosition = new Vector3(world.X + pos.X - pivot.X, world.Y + pos.Y - pivot.Y, 0f);
         SetLocalDepth(shape, BoardMetrics.DraggedDepth);
         Ghost.Hover(shape, Slot);
@@ -145,7 +145,7 @@ public sealed class HeldShape : Behaviour
         _returnSlot = slot;
         if (Pools.ShapeNode(slot) is { } shape)
         {
-            int m = shape.Require<Blocks>().mirroredScale;
+            int m = shape.Require<ShapeBlocks>().MirroredScale;
             _returnFrom = shape.WorldPosition;
             _returnBlockScale = new Vector3(BoardMetrics.DraggedBlockScale * m, BoardMetrics.DraggedBlockScale, 1f);
         }
@@ -170,8 +170,8 @@ public sealed class HeldShape : Behaviour
             IsPlacing = false;
             return;
         }
-        var blocks = shape.Require<Blocks>();
-        int m = blocks.mirroredScale;
+        var blocks = shape.Require<ShapeBlocks>();
+        int m = blocks.MirroredScale;
         float t = _placeTime;
         if (t > 1f) { _placeTime = 1f; t = 1f; }
         shape.LocalPosition = Vector3.Lerp(_placeFrom, _placeTo, t);
@@ -195,13 +195,13 @@ public sealed class HeldShape : Behaviour
     private void Land(PlacementResult result)
     {
         var shape = Shape ?? TakeFromPool(result.Placed);
-        var blocks = shape.Require<Blocks>();
+        var blocks = shape.Require<ShapeBlocks>();
         Music?.PlaySounds(Sound.Place);
         var p = shape.LocalPosition;
         shape.LocalPosition = new Vector3(MathUtil.Nearest(p.X), MathUtil.Nearest(p.Y), p.Z);
         SetBlockScales(blocks, new Vector3(BoardMetrics.CellBlockScale, BoardMetrics.CellBlockScale, 1f));
         Pools.KeepUndoCopy(shape, blocks);
-        Cells.Land(blocks.blocks, result.Cells);
+        Cells.Land(blocks.Blocks, result.Cells);
         shape.Destroy();
         Shape = null;
     }
@@ -214,7 +214,7 @@ public sealed class HeldShape : Behaviour
     {
         var shape = Pools.ShapeNode(placed.Slot)!;
         Pools.Release(placed.Slot);
-        int m = shape.Require<Blocks>().mirroredScale;
+        int m = shape.Require<ShapeBlocks>().MirroredScale;
         shape.LocalScale = new Vector3(m, 1f, 1f);
         shape.LocalPosition = new Vector3(placed.Origin.X, placed.Origin.Y, BoardMetrics.DraggedDepth);
         return shape;
@@ -232,8 +232,8 @@ public sealed class HeldShape : Behaviour
             Shape = null;
             return;
         }
-        var blocks = shape.Require<Blocks>();
-        int m = blocks.mirroredScale;
+        var blocks = shape.Require<ShapeBlocks>();
+        int m = blocks.MirroredScale;
         var slot = Pools.Slots[_returnSlot].WorldPosition;
 
         if (_returnTime < 1f)
@@ -242,7 +242,7 @@ public sealed class HeldShape : Behaviour
             float t = _returnTime;
             var shapeScale = MathUtil.Lerp(new Vector3(m, 1f, 1f), new Vector3(BoardMetrics.PoolShapeScale * m, BoardMetrics.PoolShapeScale, 1f), t);
             var pos = shape.WorldPosition;
-            var pivot = blocks.pivot.WorldPosition;
+            var pivot = blocks.Pivot.WorldPosition;
             var target = new Vector3(slot.X + pos.X - pivot.X, slot.Y + pos.Y - pivot.Y, slot.Z + pos.Z - pivot.Z);
             var position = MathUtil.Lerp(_returnFrom, target, t);
             var blockScale = MathUtil.Lerp(_returnBlockScale, new Vector3(BoardMetrics.CellBlockScale * m, BoardMetrics.CellBlockScale, 1f), t);
@@ -266,9 +266,9 @@ public sealed class HeldShape : Behaviour
 
     private MusicController? Music => MusicController.Of(this);
 
-    private static void SetBlockScales(Blocks blocks, Vector3 scale)
+    private static void SetBlockScales(ShapeBlocks blocks, Vector3 scale)
     {
-        foreach (var b in blocks.blocks) b.LocalScale = scale;
+        foreach (var b in blocks.Blocks) b.LocalScale = scale;
     }
 
     private static void SetLocalDepth(Node node, float depth)

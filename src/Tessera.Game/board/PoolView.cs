@@ -35,12 +35,12 @@ public sealed class PoolView : Behaviour
     public Node? ShapeNode(int slot) => slot is >= 0 and < 3 ? _shapes[slot] : null;
 
     /// <summary>How many colours the block skin in use has.</summary>
-    public int ColoursInUse => SkinInUse().sprites.Length;
+    public int ColoursInUse => SkinInUse().Sprites.Length;
 
     /// <summary>The sprite of a colour of the skin in use.</summary>
     public Sprite SpriteFor(int colour)
     {
-        var sprites = SkinInUse().sprites;
+        var sprites = SkinInUse().Sprites;
         return sprites[Math.Clamp(colour, 0, sprites.Length - 1)];
     }
 
@@ -62,7 +62,7 @@ public sealed class PoolView : Behaviour
     public void Restore(int slot, Node shape) => _shapes[slot] = shape;
 
     /// <summary>Keeps an inactive copy of the shape just placed, where it landed, so undo can bring it back.</summary>
-    public void KeepUndoCopy(Node shape, Blocks blocks)
+    public void KeepUndoCopy(Node shape, ShapeBlocks blocks)
     {
         UndoShape?.Destroy();
         var copy = shape.Copy(null);
@@ -70,15 +70,15 @@ public sealed class PoolView : Behaviour
         copy.SetParent(Container, keepWorld: false);
         copy.LocalPosition = shape.LocalPosition;
         var sprite = blocks.GetActualSprite();
-        if (sprite != null) copy.Require<Blocks>().SetSprite(sprite);
+        if (sprite != null) copy.Require<ShapeBlocks>().SetSprite(sprite);
         UndoShape = copy;
     }
 
     private BlockSprites SkinInUse()
     {
-        int k = StoredKeys.UsedBlocks.Get(Engine.Store);
+        int k = StoredKeys.UsedBlocks.Get(Engine);
         var skin = k >= 0 && k < BlockSprites.Length ? BlockSprites[k] : null;
-        if (skin == null || skin.sprites.Length == 0) skin = BlockSprites[0]!;
+        if (skin == null || skin.Sprites.Length == 0) skin = BlockSprites[0]!;
         return skin;
     }
 
@@ -99,10 +99,10 @@ public sealed class PoolView : Behaviour
     private void Prepare(int slot, Node shape, DealtPiece dealt)
     {
         _shapes[slot] = shape;
-        var blocks = shape.Require<Blocks>();
+        var blocks = shape.Require<ShapeBlocks>();
         blocks.SetSprite(SpriteFor(dealt.Colour));
-        shape.RotateAround(blocks.pivot.WorldPosition, dealt.Piece.Rotation * 90f);
-        blocks.mirroredScale = dealt.Piece.Mirror;
+        shape.RotateAround(blocks.Pivot.WorldPosition, dealt.Piece.Rotation * 90f);
+        blocks.MirroredScale = dealt.Piece.Mirror;
         PrepareForPool(shape, blocks, slot);
     }
 
@@ -111,33 +111,33 @@ public sealed class PoolView : Behaviour
     /// and the mirroring move where the blocks are; each block's own image is turned back so it
     /// shows upright and unmirrored.
     /// </summary>
-    private void PrepareForPool(Node shape, Blocks blocks, int slot)
+    private void PrepareForPool(Node shape, ShapeBlocks blocks, int slot)
     {
         KeepPicturesUpright(shape, blocks);
-        int m = blocks.mirroredScale;
+        int m = blocks.MirroredScale;
         shape.LocalScale = new Vector3(BoardMetrics.PoolShapeScale * m, BoardMetrics.PoolShapeScale, 1f);
         MovePivotTo(shape, blocks, Slots[slot].WorldPosition);
         var p = shape.LocalPosition;
         shape.LocalPosition = new Vector3(p.X, p.Y, BoardMetrics.RestingDepth);
-        foreach (var b in blocks.blocks) b.Get<Block>()?.FadeIn();
+        foreach (var b in blocks.Blocks) b.Get<Block>()?.FadeIn();
     }
 
-    private static void KeepPicturesUpright(Node shape, Blocks blocks)
+    private static void KeepPicturesUpright(Node shape, ShapeBlocks blocks)
     {
         float a = shape.WorldRotation;
-        int m = blocks.mirroredScale;
-        foreach (var b in blocks.blocks)
+        int m = blocks.MirroredScale;
+        foreach (var b in blocks.Blocks)
         {
             b.LocalScale = new Vector3(BoardMetrics.CellBlockScale * m, BoardMetrics.CellBlockScale, 1f);
             b.WorldRotation -= a * m;
         }
-        blocks.pivot.WorldRotation -= a;
+        blocks.Pivot.WorldRotation -= a;
     }
 
     /// <summary>Moves a shape in the plane so that its pivot stands on a world point.</summary>
-    public static void MovePivotTo(Node shape, Blocks blocks, Vector3 target)
+    public static void MovePivotTo(Node shape, ShapeBlocks blocks, Vector3 target)
     {
-        var pivot = blocks.pivot.WorldPosition;
+        var pivot = blocks.Pivot.WorldPosition;
         var pos = shape.WorldPosition;
         shape.WorldPosition = new Vector3(pos.X + target.X - pivot.X, pos.Y + target.Y - pivot.Y, pos.Z);
     }
@@ -158,14 +158,14 @@ public sealed class PoolView : Behaviour
     {
         var shape = ShapeTemplates[(int)last.Piece.Type].Instantiate(Container);
         UndoShape = shape;
-        var record = shape.Require<Blocks>();
+        var record = shape.Require<ShapeBlocks>();
         record.SetSprite(sprite);
-        shape.RotateAround(record.pivot.WorldPosition, last.Piece.Rotation * 90f);
-        record.mirroredScale = last.Piece.Mirror;
+        shape.RotateAround(record.Pivot.WorldPosition, last.Piece.Rotation * 90f);
+        record.MirroredScale = last.Piece.Mirror;
         KeepPicturesUpright(shape, record);
         shape.LocalScale = new Vector3(last.Piece.Mirror, 1, 1);
         shape.LocalPosition = new Vector3(last.Origin.X, last.Origin.Y, BoardMetrics.RestingDepth);
-        foreach (var blockNode in record.blocks) BoardView.BlockOf(blockNode).SetAlpha(1);
+        foreach (var blockNode in record.Blocks) BoardView.BlockOf(blockNode).SetAlpha(1);
         shape.SetActive(false);
     }
 
@@ -175,8 +175,8 @@ public sealed class PoolView : Behaviour
         if (verdict.InTutorial) return;
         for (int slot = 0; slot < 3; slot++)
         {
-            if (_shapes[slot] is not { } node || node.Get<Blocks>() is not { } record) continue;
-            foreach (var blockNode in record.blocks)
+            if (_shapes[slot] is not { } node || node.Get<ShapeBlocks>() is not { } record) continue;
+            foreach (var blockNode in record.Blocks)
             {
                 var block = blockNode.Get<Block>();
                 if (block == null) continue;
@@ -197,10 +197,10 @@ public sealed class PoolView : Behaviour
                 _shapes[k] = null;
             }
         var shape = UndoShape!;
-        var record = shape.Require<Blocks>();
-        int m = record.mirroredScale;
+        var record = shape.Require<ShapeBlocks>();
+        int m = record.MirroredScale;
         var blockScale = new Vector3(BoardMetrics.CellBlockScale * m, BoardMetrics.CellBlockScale, 1);
-        foreach (var blockNode in record.blocks) blockNode.LocalScale = blockScale;
+        foreach (var blockNode in record.Blocks) blockNode.LocalScale = blockScale;
         shape.SetActive(true);
         _shapes[slot] = shape;
         UndoShape = null;

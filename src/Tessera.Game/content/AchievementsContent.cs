@@ -21,24 +21,24 @@ public static class AchievementsContent
     /// </summary>
     public static IReadOnlyList<Definition> Definitions { get; } =
     [
-        new(AchievementType.score, 0, 1000, 50),
-        new(AchievementType.score, 1, 2500, 100),
-        new(AchievementType.score, 2, 5000, 200),
-        new(AchievementType.score, 3, 10000, 400),
-        new(AchievementType.score, 4, 20000, 800),
-        new(AchievementType.playedGames, 5, 2, 25),
-        new(AchievementType.playedGames, 6, 5, 50),
-        new(AchievementType.playedGames, 7, 10, 100),
-        new(AchievementType.playedGames, 8, 25, 200),
-        new(AchievementType.playedGames, 9, 50, 400),
-        new(AchievementType.undo, 10, 1, 25),
-        new(AchievementType.undo, 11, 5, 50),
-        new(AchievementType.undo, 12, 20, 100),
-        new(AchievementType.destroyedRows, 13, 10, 50),
-        new(AchievementType.destroyedCols, 14, 10, 50),
-        new(AchievementType.destroyedDoubles, 15, 5, 75),
-        new(AchievementType.destroyedTriples, 16, 3, 100),
-        new(AchievementType.destroyedQuads, 17, 2, 150),
+        new(AchievementType.Score, 0, 1000, 50),
+        new(AchievementType.Score, 1, 2500, 100),
+        new(AchievementType.Score, 2, 5000, 200),
+        new(AchievementType.Score, 3, 10000, 400),
+        new(AchievementType.Score, 4, 20000, 800),
+        new(AchievementType.PlayedGames, 5, 2, 25),
+        new(AchievementType.PlayedGames, 6, 5, 50),
+        new(AchievementType.PlayedGames, 7, 10, 100),
+        new(AchievementType.PlayedGames, 8, 25, 200),
+        new(AchievementType.PlayedGames, 9, 50, 400),
+        new(AchievementType.Undo, 10, 1, 25),
+        new(AchievementType.Undo, 11, 5, 50),
+        new(AchievementType.Undo, 12, 20, 100),
+        new(AchievementType.DestroyedRows, 13, 10, 50),
+        new(AchievementType.DestroyedCols, 14, 10, 50),
+        new(AchievementType.DestroyedDoubles, 15, 5, 75),
+        new(AchievementType.DestroyedTriples, 16, 3, 100),
+        new(AchievementType.DestroyedQuads, 17, 2, 150),
     ];
 
     private static readonly Color EntryColor = Color.Hex("#222A58");
@@ -51,38 +51,38 @@ public static class AchievementsContent
 
     public static void Build(MainSceneContext ctx)
     {
-        var scene = ctx.AchievementsScene;
-        scene.achievementPopup = BuildPopup(ctx);
+        var scene = ctx.AchievementsScreen;
+        scene.AchievementPopup = BuildPopup(ctx);
         BuildPanel(ctx, scene);
     }
 
     public static void Wire(MainSceneContext ctx)
     {
-        ctx.AchievementsScene.langController = ctx.LanguageController;
+        ctx.AchievementsScreen.LangController = ctx.LanguageController;
     }
 
     // ------------------------------------------------------------------ the screen
 
-    private static void BuildPanel(MainSceneContext ctx, AchievementsScene scene)
+    private static void BuildPanel(MainSceneContext ctx, AchievementsScreen scene)
     {
         var art = ctx.Art;
         var panel = Stretched(ctx.Screens, "Achievements Panel");
         InputBlocker(art, panel);
         var card = CardPanel(art, panel, "Achievements Card", Vector2.Zero, new Vector2(CardWidth, CardHeight));
-        ctx.Refs["achievementsPanel"] = panel;
-        ctx.Refs["achievementsCard"] = card;
+        ctx.AchievementsPanel = panel;
+        ctx.AchievementsCard = card;
 
         float headerY = CardHeight / 2 - 110;
         Icon(card, "Trophy", art.Trophy, new Vector2(-410, headerY), new Vector2(100, 100), Gold);
-        ctx.Named("achievements", Text(card, "Title", new Vector2(-90, headerY), new Vector2(520, 110), 74, Ink, TextAlign.Left));
+        ctx.Text("achievements", Text(card, "Title", new Vector2(-90, headerY), new Vector2(520, 110), 74, Ink, TextAlign.Left));
 
         var balance = Place(card, "Balance", new Vector2(330, headerY), new Vector2(280, 104));
         balance.Add(new Image(art.Button, Navy) { Type = ImageType.Sliced, BorderScale = 0.8f });
         var end = Place(balance, "Balance Diamond", new Vector2(-90, 2), new Vector2(150, 150));
         end.Add(new Image(art.Diamond, Teal) { PreserveAspect = true });
         end.LocalScale = new Vector3(0.6f, 0.6f, 1);
-        scene.diamondsEndPos = end;
-        scene.diamonds = Number(balance, "Value", new Vector2(40, 2), new Vector2(170, 80), 56, Ink, TextAlign.Left);
+        scene.DiamondsEndPos = end;
+        scene.Diamonds = Number(balance, "Value", new Vector2(40, 2), new Vector2(170, 80), 56, Ink, TextAlign.Left);
 
         var entries = Stretched(card, "Entries");
         var all = new Achievement[Definitions.Count];
@@ -92,7 +92,7 @@ public static class AchievementsContent
             var pos = new Vector2((column == 0 ? -1 : 1) * (EntryWidth / 2 + 6), FirstRowY - row * RowPitch);
             all[slot] = BuildEntry(ctx, scene, entries, Definitions[slot], pos);
         }
-        scene.allAchievements = all;
+        scene.AllAchievements = all;
 
         RoundButton(art, card, "Back Button", new Vector2(0, -CardHeight / 2 + 150), 130, CardEdge, art.ArrowLeft,
             () => ctx.SceneController.ToMenu(false));
@@ -100,8 +100,8 @@ public static class AchievementsContent
         var template = Place(card, "Diamond Template", Vector2.Zero, new Vector2(110, 110));
         template.Add(new Image(art.Diamond, Teal) { PreserveAspect = true });
         template.SetActive(false);
-        scene.diamond = template;
-        scene.diamondsPool = Stretched(card, "Flying Diamonds");
+        scene.Diamond = template;
+        scene.DiamondsPool = Stretched(card, "Flying Diamonds");
 
         panel.SetActive(false);
     }
@@ -110,18 +110,18 @@ public static class AchievementsContent
     /// One card: its number, then a node per state. In progress it shows the description, the bar
     /// and the reward; completed, a gold outline and the claim button; claimed, a check on a dimmed card.
     /// </summary>
-    private static Achievement BuildEntry(MainSceneContext ctx, AchievementsScene scene, Node parent, Definition def, Vector2 position)
+    private static Achievement BuildEntry(MainSceneContext ctx, AchievementsScreen scene, Node parent, Definition def, Vector2 position)
     {
         var art = ctx.Art;
         var node = Place(parent, "Achievement " + (def.Id + 1), position, new Vector2(EntryWidth, EntryHeight));
         Stretched(node, "Body").Add(new Image(art.Panel, EntryColor) { Type = ImageType.Sliced, BorderScale = 0.5f });
         var a = node.Add(new Achievement
         {
-            achievementsScript = scene,
-            type = def.Type,
-            id = def.Id,
-            value = def.Target,
-            reward = def.Reward,
+            AchievementsScript = scene,
+            Type = def.Type,
+            Id = def.Id,
+            Value = def.Target,
+            Reward = def.Reward,
         });
         var number = Number(node, "Number", new Vector2(-200, 34), new Vector2(56, 52), 34, Gold);
         bool hasProgress = Achievement.CounterOf(def.Type) != null;
@@ -139,9 +139,9 @@ public static class AchievementsContent
             var fillNode = bar.CreateChild("Fill");
             fillNode.Rect = RectLayout.Stretch(4);
             var fill = fillNode.Add(new Image(art.White, Teal) { FillAmount = 0 });
-            a.progressBar = bar.Add(new Slider { Fill = fill, Interactable = false });
-            a.progressBarFill = fill;
-            a.progressText = Number(bar, "Progress", new Vector2(0, 1), new Vector2(280, 30), 26, Ink);
+            a.ProgressBar = bar.Add(new Slider { Fill = fill, Interactable = false });
+            a.ProgressBarFill = fill;
+            a.ProgressText = Number(bar, "Progress", new Vector2(0, 1), new Vector2(280, 30), 26, Ink);
         }
 
         // Completed: the reward waits to be claimed.
@@ -152,7 +152,7 @@ public static class AchievementsContent
         claim.Color = Navy;
         claim.ShadowColor = Color.Clear;
         var rewardCompleted = Reward(art, completed, "Reward", out var startPos);
-        a.diamondsStartPos = startPos;
+        a.DiamondsStartPos = startPos;
 
         // Claimed.
         var claimed = Stretched(node, "Claimed");
@@ -162,8 +162,8 @@ public static class AchievementsContent
         badge.Add(new Image(art.Circle, Teal));
         Icon(badge, "Icon", art.Check, Vector2.Zero, new Vector2(54, 54));
 
-        a.achievementStates = [progress, completed, claimed];
-        a.texts = [description, claim, descriptionCompleted, reward, rewardCompleted, number, descriptionClaimed];
+        a.AchievementStates = [progress, completed, claimed];
+        a.Texts = [description, claim, descriptionCompleted, reward, rewardCompleted, number, descriptionClaimed];
         // Until the screen is first opened, the entry shows as in progress.
         completed.SetActive(false);
         claimed.SetActive(false);
@@ -205,7 +205,7 @@ public static class AchievementsContent
         badge.Add(new Image(art.Circle, Gold));
         Icon(badge, "Trophy", art.Trophy, new Vector2(0, 2), new Vector2(92, 92), Navy);
 
-        ctx.Named("achievementPopup", Text(root, "Caption", new Vector2(10, 50), new Vector2(520, 60), 42, Gold));
+        ctx.Text("achievement", Text(root, "Caption", new Vector2(10, 50), new Vector2(520, 60), 42, Gold));
         var name = Text(root, "Name", new Vector2(10, -32), new Vector2(540, 96), 38, Ink, wrap: true);
         name.LineSpacing = 1.05f;
 
@@ -214,6 +214,6 @@ public static class AchievementsContent
         Icon(ok, "Check", art.Check, Vector2.Zero, new Vector2(76, 76));
         ok.LocalScale = new Vector3(0, 0, 1);
 
-        return root.Add(new AchievementPopup { achievementName = name, okImage = ok });
+        return root.Add(new AchievementPopup { AchievementName = name, OkImage = ok });
     }
 }

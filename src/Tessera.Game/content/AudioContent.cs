@@ -8,9 +8,9 @@ public static class AudioContent
     public static MusicController Build(MainSceneContext ctx, Node node)
     {
         var mc = node.Add(new MusicController());
-        mc.music = node.Add(new AudioSource { Loop = true });
-        mc.sounds = node.Add(new AudioSource());
-        mc.pitchingSource = node.Add(new AudioSource());
+        mc.Music = node.Add(new AudioSource { Loop = true });
+        mc.Sounds = node.Add(new AudioSource());
+        mc.PitchingSource = node.Add(new AudioSource());
         node.Add(new SoundManager());
         return mc;
     }
@@ -19,9 +19,9 @@ public static class AudioContent
     {
         var mc = ctx.MusicController;
         var bank = ctx.Sounds;
-        mc.soundClips = new SoundClip[bank.Effects.Length];
-        for (int i = 0; i < mc.soundClips.Length; i++)
-            mc.soundClips[i] = new SoundClip { id = i, clip = bank.Effects[i], volume = bank.EffectVolumes[i] };
+        mc.SoundClips = new SoundClip[bank.Effects.Length];
+        for (int i = 0; i < mc.SoundClips.Length; i++)
+            mc.SoundClips[i] = new SoundClip { Id = i, Clip = bank.Effects[i], Volume = bank.EffectVolumes[i] };
         mc.LoadMusic(bank.MusicReady);
     }
 }

@@ -49,7 +49,7 @@ public static class BoardContent
         b.Ending.Screens = ctx.SceneController;
         b.Message.Language = ctx.LanguageController;
         b.Tutorial.Language = ctx.LanguageController;
-        b.Rewards.Achievements = ctx.AchievementsScene;
+        b.Rewards.Achievements = ctx.AchievementsScreen;
         b.Drag.ConnectSlots();
         ctx.PauseButton.OnClick = () => ctx.SceneController.ToPause();
         b.UndoButton.Button.OnClick = b.Controller.Undo;
@@ -127,7 +127,7 @@ public static class BoardContent
         var textNode = panel.CreateChild("Text");
         textNode.Rect = RectLayout.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(7.1f, 1.4f));
         var text = textNode.Add(new Label("", 0.42f, Color.White) { Wrap = true, MinFontSize = 0.2f, ShadowColor = LabelShadow, ShadowOffset = new Vector2(0.02f, -0.03f) });
-        board.Tutorial.Panel = panel.Add(new TutorialText { background = background, text = text });
+        board.Tutorial.Panel = panel.Add(new TutorialText { Background = background, Text = text });
         panel.SetActive(false);
 
         // The pointing hand, in the board root's frame; its fingertip is the node's origin.
@@ -151,13 +151,13 @@ public static class BoardContent
 
         // Score in the middle, large; its caption above it.
         var scoreCaption = UiNode(hud, "Score Caption", new Vector2(0, 912), new Vector2(420, 46));
-        ctx.Named("scoreLabel", scoreCaption.Add(new Label("", 34, Caption) { ShadowColor = LabelShadow }));
+        ctx.Text("scoreLabel", scoreCaption.Add(new Label("", 34, Caption) { ShadowColor = LabelShadow }));
         var score = UiNode(hud, "Score", new Vector2(0, 812), new Vector2(520, 150));
         board.Score.ScoreText = score.Add(new Label("0", 128, Color.White) { ShadowColor = LabelShadow, ShadowOffset = new Vector2(0, -5) });
 
         // Best score at the left: caption, then crown and number.
         var bestCaption = UiNode(hud, "Best Caption", new Vector2(-268, 912), new Vector2(230, 40));
-        ctx.Named("bestScoreLabel", bestCaption.Add(new Label("", 30, Caption) { ShadowColor = LabelShadow }));
+        ctx.Text("bestScoreLabel", bestCaption.Add(new Label("", 30, Caption) { ShadowColor = LabelShadow }));
         var trophy = UiNode(hud, "Best Icon", new Vector2(-338, 852), new Vector2(54, 54));
         trophy.Add(new Image(ctx.Art.Trophy, Accent) { PreserveAspect = true });
         var best = UiNode(hud, "Best Score", new Vector2(-226, 852), new Vector2(170, 60));

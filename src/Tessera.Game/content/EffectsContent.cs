@@ -8,11 +8,11 @@ public static class EffectsContent
     public static void Wire(MainSceneContext ctx)
     {
         var shake = ctx.ScreenShake;
-        shake.canvas = ctx.UiCanvasComponent;
+        shake.Canvas = ctx.UiCanvasComponent;
         var grid = ctx.BoardGrid.Node;
-        shake.grid = grid;
+        shake.Grid = grid;
         // A grid laid out on a canvas moves in canvas units, one in the world in world units.
-        shake.gridUnitsPerWorldUnit = grid.Rect != null ? 120f : 1f;
-        shake.pools = ctx.Board.Pools.Slots;
+        shake.GridUnitsPerWorldUnit = grid.Rect != null ? 120f : 1f;
+        shake.Pools = ctx.Board.Pools.Slots;
     }
 }

@@ -38,16 +38,16 @@ public static class MainScene
         // Build: each part makes its nodes and behaviours.
         SystemsContent.Build(ctx);
         BoardContent.Build(ctx);
-        ScreensContent.Build(ctx);
-        ShopContent.Build(ctx);
+        var screens = ScreensContent.Build(ctx);
+        var shop = ShopContent.Build(ctx);
         SettingsContent.Build(ctx);
         AchievementsContent.Build(ctx);
 
         // Wire: each part connects to the others.
         SystemsContent.Wire(ctx);
         BoardContent.Wire(ctx);
-        ScreensContent.Wire(ctx);
-        ShopContent.Wire(ctx);
+        ScreensContent.Wire(ctx, screens);
+        ShopContent.Wire(ctx, shop);
         SettingsContent.Wire(ctx);
         AchievementsContent.Wire(ctx);
         EffectsContent.Wire(ctx);

@@ -48,27 +48,13 @@ public sealed class MainSceneContext
     public ScreenAnimator Animator = null!;
     public MusicController MusicController = null!;
     public LanguageController LanguageController = null!;
-    public AchievementsScene AchievementsScene = null!;
-    public ShopScene ShopScene = null!;
-    public SettingsScene SettingsScene = null!;
+    public AchievementsScreen AchievementsScreen = null!;
+    public ShopScreen ShopScreen = null!;
+    public SettingsScreen SettingsScreen = null!;
     public ScreenShake ScreenShake = null!;
 
-    /// <summary>
-    /// Labels the language controller fills, by the label names of its field list
-    /// ("pausePause", "scoreResult", …). A name may hold several labels (the shop's use buttons).
-    /// </summary>
-    public Dictionary<string, List<Label>> NamedLabels { get; } = new();
-
-    /// <summary>Further labels filled from a text array by its key ("play", "yes", …).</summary>
+    /// <summary>Every label the language controller fills, with the key of its text ("pause", "play", "yes", …).</summary>
     public List<(string TextKey, Label Label)> TextLabels { get; } = new();
-
-    /// <summary>Registers a label under one of the language controller's label names.</summary>
-    public Label Named(string labelName, Label label)
-    {
-        if (!NamedLabels.TryGetValue(labelName, out var list)) NamedLabels[labelName] = list = new List<Label>();
-        list.Add(label);
-        return label;
-    }
 
     /// <summary>Registers a label to be filled from the text array <paramref name="textKey"/>.</summary>
     public Label Text(string textKey, Label label)
@@ -77,8 +63,15 @@ public sealed class MainSceneContext
         return label;
     }
 
-    /// <summary>Free-form references between builders (nodes and behaviours looked up by name).</summary>
-    public Dictionary<string, object> Refs { get; } = new();
-
-    public T Ref<T>(string name) where T : class => (T)Refs[name];
+    // Panels one builder makes and another places: the screen animator shows them.
+    /// <summary>The main screen's behaviour and the result screen's.</summary>
+    public MenuScreen Menu = null!;
+    public ResultScreen Result = null!;
+    public Node ShopPanel = null!;
+    public Node SettingsPanel = null!;
+    public Node PauseSettingsPanel = null!;
+    public Node AchievementsPanel = null!;
+    public Node AchievementsCard = null!;
+    /// <summary>The frame-rate label's node (shown only when asked for).</summary>
+    public Node FpsLabel = null!;
 }

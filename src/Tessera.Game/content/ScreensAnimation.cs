@@ -129,8 +129,8 @@ internal sealed class ScreensAnimation
     public static float EaseOutBack(float t)
     {
         t = MathUtil.Clamp01(t);
-        const float c1 = 1.70158f, c3 = c1 + 1f;
+        const float C1 = 1.70158f, C3 = C1 + 1f;
         float u = t - 1f;
-        return 1f + c3 * u * u * u + c1 * u * u;
+        return 1f + C3 * u * u * u + C1 * u * u;
     }
 }

@@ -16,10 +16,10 @@ public static class ScreensContent
     private const int FlyingDiamonds = 10;
 
     /// <summary>What the builder keeps between <see cref="Build"/> and <see cref="Wire"/>.</summary>
-    private sealed class Built
+    internal sealed class Built
     {
-        public MenuScene Menu = null!;
-        public ResultScene Result = null!;
+        public MenuScreen Menu = null!;
+        public ResultScreen Result = null!;
         public Node MainScreen = null!, ResultCard = null!, NewBestBanner = null!, RatePopup = null!;
         public Node Instructions = null!, About = null!, Shop = null!, Achievements = null!;
         public Node Pause = null!, PauseCard = null!, Quit = null!, QuitCard = null!, Restart = null!, RestartCard = null!;
@@ -28,14 +28,14 @@ public static class ScreensContent
         public Node LogoTitle = null!;
     }
 
-    public static void Build(MainSceneContext ctx)
+    internal static Built Build(MainSceneContext ctx)
     {
         var art = ctx.Art;
         var b = new Built();
         var screens = ctx.Screens;
 
         b.MainScreen = Stretched(screens, "Main Screen");
-        b.Menu = screens.CreateChild("Menu Controller").Add(new MenuScene());
+        b.Menu = screens.CreateChild("Menu Controller").Add(new MenuScreen());
         BuildMenuPanel(ctx, b);
         BuildResultPanel(ctx, b);
         b.Instructions = BuildInstructions(ctx);
@@ -45,41 +45,40 @@ public static class ScreensContent
         (b.Tutorial, b.TutorialCard) = BuildQuestion(ctx, "Tutorial Question", "tutorialQuestion", "tutorialQuestionText",
             () => ctx.SceneController.PlayTutorial(), () => ctx.SceneController.ToSettings());
         BuildPause(ctx, b);
-        (b.Restart, b.RestartCard) = BuildQuestion(ctx, "Restart Question", "restartQuestion", "restartQuestionText",
+        (b.Restart, b.RestartCard) = BuildQuestion(ctx, "Restart Question", "restart", "tutorialQuestionText",
             () =>
             {
                 // A tap while the question fades out must not restart the game.
-                if (ctx.SceneController.GetScene() != Scene.restart) return;
+                if (ctx.SceneController.GetScene() != Screen.Restart) return;
                 ctx.Board.Controller.ResetGame();
                 ctx.SceneController.PauseToGame();
             },
             () => ctx.SceneController.ToPause());
-        (b.Quit, b.QuitCard) = BuildQuestion(ctx, "Quit Question", "quitQuestion", "quitQuestionText",
+        (b.Quit, b.QuitCard) = BuildQuestion(ctx, "Quit Question", "quit", "quitText",
             () => ctx.SceneController.QuitApplication(), () => ctx.SceneController.ToMenu(true));
         BuildLogoIntro(ctx, b);
 
-        ctx.Refs["menuScene"] = b.Menu;
-        ctx.Refs["resultScene"] = b.Result;
-        ctx.Refs["screensBuilt"] = b;
+        ctx.Menu = b.Menu;
+        ctx.Result = b.Result;
+        return b;
     }
 
-    public static void Wire(MainSceneContext ctx)
+    internal static void Wire(MainSceneContext ctx, Built b)
     {
-        var b = (Built)ctx.Refs["screensBuilt"];
         var sc = ctx.SceneController;
-        sc.canvasScaler = ctx.CanvasScaler;
-        sc.gameScene = ctx.BoardRoot;
-        sc.gameScript = ctx.Board.Controller;
-        sc.menuScript = b.Menu;
-        sc.settingsScript = ctx.SettingsScene;
-        sc.resultScript = b.Result;
-        sc.shopScript = ctx.ShopScene;
-        sc.achievementsScript = ctx.AchievementsScene;
+        sc.CanvasScaler = ctx.CanvasScaler;
+        sc.GameScene = ctx.BoardRoot;
+        sc.GameScript = ctx.Board.Controller;
+        sc.MenuScript = b.Menu;
+        sc.SettingsScript = ctx.SettingsScreen;
+        sc.ResultScript = b.Result;
+        sc.ShopScript = ctx.ShopScreen;
+        sc.AchievementsScript = ctx.AchievementsScreen;
 
-        b.Menu.sceneController = sc;
-        b.Menu.achievementsScript = ctx.AchievementsScene;
-        b.Menu.shopScript = ctx.ShopScene;
-        b.Result.sceneController = sc;
+        b.Menu.SceneController = sc;
+        b.Menu.AchievementsScript = ctx.AchievementsScreen;
+        b.Menu.ShopScript = ctx.ShopScreen;
+        b.Result.SceneController = sc;
 
         WireAnimator(ctx, b);
     }
@@ -92,7 +91,7 @@ public static class ScreensContent
         var menu = Stretched(b.MainScreen, "Menu");
         InputBlocker(art, menu);
         var m = b.Menu;
-        m.menu = menu;
+        m.Menu = menu;
 
         var logo = Place(menu, "Logo", new Vector2(0, -250), new Vector2(640, 340), Top);
         logo.Add(new Image(art.Logo) { PreserveAspect = true });
@@ -102,11 +101,11 @@ public static class ScreensContent
         Icon(best, "Trophy", art.Trophy, new Vector2(-200, 0), new Vector2(110, 110), Gold);
         ctx.Text("bestScoreLabel", Text(best, "Caption", new Vector2(50, 42), new Vector2(380, 64), 48, Ink));
         var bestNumber = Number(best, "Value", new Vector2(50, -30), new Vector2(380, 100), 84, Gold);
-        menu.Add(new MenuBestScore { bestScoreText = bestNumber });
+        menu.Add(new MenuBestScore { BestScoreText = bestNumber });
 
         var glow = Place(menu, "Play Glow", new Vector2(0, -90), new Vector2(560, 560));
         glow.Add(new Image(art.Glow, Gold));
-        m.playButtonEffect = glow;
+        m.PlayButtonEffect = glow;
         ctx.MenuPlayButton = RoundButton(art, menu, "Play Button", new Vector2(0, -90), 380, Orange, art.Play, () => ctx.SceneController.MenuToGame());
         ctx.Text("play", Text(menu, "Play Caption", new Vector2(0, -360), new Vector2(600, 90), 68, Ink));
 
@@ -116,8 +115,8 @@ public static class ScreensContent
         ctx.Text("settings", Text(menu, "Settings Caption", new Vector2(-300, 185), new Vector2(280, 60), 40, SoftInk, anchor: Bottom));
         ctx.Text("achievements", Text(menu, "Achievements Caption", new Vector2(0, 185), new Vector2(280, 60), 40, SoftInk, anchor: Bottom));
         ctx.Text("shop", Text(menu, "Shop Caption", new Vector2(300, 185), new Vector2(280, 60), 40, SoftInk, anchor: Bottom));
-        m.notificationAch = NotificationMark(art, ach.Node, 200);
-        m.notificationShop = NotificationMark(art, shop.Node, 200);
+        m.NotificationAch = NotificationMark(art, ach.Node, 200);
+        m.NotificationShop = NotificationMark(art, shop.Node, 200);
     }
 
     private static void BuildResultPanel(MainSceneContext ctx, Built b)
@@ -125,42 +124,42 @@ public static class ScreensContent
         var art = ctx.Art;
         var result = Stretched(b.MainScreen, "Result");
         result.SetActive(false);
-        b.Menu.result = result;
+        b.Menu.Result = result;
         InputBlocker(art, result);
-        var rs = result.Add(new ResultScene());
+        var rs = result.Add(new ResultScreen());
         b.Result = rs;
 
         var main = Stretched(result, "Main Result");
-        rs.mainResult = main;
+        rs.MainResult = main;
         var card = CardPanel(art, main, "Result Card", new Vector2(0, 170), new Vector2(900, 1000));
         b.ResultCard = card;
-        ctx.Named("scoreResult", Text(card, "Score Caption", new Vector2(0, 370), new Vector2(700, 70), 56, SoftInk));
-        rs.scoreText = Number(card, "Score", new Vector2(0, 240), new Vector2(800, 180), 160, Ink);
+        ctx.Text("scoreLabel", Text(card, "Score Caption", new Vector2(0, 370), new Vector2(700, 70), 56, SoftInk));
+        rs.ScoreText = Number(card, "Score", new Vector2(0, 240), new Vector2(800, 180), 160, Ink);
         Place(card, "Divider", new Vector2(0, 110), new Vector2(700, 6)).Add(new Image(art.White, CardEdge));
-        ctx.Named("bestScoreResult", Text(card, "Best Caption", new Vector2(0, 40), new Vector2(700, 60), 44, SoftInk));
-        rs.bestScoreText = Number(card, "Best", new Vector2(0, -40), new Vector2(700, 100), 76, Gold);
+        ctx.Text("bestScoreLabel", Text(card, "Best Caption", new Vector2(0, 40), new Vector2(700, 60), 44, SoftInk));
+        rs.BestScoreText = Number(card, "Best", new Vector2(0, -40), new Vector2(700, 100), 76, Gold);
         var rewardBox = CardPanel(art, card, "Reward", new Vector2(0, -300), new Vector2(700, 260), Navy);
-        ctx.Named("rewardResult", Text(rewardBox, "Reward Caption", new Vector2(0, 75), new Vector2(600, 60), 44, SoftInk));
+        ctx.Text("reward", Text(rewardBox, "Reward Caption", new Vector2(0, 75), new Vector2(600, 60), 44, SoftInk));
         var start = Place(rewardBox, "Reward Diamond", new Vector2(-130, -35), new Vector2(110, 110));
         start.Add(new Image(art.Diamond, Teal) { PreserveAspect = true });
-        rs.startPos = start;
-        rs.rewardText = Number(rewardBox, "Reward Value", new Vector2(100, -35), new Vector2(280, 120), 96, Teal, TextAlign.Left);
+        rs.StartPos = start;
+        rs.RewardText = Number(rewardBox, "Reward Value", new Vector2(100, -35), new Vector2(280, 120), 96, Teal, TextAlign.Left);
 
         var banner = Place(main, "New Best", new Vector2(0, 690), new Vector2(600, 130));
         banner.Add(new Image(art.Button, Gold) { Type = ImageType.Sliced });
         Icon(banner, "Star Left", art.Star, new Vector2(-235, 0), new Vector2(70, 70), Ink);
         Icon(banner, "Star Right", art.Star, new Vector2(235, 0), new Vector2(70, 70), Ink);
-        ctx.Named("newBest", Text(banner, "Caption", new Vector2(0, 4), new Vector2(400, 90), 60, Navy));
+        ctx.Text("newBest", Text(banner, "Caption", new Vector2(0, 4), new Vector2(400, 90), 60, Navy));
         banner.SetActive(false);
-        rs.newBestScore = banner;
+        rs.NewBestScore = banner;
         b.NewBestBanner = banner;
 
         var balance = CardPanel(art, result, "Balance", new Vector2(-200, -110), new Vector2(320, 120), CardEdge, TopRight);
         var end = Place(balance, "Balance Diamond", new Vector2(-100, 0), new Vector2(150, 150));
         end.Add(new Image(art.Diamond, Teal) { PreserveAspect = true });
         end.LocalScale = new Vector3(0.6f, 0.6f, 1);
-        rs.endPos = end;
-        rs.diamondsText = Number(balance, "Value", new Vector2(55, 0), new Vector2(190, 90), 64, Ink, TextAlign.Left);
+        rs.EndPos = end;
+        rs.DiamondsText = Number(balance, "Value", new Vector2(55, 0), new Vector2(190, 90), 64, Ink, TextAlign.Left);
 
         var playAgain = WideButton(art, result, "Play Again", new Vector2(0, -560), new Vector2(720, 170), Orange,
             () => ctx.SceneController.MenuToGame(), art.Play);
@@ -173,13 +172,13 @@ public static class ScreensContent
         BuildRate(ctx, b, result);
 
         var flying = Stretched(result, "Flying Diamonds");
-        rs.diamonds = new Node[FlyingDiamonds];
+        rs.Diamonds = new Node[FlyingDiamonds];
         for (int i = 0; i < FlyingDiamonds; i++)
         {
             var d = Place(flying, "Diamond " + i, Vector2.Zero, new Vector2(110, 110));
             d.Add(new Image(art.Diamond, Teal) { PreserveAspect = true });
             d.SetActive(false);
-            rs.diamonds[i] = d;
+            rs.Diamonds[i] = d;
         }
     }
 
@@ -189,17 +188,17 @@ public static class ScreensContent
         var m = b.Menu;
         var rate = Stretched(result, "Rate");
         rate.SetActive(false);
-        m.rate = rate;
+        m.Rate = rate;
         var popup = Stretched(rate, "Rate Popup");
         b.RatePopup = popup;
         DimBackground(art, popup);
 
         var window = CardPanel(art, popup, "Rate Window", new Vector2(0, 0), new Vector2(880, 800));
         b.RateCard = window;
-        m.rateWindow = window;
-        ctx.Named("rateTitleText", Text(window, "Title", new Vector2(0, 280), new Vector2(760, 100), 72));
-        ctx.Named("rateDescText", Text(window, "Description", new Vector2(0, 130), new Vector2(760, 170), 44, SoftInk, wrap: true));
-        m.rateStarIcons = new Node[StarCount];
+        m.RateWindow = window;
+        ctx.Text("rateTitle", Text(window, "Title", new Vector2(0, 280), new Vector2(760, 100), 72));
+        ctx.Text("rateDesc", Text(window, "Description", new Vector2(0, 130), new Vector2(760, 170), 44, SoftInk, wrap: true));
+        m.RateStarIcons = new Node[StarCount];
         for (int i = 0; i < StarCount; i++)
         {
             int rating = i + 1;
@@ -209,18 +208,18 @@ public static class ScreensContent
             var star = Place(slot, "Star", Vector2.Zero, new Vector2(140, 140));
             star.Add(new Image(art.Star, Gold) { PreserveAspect = true });
             star.LocalScale = new Vector3(0, 0, 1);
-            m.rateStarIcons[i] = star;
+            m.RateStarIcons[i] = star;
         }
         var (cancel, later) = WideButton(art, window, "Later", new Vector2(0, -290), new Vector2(480, 120), CardEdge,
             () => ctx.SceneController.ToMenu(true));
         ctx.Text("rateLater", later);
-        m.rateCancelButton = cancel;
+        m.RateCancelButton = cancel;
 
         var thanks = CardPanel(art, popup, "Thanks Window", new Vector2(0, 0), new Vector2(820, 560));
         thanks.SetActive(false);
-        m.thanksWindow = thanks;
+        m.ThanksWindow = thanks;
         Icon(thanks, "Heart Star", art.Star, new Vector2(0, 150), new Vector2(170, 170), Gold);
-        ctx.Named("rateThanksText", Text(thanks, "Thanks", new Vector2(0, -90), new Vector2(720, 220), 56, Ink, wrap: true));
+        ctx.Text("rateThanks", Text(thanks, "Thanks", new Vector2(0, -90), new Vector2(720, 220), 56, Ink, wrap: true));
     }
 
     // ------------------------------------------------------------------ pages
@@ -240,9 +239,9 @@ public static class ScreensContent
     {
         var art = ctx.Art;
         var layer = Page(ctx, "Instructions", out var card);
-        ctx.Named("instructions", Text(card, "Title", new Vector2(0, 680), new Vector2(800, 110), 80));
+        ctx.Text("instructions", Text(card, "Title", new Vector2(0, 680), new Vector2(800, 110), 80));
         BuildHowToPlayPicture(art, Place(card, "Picture", new Vector2(0, 330), new Vector2(560, 500)));
-        ctx.Named("instructionsText", Text(card, "Text", new Vector2(0, -240), new Vector2(840, 660), 44, SoftInk, wrap: true));
+        ctx.Text("instructionsText", Text(card, "Text", new Vector2(0, -240), new Vector2(840, 660), 44, SoftInk, wrap: true));
         BackButton(ctx, card, () => ctx.SceneController.ToSettings());
         return layer;
     }
@@ -250,11 +249,11 @@ public static class ScreensContent
     /// <summary>A small board with one row about to be completed by the shape under the hand.</summary>
     private static void BuildHowToPlayPicture(Art art, Node picture)
     {
-        const int n = 6;
-        const float cell = 66f;
-        var board = Place(picture, "Board", new Vector2(0, 30), new Vector2(n * cell + 24, n * cell + 24));
+        const int N = 6;
+        const float Cell = 66f;
+        var board = Place(picture, "Board", new Vector2(0, 30), new Vector2(N * Cell + 24, N * Cell + 24));
         board.Add(new Image(art.Panel, Navy) { Type = ImageType.Sliced });
-        var skin = art.BlockSkins[0].sprites;
+        var skin = art.BlockSkins[0].Sprites;
         // 1 = a block already on the board, 2 = where the dragged shape will land (completing row 1).
         int[,] map =
         {
@@ -265,18 +264,18 @@ public static class ScreensContent
             { 1, 2, 2, 2, 1, 1 },
             { 1, 1, 1, 1, 1, 0 },
         };
-        for (int y = 0; y < n; y++)
-            for (int x = 0; x < n; x++)
+        for (int y = 0; y < N; y++)
+            for (int x = 0; x < N; x++)
             {
-                var pos = new Vector2((x - (n - 1) / 2f) * cell, ((n - 1) / 2f - y) * cell);
-                var c = Place(board, $"Cell {x},{y}", pos, new Vector2(cell - 6, cell - 6));
+                var pos = new Vector2((x - (N - 1) / 2f) * Cell, ((N - 1) / 2f - y) * Cell);
+                var c = Place(board, $"Cell {x},{y}", pos, new Vector2(Cell - 6, Cell - 6));
                 int v = map[y, x];
                 if (v == 0) c.Add(new Image(art.Cell, new Color(1, 1, 1, 0.08f)));
                 else if (v == 1) c.Add(new Image(skin[(x + 2 * y) % skin.Length]));
                 else c.Add(new Image(skin[3], new Color(1, 1, 1, 0.45f)));
             }
         // The full row glows to show that it will clear.
-        var row = Place(board, "Clearing Row", new Vector2(0, ((n - 1) / 2f - 4) * cell), new Vector2(n * cell + 10, cell + 6));
+        var row = Place(board, "Clearing Row", new Vector2(0, ((N - 1) / 2f - 4) * Cell), new Vector2(N * Cell + 10, Cell + 6));
         row.Add(new Image(art.Glow, new Color(1, 0.85f, 0.3f, 0.55f)));
         var hand = Place(picture, "Hand", new Vector2(150, -190), new Vector2(130, 130));
         hand.Add(new Image(art.Hand) { PreserveAspect = true });
@@ -286,7 +285,7 @@ public static class ScreensContent
     {
         var art = ctx.Art;
         var layer = Page(ctx, "About", out var card);
-        ctx.Named("about", Text(card, "Title", new Vector2(0, 680), new Vector2(800, 110), 80));
+        ctx.Text("about", Text(card, "Title", new Vector2(0, 680), new Vector2(800, 110), 80));
         var logo = Place(card, "Logo", new Vector2(0, 500), new Vector2(400, 220));
         logo.Add(new Image(art.Logo) { PreserveAspect = true });
         ctx.Text("gameTitle", Text(card, "Game Title", new Vector2(0, 370), new Vector2(700, 90), 72, Ink));
@@ -307,10 +306,10 @@ public static class ScreensContent
     }
 
     /// <summary>A simple screen with a title, a large icon and a way back.</summary>
-    private static Node BuildStandIn(MainSceneContext ctx, string name, string titleLabel, Sprite icon, Color color)
+    private static Node BuildStandIn(MainSceneContext ctx, string name, string titleKey, Sprite icon, Color color)
     {
         var layer = Page(ctx, name, out var card);
-        ctx.Named(titleLabel, Text(card, "Title", new Vector2(0, 680), new Vector2(800, 110), 80));
+        ctx.Text(titleKey, Text(card, "Title", new Vector2(0, 680), new Vector2(800, 110), 80));
         var badge = Place(card, "Badge", new Vector2(0, 120), new Vector2(420, 420));
         badge.Add(new Image(ctx.Art.Circle, color));
         Icon(badge, "Icon", icon, Vector2.Zero, new Vector2(230, 230));
@@ -320,15 +319,15 @@ public static class ScreensContent
 
     // ------------------------------------------------------------------ dialogs
 
-    private static (Node Layer, Node Card) BuildQuestion(MainSceneContext ctx, string name, string titleLabel, string bodyLabel,
+    private static (Node Layer, Node Card) BuildQuestion(MainSceneContext ctx, string name, string titleKey, string bodyKey,
         Action yes, Action no)
     {
         var art = ctx.Art;
         var layer = Stretched(ctx.Screens, name);
         DimBackground(art, layer);
         var card = CardPanel(art, layer, name + " Card", Vector2.Zero, new Vector2(840, 680));
-        ctx.Named(titleLabel, Text(card, "Title", new Vector2(0, 220), new Vector2(740, 100), 70));
-        ctx.Named(bodyLabel, Text(card, "Text", new Vector2(0, 50), new Vector2(740, 220), 44, SoftInk, wrap: true));
+        ctx.Text(titleKey, Text(card, "Title", new Vector2(0, 220), new Vector2(740, 100), 70));
+        ctx.Text(bodyKey, Text(card, "Text", new Vector2(0, 50), new Vector2(740, 220), 44, SoftInk, wrap: true));
         ctx.Text("yes", WideButton(art, card, "Yes", new Vector2(-185, -210), new Vector2(330, 140), Teal, yes).Caption);
         ctx.Text("no", WideButton(art, card, "No", new Vector2(185, -210), new Vector2(330, 140), Pink, no).Caption);
         return (layer, card);
@@ -342,12 +341,12 @@ public static class ScreensContent
         var card = CardPanel(art, layer, "Pause Card", Vector2.Zero, new Vector2(820, 1080));
         b.Pause = layer;
         b.PauseCard = card;
-        ctx.Named("pausePause", Text(card, "Title", new Vector2(0, 410), new Vector2(700, 110), 84));
+        ctx.Text("pause", Text(card, "Title", new Vector2(0, 410), new Vector2(700, 110), 84));
         var size = new Vector2(640, 150);
-        ctx.Named("pauseResumeBtn", WideButton(art, card, "Resume", new Vector2(0, 220), size, Teal, () => ctx.SceneController.PauseToGame(), art.Play).Caption);
-        ctx.Named("pauseRestartBtn", WideButton(art, card, "Restart", new Vector2(0, 40), size, Sky, () => ctx.SceneController.ToRestart(), art.Restart).Caption);
-        ctx.Named("pauseSettingsBtn", WideButton(art, card, "Settings", new Vector2(0, -140), size, Violet, () => ctx.SceneController.ToPauseSettings(), art.Gear).Caption);
-        ctx.Named("pauseBackToMenuBtn", WideButton(art, card, "Back To Menu", new Vector2(0, -320), size, Pink, () => ctx.SceneController.GameToMenu(), art.Home).Caption);
+        ctx.Text("resume", WideButton(art, card, "Resume", new Vector2(0, 220), size, Teal, () => ctx.SceneController.PauseToGame(), art.Play).Caption);
+        ctx.Text("restart", WideButton(art, card, "Restart", new Vector2(0, 40), size, Sky, () => ctx.SceneController.ToRestart(), art.Restart).Caption);
+        ctx.Text("settings", WideButton(art, card, "Settings", new Vector2(0, -140), size, Violet, () => ctx.SceneController.ToPauseSettings(), art.Gear).Caption);
+        ctx.Text("backToMenu", WideButton(art, card, "Back To Menu", new Vector2(0, -320), size, Pink, () => ctx.SceneController.GameToMenu(), art.Home).Caption);
     }
 
     // ------------------------------------------------------------------ logo intro
@@ -361,7 +360,7 @@ public static class ScreensContent
         b.LogoIntro = layer;
         // A 3 × 3 mosaic of block tiles that drop into place one after another.
         var mosaic = Place(layer, "Mosaic", new Vector2(0, 200), new Vector2(400, 400));
-        var skins = art.BlockSkins[0].sprites;
+        var skins = art.BlockSkins[0].Sprites;
         b.LogoTiles = new Node[9];
         for (int i = 0; i < 9; i++)
         {
@@ -405,12 +404,12 @@ public static class ScreensContent
 
         var logo = anim.Layer("logo", b.LogoIntro, shownAtStart: true);
         var main = anim.Layer("main", b.MainScreen);
-        var settingsPanel = OthersLayer(ctx, anim, "settingsPanel", b.Instructions);
-        var pauseSettingsPanel = OthersLayer(ctx, anim, "pauseSettingsPanel", b.Instructions);
+        var settingsPanel = OthersLayer(anim, "settingsPanel", ctx.SettingsPanel, b.Instructions);
+        var pauseSettingsPanel = OthersLayer(anim, "pauseSettingsPanel", ctx.PauseSettingsPanel, b.Instructions);
         var instructions = anim.Layer("instructions", b.Instructions, b.Instructions.GetChild(1));
         var about = anim.Layer("about", b.About, b.About.GetChild(1));
-        var shop = PageLayer(ctx, anim, "shop", "shopPanel", b.Shop);
-        var achievements = PageLayer(ctx, anim, "achievements", "achievementsPanel", b.Achievements);
+        var shop = PageLayer(anim, "shop", ctx.ShopPanel, null, b.Shop);
+        var achievements = PageLayer(anim, "achievements", ctx.AchievementsPanel, ctx.AchievementsCard, b.Achievements);
         var tutorial = anim.Layer("tutorial", b.Tutorial, b.TutorialCard);
         var pause = anim.Layer("pause", b.Pause, b.PauseCard);
         var restart = anim.Layer("restart", b.Restart, b.RestartCard);
@@ -427,9 +426,9 @@ public static class ScreensContent
         menuState.Track(t =>
         {
             if (anim.PreviousState == "result")
-                b.Menu.menu.Alpha = MathUtil.Smoothstep(0, 1, t / ScreensAnimation.FadeTime);
+                b.Menu.Menu.Alpha = MathUtil.Smoothstep(0, 1, t / ScreensAnimation.FadeTime);
         });
-        menuState.OnExit = () => b.Menu.menu.Alpha = 1;
+        menuState.OnExit = () => b.Menu.Menu.Alpha = 1;
 
         anim.State("settings", false, settingsPanel);
         anim.State("instructions", false, instructions);
@@ -479,23 +478,22 @@ public static class ScreensContent
 
     /// <summary>
     /// A page another builder supplies (the shop, the achievements): it takes the stand-in's place
-    /// among the pages, and the stand-in goes. Child 1 of such a page is its card, as with ours.
+    /// among the pages, and the stand-in goes. Without a card of its own, child 1 of such a page is its card, as with ours.
     /// </summary>
-    private static ScreenLayer PageLayer(MainSceneContext ctx, ScreensAnimation anim, string name, string refName, Node standIn)
+    private static ScreenLayer PageLayer(ScreensAnimation anim, string name, Node? panel, Node? card, Node standIn)
     {
-        if (!ctx.Refs.TryGetValue(refName, out var o) || o is not Node panel)
-            return anim.Layer(name, standIn, standIn.GetChild(1));
+        if (panel == null) return anim.Layer(name, standIn, standIn.GetChild(1));
         if (panel.Parent == standIn.Parent) panel.SetSiblingIndex(standIn.SiblingIndex);
         standIn.Destroy();
-        var card = ctx.Refs.TryGetValue(name + "Card", out var c) && c is Node n ? n : panel.ChildCount > 1 ? panel.GetChild(1) : null;
+        card ??= panel.ChildCount > 1 ? panel.GetChild(1) : null;
         return anim.Layer(name, panel, card);
     }
 
-    /// <summary>A panel another builder registered (the settings screens); drawn beneath the pages and dialogs.</summary>
-    private static ScreenLayer? OthersLayer(MainSceneContext ctx, ScreensAnimation anim, string refName, Node placeBefore)
+    /// <summary>A panel another builder made (the settings screens); drawn beneath the pages and dialogs.</summary>
+    private static ScreenLayer? OthersLayer(ScreensAnimation anim, string name, Node? panel, Node placeBefore)
     {
-        if (!ctx.Refs.TryGetValue(refName, out var o) || o is not Node panel) return null;
+        if (panel == null) return null;
         if (panel.Parent == placeBefore.Parent) panel.SetSiblingIndex(placeBefore.SiblingIndex);
-        return anim.Layer(refName, panel);
+        return anim.Layer(name, panel);
     }
 }

@@ -17,67 +17,67 @@ public static class SettingsContent
 
     public static void Build(MainSceneContext ctx)
     {
-        var scene = ctx.SettingsScene = ctx.Root.CreateChild("Settings").Add(new SettingsScene());
+        var scene = ctx.SettingsScreen = ctx.Root.CreateChild("Settings").Add(new SettingsScreen());
         BuildMenuVariant(ctx, scene);
         BuildPauseVariant(ctx, scene);
     }
 
     public static void Wire(MainSceneContext ctx)
     {
-        var scene = ctx.SettingsScene;
-        scene.langController = ctx.LanguageController;
-        scene.musicController = ctx.MusicController;
-        scene.achievementsScene = ctx.AchievementsScene;
-        scene.langSprites = ctx.Art.Flags;
+        var scene = ctx.SettingsScreen;
+        scene.LangController = ctx.LanguageController;
+        scene.MusicController = ctx.MusicController;
+        scene.AchievementsScreen = ctx.AchievementsScreen;
+        scene.LangSprites = ctx.Art.Flags;
         WireLanguage(ctx);
     }
 
     /// <summary>The screen from the main menu: language, volumes and the ways to the help pages.</summary>
-    private static void BuildMenuVariant(MainSceneContext ctx, SettingsScene scene)
+    private static void BuildMenuVariant(MainSceneContext ctx, SettingsScreen scene)
     {
         var panel = Panel(ctx, "Settings Panel", 1480, out var card);
-        ctx.Refs["settingsPanel"] = panel;
+        ctx.SettingsPanel = panel;
         float top = 740;
 
-        ctx.Named("settings", Text(card, "Title", new Vector2(0, top - 100), new Vector2(600, 110), 80, Ink));
+        ctx.Text("settings", Text(card, "Title", new Vector2(0, top - 100), new Vector2(600, 110), 80, Ink));
         RoundButton(ctx.Art, card, "Close", new Vector2(CardWidth / 2 - 80, top - 80), 104, Pink, ctx.Art.Cross, () => ctx.SceneController.ToMenu(false));
 
         var (flag, langCaption) = LanguageRow(ctx, card, top - 240, pause: false);
-        scene.language = flag;
-        ctx.Named("language", langCaption);
+        scene.Language = flag;
+        ctx.Text("language", langCaption);
 
         var (music, musicCaption) = VolumeRow(ctx, card, "Music", ctx.Art.Music, top - 640, v => scene.SaveMusicValue(false));
-        scene.musicSlider = music;
-        ctx.Named("music", musicCaption);
+        scene.MenuMusicSlider = music;
+        ctx.Text("music", musicCaption);
         var (sounds, soundsCaption) = VolumeRow(ctx, card, "Sounds", ctx.Art.Sound, top - 830, v => scene.SaveSoundsValue(false));
-        scene.soundsSlider = sounds;
-        ctx.Named("sounds", soundsCaption);
+        scene.MenuSoundsSlider = sounds;
+        ctx.Text("sounds", soundsCaption);
 
-        ctx.Named("instructionsButton", WideButton(ctx.Art, card, "Instructions Button", new Vector2(0, top - 1090), WideButtonSize, Sky, () => ctx.SceneController.ToInstructions()).Caption);
-        ctx.Named("aboutButton", WideButton(ctx.Art, card, "About Button", new Vector2(0, top - 1220), WideButtonSize, Violet, () => ctx.SceneController.ToAbout()).Caption);
-        ctx.Named("tutorialButton", WideButton(ctx.Art, card, "Tutorial Button", new Vector2(0, top - 1350), WideButtonSize, Teal, () => ctx.SceneController.TutorialQuestion()).Caption);
+        ctx.Text("instructions", WideButton(ctx.Art, card, "Instructions Button", new Vector2(0, top - 1090), WideButtonSize, Sky, () => ctx.SceneController.ToInstructions()).Caption);
+        ctx.Text("about", WideButton(ctx.Art, card, "About Button", new Vector2(0, top - 1220), WideButtonSize, Violet, () => ctx.SceneController.ToAbout()).Caption);
+        ctx.Text("tutorial", WideButton(ctx.Art, card, "Tutorial Button", new Vector2(0, top - 1350), WideButtonSize, Teal, () => ctx.SceneController.TutorialQuestion()).Caption);
     }
 
     /// <summary>The screen from the pause menu: the same language and volume controls, back to pause.</summary>
-    private static void BuildPauseVariant(MainSceneContext ctx, SettingsScene scene)
+    private static void BuildPauseVariant(MainSceneContext ctx, SettingsScreen scene)
     {
         var panel = Panel(ctx, "Pause Settings Panel", 1020, out var card);
-        ctx.Refs["pauseSettingsPanel"] = panel;
+        ctx.PauseSettingsPanel = panel;
         float top = 510;
 
-        ctx.Named("pauseSettings", Text(card, "Title", new Vector2(0, top - 100), new Vector2(600, 110), 80, Ink));
+        ctx.Text("settings", Text(card, "Title", new Vector2(0, top - 100), new Vector2(600, 110), 80, Ink));
         RoundButton(ctx.Art, card, "Close", new Vector2(CardWidth / 2 - 80, top - 80), 104, Pink, ctx.Art.Cross, () => ctx.SceneController.ToPause());
 
         var (flag, langCaption) = LanguageRow(ctx, card, top - 240, pause: true);
-        scene.pauseLanguage = flag;
-        ctx.Named("pauseLanguage", langCaption);
+        scene.PauseLanguage = flag;
+        ctx.Text("language", langCaption);
 
         var (music, musicCaption) = VolumeRow(ctx, card, "Music", ctx.Art.Music, top - 640, v => scene.SaveMusicValue(true));
-        scene.pauseMusicSlider = music;
-        ctx.Named("pauseMusic", musicCaption);
+        scene.PauseMusicSlider = music;
+        ctx.Text("music", musicCaption);
         var (sounds, soundsCaption) = VolumeRow(ctx, card, "Sounds", ctx.Art.Sound, top - 830, v => scene.SaveSoundsValue(true));
-        scene.pauseSoundsSlider = sounds;
-        ctx.Named("pauseSounds", soundsCaption);
+        scene.PauseSoundsSlider = sounds;
+        ctx.Text("sounds", soundsCaption);
     }
 
     /// <summary>A full-screen page, inactive until the screen animator shows it, with a centred card.</summary>
@@ -93,7 +93,7 @@ public static class SettingsContent
     /// <summary>The caption, the flag between the two arrows and the language's own name under it.</summary>
     private static (Image Flag, Label Caption) LanguageRow(MainSceneContext ctx, Node card, float y, bool pause)
     {
-        var scene = ctx.SettingsScene;
+        var scene = ctx.SettingsScreen;
         var caption = Text(card, "Language Caption", new Vector2(0, y), new Vector2(640, 70), 52, SoftInk);
 
         float rowY = y - 135;
@@ -143,11 +143,6 @@ public static class SettingsContent
     /// </summary>
     private static void WireLanguage(MainSceneContext ctx)
     {
-        var lc = ctx.LanguageController;
-        foreach (var (name, labels) in ctx.NamedLabels)
-            foreach (var label in labels)
-                if (!lc.AttachLabel(name, label))
-                    ctx.Engine.Log.Warning($"No label name \"{name}\" in the language table; its label stays empty.");
-        lc.textLabels.AddRange(ctx.TextLabels);
+        foreach (var (key, label) in ctx.TextLabels) ctx.LanguageController.Bind(key, label);
     }
 }

@@ -26,11 +26,11 @@ public static class ShapeTemplates
     private static Node Build(Art art, Layout layout)
     {
         var root = new Node($"Shape {layout.Type}");
-        var shape = root.Add(new Blocks { type = layout.Type, mirroredScale = 1 });
+        var shape = root.Add(new ShapeBlocks { Type = layout.Type, MirroredScale = 1 });
 
         var pivot = root.CreateChild("Pivot");
         pivot.LocalPosition = new Vector3(Centre(layout.Cells), 0);
-        shape.pivot = pivot;
+        shape.Pivot = pivot;
 
         var blocks = new Node[layout.Cells.Length];
         for (int i = 0; i < blocks.Length; i++)
@@ -41,7 +41,7 @@ public static class ShapeTemplates
             root.AddChild(block);
             blocks[i] = block;
         }
-        shape.blocks = blocks;
+        shape.Blocks = blocks;
         return root;
     }
 

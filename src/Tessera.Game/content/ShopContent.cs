@@ -11,9 +11,6 @@ namespace Tessera.Game;
 /// </summary>
 public static class ShopContent
 {
-    /// <summary>The shop's panel, for the screen animator.</summary>
-    public const string PanelRef = "shopPanel";
-
     /// <summary>Set to 1 to show the frame-rate label (players do not expect one).</summary>
     public const string FpsVariable = "TESSERA_FPS";
 
@@ -30,39 +27,39 @@ public static class ShopContent
     private static readonly Color BalancePill = Color.Hex("#E9EDFF");
 
     /// <summary>What the builder keeps between <see cref="Build"/> and <see cref="Wire"/>.</summary>
-    private sealed class Built
+    internal sealed class Built
     {
         public Label Diamonds = null!;
         public readonly Row[] Rows = new Row[3];
     }
 
-    private sealed class Row
+    internal sealed class Row
     {
         public Image Preview = null!;
         public Node[] Buttons = null!;
         public Label Price = null!;
     }
 
-    public static void Build(MainSceneContext ctx)
+    internal static Built Build(MainSceneContext ctx)
     {
         var art = ctx.Art;
-        var shop = ctx.ShopScene;
+        var shop = ctx.ShopScreen;
         var b = new Built();
 
         var panel = Stretched(ctx.Screens, "Shop Panel");
         InputBlocker(art, panel);
         var card = CardPanel(art, panel, "Shop Card", new Vector2(0, -20), new Vector2(CardWidth, CardHeight));
         panel.SetActive(false);
-        ctx.Refs[PanelRef] = panel;
+        ctx.ShopPanel = panel;
 
         float top = CardHeight / 2;
         BuildBadge(ctx, card, new Vector2(0, top));
-        ctx.Named("shop", Text(card, "Title", new Vector2(0, top - 150), new Vector2(800, 110), 80));
+        ctx.Text("shop", Text(card, "Title", new Vector2(0, top - 150), new Vector2(800, 110), 80));
 
         var balance = Place(card, "Balance", new Vector2(0, top - 270), new Vector2(400, 110));
         balance.Add(new Image(art.Button, BalancePill) { Type = ImageType.Sliced });
-        Icon(balance, "Diamond", art.Diamond, new Vector2(-130, 2), new Vector2(84, 84), shop.blueColor);
-        b.Diamonds = balance.CreateChild("Value").Add(new Label("", 64, shop.blueColor) { Align = TextAlign.Left });
+        Icon(balance, "Diamond", art.Diamond, new Vector2(-130, 2), new Vector2(84, 84), shop.BlueColor);
+        b.Diamonds = balance.CreateChild("Value").Add(new Label("", 64, shop.BlueColor) { Align = TextAlign.Left });
         b.Diamonds.Node.Rect = RectLayout.At(Centre, new Vector2(45, 2), new Vector2(230, 84));
 
         float rowTop = top - 350;
@@ -80,24 +77,23 @@ public static class ShopContent
         RoundButton(art, card, "Back Button", new Vector2(0, -660), 150, CardEdge, art.ArrowLeft, () => ctx.SceneController.ToMenu(false));
 
         BuildFps(ctx);
-        ctx.Refs["shopBuilt"] = b;
+        return b;
     }
 
-    public static void Wire(MainSceneContext ctx)
+    internal static void Wire(MainSceneContext ctx, Built b)
     {
-        var b = (Built)ctx.Refs["shopBuilt"];
-        var shop = ctx.ShopScene;
+        var shop = ctx.ShopScreen;
         var art = ctx.Art;
-        shop.languageScript = ctx.LanguageController;
-        shop.diamondsText = b.Diamonds;
-        shop.blockClips = ctx.Sounds.BlockPlaceSounds;
-        shop.spritesBG = art.Backgrounds;
-        shop.spritesGrid = art.Grids;
-        shop.spritesBlocks = art.BlockSkinPreviews;
-        (shop.spriteBG, shop.buttonBG, shop.priceBG) = (b.Rows[0].Preview, b.Rows[0].Buttons, b.Rows[0].Price);
-        (shop.spriteGrid, shop.buttonGrid, shop.priceGrid) = (b.Rows[1].Preview, b.Rows[1].Buttons, b.Rows[1].Price);
-        (shop.spriteBlocks, shop.buttonBlocks, shop.priceBlocks) = (b.Rows[2].Preview, b.Rows[2].Buttons, b.Rows[2].Price);
-        shop.prices = (int[])Prices.Clone();
+        shop.LanguageScript = ctx.LanguageController;
+        shop.DiamondsText = b.Diamonds;
+        shop.BlockClips = ctx.Sounds.BlockPlaceSounds;
+        shop.SpritesBG = art.Backgrounds;
+        shop.SpritesGrid = art.Grids;
+        shop.SpritesBlocks = art.BlockSkinPreviews;
+        (shop.SpriteBG, shop.ButtonsBG, shop.PriceBG) = (b.Rows[0].Preview, b.Rows[0].Buttons, b.Rows[0].Price);
+        (shop.SpriteGrid, shop.ButtonsGrid, shop.PriceGrid) = (b.Rows[1].Preview, b.Rows[1].Buttons, b.Rows[1].Price);
+        (shop.SpriteBlocks, shop.ButtonsBlocks, shop.PriceBlocks) = (b.Rows[2].Preview, b.Rows[2].Buttons, b.Rows[2].Price);
+        shop.Prices = (int[])Prices.Clone();
     }
 
     /// <summary>A round cart badge on the card's top edge, with two shines turning behind it.</summary>
@@ -111,35 +107,35 @@ public static class ShopContent
         shine2.Add(new Image(ctx.Art.Sunburst));
         shine2.LocalRotation = 15f;
         // Slow and in opposite directions, so the rays drift through each other.
-        decor.Add(new ShineRotation { shine1 = shine1, shine2 = shine2, rotationSpeed = 0.25f, rotationSpeed2 = -0.15f });
+        decor.Add(new ShineRotation { Shine1 = shine1, Shine2 = shine2, RotationSpeed = 0.25f, RotationSpeed2 = -0.15f });
         var circle = Place(decor, "Circle", Vector2.Zero, new Vector2(180, 180));
         circle.Add(new Image(art.Circle, Pink));
         Icon(circle, "Cart", art.Cart, Vector2.Zero, new Vector2(96, 96));
     }
 
-    private static Row BuildRow(MainSceneContext ctx, Node card, string name, float y, string captionName,
+    private static Row BuildRow(MainSceneContext ctx, Node card, string name, float y, string captionKey,
         Action prev, Action next, Action press)
     {
         var art = ctx.Art;
         var row = CardPanel(art, card, name, new Vector2(0, y), new Vector2(RowWidth, RowHeight), RowColor);
-        ctx.Named(captionName, Text(row, "Caption", new Vector2(0, 112), new Vector2(RowWidth - 80, 60), 46, SoftInk));
+        ctx.Text(captionKey, Text(row, "Caption", new Vector2(0, 112), new Vector2(RowWidth - 80, 60), 46, SoftInk));
 
-        const float lineY = -30, previewX = -200;
-        var frame = Place(row, "Preview Frame", new Vector2(previewX, lineY), new Vector2(220, 220));
+        const float LineY = -30, PreviewX = -200;
+        var frame = Place(row, "Preview Frame", new Vector2(PreviewX, LineY), new Vector2(220, 220));
         frame.Add(new Image(art.Panel, PreviewFrame) { Type = ImageType.Sliced });
         var previewNode = Place(frame, "Preview", Vector2.Zero, new Vector2(190, 190));
         var preview = previewNode.Add(new Image(art.White) { PreserveAspect = true });
-        RoundButton(art, row, "Previous", new Vector2(previewX - 175, lineY), 104, Pink, art.ArrowLeft, prev);
-        RoundButton(art, row, "Next", new Vector2(previewX + 175, lineY), 104, Pink, art.ArrowRight, next);
+        RoundButton(art, row, "Previous", new Vector2(PreviewX - 175, LineY), 104, Pink, art.ArrowLeft, prev);
+        RoundButton(art, row, "Next", new Vector2(PreviewX + 175, LineY), 104, Pink, art.ArrowRight, next);
 
-        var buttonPos = new Vector2(235, lineY);
+        var buttonPos = new Vector2(235, LineY);
         var buttonSize = new Vector2(360, 130);
         var (buy, price) = ActionButton(art, row, "Buy", buttonPos, buttonSize, Orange, Ink, art.Diamond, Ink, press);
         var (use, useCaption) = ActionButton(art, row, "Use", buttonPos, buttonSize, Teal, Ink, null, Ink, press);
-        ctx.Named("shopUseButton", useCaption);
+        ctx.Text("shopUse", useCaption);
         // Looks like a button but is not one: the item in use has nothing left to do.
         var (inUse, inUseCaption) = ActionButton(art, row, "In Use", buttonPos, buttonSize, CardEdge, SoftInk, art.Check, Teal, null);
-        ctx.Named("shopInUseButton", inUseCaption);
+        ctx.Text("shopInUse", inUseCaption);
         foreach (var n in new[] { buy, use, inUse }) n.SetActive(false);
         return new Row { Preview = preview, Buttons = [buy, use, inUse], Price = price };
     }
@@ -173,6 +169,6 @@ public static class ShopContent
         n.Add(new Label("", 32, Ink) { Align = TextAlign.Left, ShadowColor = Shadow });
         n.Add(new FPS());
         n.SetActive(Environment.GetEnvironmentVariable(FpsVariable) == "1");
-        ctx.Refs["fpsLabel"] = n;
+        ctx.FpsLabel = n;
     }
 }

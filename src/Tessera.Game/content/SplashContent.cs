@@ -18,7 +18,7 @@ public static class SplashContent
         var logo = canvas.CreateChild("Logo");
         logo.Rect = RectLayout.At(new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(760, 380));
         logo.Add(new Image(art.Logo) { PreserveAspect = true });
-        root.CreateChild("Splash Loader").Add(new SplashScene());
+        root.CreateChild("Splash Loader").Add(new SplashScreen());
         return root;
     }
 }

@@ -16,19 +16,19 @@ public static class SystemsContent
         var audio = ctx.Root.CreateChild("Music");
         ctx.MusicController = AudioContent.Build(ctx, audio);
         ctx.LanguageController = ctx.Root.CreateChild("Language").Add(new LanguageController());
-        ctx.AchievementsScene = ctx.Root.CreateChild("Achievements").Add(new AchievementsScene());
-        ctx.ShopScene = ctx.Root.CreateChild("Shop").Add(new ShopScene());
+        ctx.AchievementsScreen = ctx.Root.CreateChild("Achievements").Add(new AchievementsScreen());
+        ctx.ShopScreen = ctx.Root.CreateChild("Shop").Add(new ShopScreen());
         var bg = ctx.BackgroundCanvas.CreateChild("Background");
         bg.Rect = RectLayout.Stretch();
-        ctx.ShopScene.background = bg.Add(new Image(ctx.Art.Backgrounds[0]) { Envelope = true });
-        ctx.ShopScene.backgrounds = ctx.Art.Backgrounds;
-        ctx.ShopScene.grids = ctx.Art.Grids;
+        ctx.ShopScreen.Background = bg.Add(new Image(ctx.Art.Backgrounds[0]) { Envelope = true });
+        ctx.ShopScreen.Backgrounds = ctx.Art.Backgrounds;
+        ctx.ShopScreen.Grids = ctx.Art.Grids;
     }
 
     public static void Wire(MainSceneContext ctx)
     {
-        ctx.SceneController.gameScript = ctx.Board.Controller;
-        ctx.ShopScene.gameGrid = ctx.BoardGrid;
+        ctx.SceneController.GameScript = ctx.Board.Controller;
+        ctx.ShopScreen.GameGrid = ctx.BoardGrid;
         AudioContent.Wire(ctx);
     }
 }

@@ -9,21 +9,21 @@ namespace Tessera.Game;
 /// </summary>
 public sealed class FPS : Behaviour
 {
-    public Label? text;
+    public Label? Text;
     /// <summary>The smoothed real frame time in seconds.</summary>
-    public float deltaTime;
+    public float DeltaTime;
 
-    protected override void RemapReferences(CloneMap map) => text = map.Remap(text);
+    protected override void RemapReferences(CloneMap map) => Text = map.Remap(Text);
 
-    protected override void OnCreate() => text = Node.Get<Label>();
+    protected override void OnCreate() => Text = Node.Get<Label>();
 
     protected override void Update()
     {
-        deltaTime += (Time.RealDeltaTime - deltaTime) * 0.1f;
+        DeltaTime += (Time.RealDeltaTime - DeltaTime) * 0.1f;
         // Until a frame has taken any time there is no rate to show.
-        if (text == null || deltaTime <= 0f) return;
-        float ms = deltaTime * 1000f;
-        float fps = 1f / deltaTime;
-        text.Text = string.Format(CultureInfo.InvariantCulture, "{0:0.} fps ({1:0.0} ms)", fps, ms);
+        if (Text == null || DeltaTime <= 0f) return;
+        float ms = DeltaTime * 1000f;
+        float fps = 1f / DeltaTime;
+        Text.Text = string.Format(CultureInfo.InvariantCulture, "{0:0.} fps ({1:0.0} ms)", fps, ms);
     }
 }

@@ -11,98 +11,98 @@ namespace Tessera.Game;
 /// </summary>
 public sealed class ScreenShake : Behaviour
 {
-    public float shakeAmount = 0.7f;
-    public Canvas? canvas;
-    public Node? grid;
-    public Node[] pools = Array.Empty<Node>();
-    public bool gridOnly;
-    public float shakeTestTime;
-    public bool shakeTest;
-    public bool shake;
-    public float shakeTime;
-    public Vector3 initialPosition;
-    public Vector3 initialPositionGrid;
-    public Vector3 initialPositionPools;
+    public float ShakeAmount = 0.7f;
+    public Canvas? Canvas;
+    public Node? Grid;
+    public Node[] Pools = Array.Empty<Node>();
+    public bool GridOnly;
+    public float ShakeTestTime;
+    public bool ShakeTest;
+    public bool Shake;
+    public float ShakeTime;
+    public Vector3 InitialPosition;
+    public Vector3 InitialPositionGrid;
+    public Vector3 InitialPositionPools;
 
     /// <summary>
     /// Grid units per world unit of shake. The grid of a canvas layout moves in canvas units
     /// (120 to a world unit); a grid that lives in the world, as ours does, moves in world units.
     /// </summary>
-    public float gridUnitsPerWorldUnit = 120f;
+    public float GridUnitsPerWorldUnit = 120f;
 
     // Every pool node goes back to its own place, so pools need not share one local position.
     private Vector3[] _initialPoolPositions = Array.Empty<Vector3>();
 
     protected override void OnStart()
     {
-        initialPosition = Node.WorldPosition;
-        if (grid != null) initialPositionGrid = grid.LocalPosition;
-        _initialPoolPositions = new Vector3[pools.Length];
-        for (int i = 0; i < pools.Length; i++) _initialPoolPositions[i] = pools[i].LocalPosition;
-        if (pools.Length > 0) initialPositionPools = _initialPoolPositions[0];
+        InitialPosition = Node.WorldPosition;
+        if (Grid != null) InitialPositionGrid = Grid.LocalPosition;
+        _initialPoolPositions = new Vector3[Pools.Length];
+        for (int i = 0; i < Pools.Length; i++) _initialPoolPositions[i] = Pools[i].LocalPosition;
+        if (Pools.Length > 0) InitialPositionPools = _initialPoolPositions[0];
     }
 
     public void VibrateForTime(float time, float amount)
     {
-        shake = true;
-        shakeTime = time;
-        shakeAmount = amount;
-        if (!gridOnly && canvas != null)
+        Shake = true;
+        ShakeTime = time;
+        ShakeAmount = amount;
+        if (!GridOnly && Canvas != null)
         {
             // Lay the canvas out in front of the camera where it stands now, then leave it there.
-            canvas.AttachedToCamera = true;
-            canvas.AttachedToCamera = false;
+            Canvas.AttachedToCamera = true;
+            Canvas.AttachedToCamera = false;
         }
     }
 
-    public void ChangeShakeType() => gridOnly = !gridOnly;
+    public void ChangeShakeType() => GridOnly = !GridOnly;
 
     protected override void Update()
     {
-        if (shakeTest)
+        if (ShakeTest)
         {
-            VibrateForTime(shakeTestTime, shakeAmount);
-            shakeTest = false;
+            VibrateForTime(ShakeTestTime, ShakeAmount);
+            ShakeTest = false;
         }
-        if (!shake) return;
+        if (!Shake) return;
 
-        if (shakeTime > 0)
+        if (ShakeTime > 0)
         {
             var r = Random.InsideUnitSphere();
-            if (gridOnly)
+            if (GridOnly)
             {
-                if (grid != null) grid.LocalPosition = initialPositionGrid + r * shakeAmount * gridUnitsPerWorldUnit;
-                for (int i = 0; i < pools.Length; i++) pools[i].LocalPosition = PoolHome(i) + r * shakeAmount;
+                if (Grid != null) Grid.LocalPosition = InitialPositionGrid + r * ShakeAmount * GridUnitsPerWorldUnit;
+                for (int i = 0; i < Pools.Length; i++) Pools[i].LocalPosition = PoolHome(i) + r * ShakeAmount;
             }
             else
             {
-                Node.WorldPosition = initialPosition + r * shakeAmount;
+                Node.WorldPosition = InitialPosition + r * ShakeAmount;
             }
-            shakeTime -= Time.DeltaTime;
+            ShakeTime -= Time.DeltaTime;
             return;
         }
 
-        shakeTime = 0;
-        if (gridOnly)
+        ShakeTime = 0;
+        if (GridOnly)
         {
-            if (grid != null) grid.LocalPosition = initialPositionGrid;
-            for (int i = 0; i < pools.Length; i++) pools[i].LocalPosition = PoolHome(i);
+            if (Grid != null) Grid.LocalPosition = InitialPositionGrid;
+            for (int i = 0; i < Pools.Length; i++) Pools[i].LocalPosition = PoolHome(i);
         }
         else
         {
-            Node.WorldPosition = initialPosition;
-            if (canvas != null) canvas.AttachedToCamera = true;
+            Node.WorldPosition = InitialPosition;
+            if (Canvas != null) Canvas.AttachedToCamera = true;
         }
-        shake = false;
+        Shake = false;
     }
 
-    private Vector3 PoolHome(int i) => i < _initialPoolPositions.Length ? _initialPoolPositions[i] : initialPositionPools;
+    private Vector3 PoolHome(int i) => i < _initialPoolPositions.Length ? _initialPoolPositions[i] : InitialPositionPools;
 
     protected override void RemapReferences(CloneMap map)
     {
-        canvas = map.Remap(canvas);
-        grid = map.Remap(grid);
-        pools = map.RemapArray(pools);
+        Canvas = map.Remap(Canvas);
+        Grid = map.Remap(Grid);
+        Pools = map.RemapArray(Pools);
         _initialPoolPositions = (Vector3[])_initialPoolPositions.Clone();
     }
 }

@@ -8,36 +8,36 @@ namespace Tessera.Game;
 /// </summary>
 public sealed class ShineRotation : Behaviour
 {
-    public Node shine1 = null!;
-    public Node shine2 = null!;
+    public Node Shine1 = null!;
+    public Node Shine2 = null!;
     /// <summary>Degrees per frame, not per second: the turn keeps its look whatever the frame time.</summary>
-    public float rotationSpeed = 1f;
-    public float rotationSpeed2 = 1f;
-    public Image? image1;
-    public Image? image2;
+    public float RotationSpeed = 1f;
+    public float RotationSpeed2 = 1f;
+    public Image? Image1;
+    public Image? Image2;
 
     protected override void RemapReferences(CloneMap map)
     {
-        shine1 = map.Remap(shine1);
-        shine2 = map.Remap(shine2);
-        image1 = map.Remap(image1);
-        image2 = map.Remap(image2);
+        Shine1 = map.Remap(Shine1);
+        Shine2 = map.Remap(Shine2);
+        Image1 = map.Remap(Image1);
+        Image2 = map.Remap(Image2);
     }
 
     protected override void OnCreate()
     {
-        image1 = shine1?.Get<Image>();
-        image2 = shine2?.Get<Image>();
+        Image1 = Shine1?.Get<Image>();
+        Image2 = Shine2?.Get<Image>();
     }
 
     protected override void Update()
     {
-        Turn(shine1, rotationSpeed);
-        Turn(shine2, rotationSpeed2);
+        Turn(Shine1, RotationSpeed);
+        Turn(Shine2, RotationSpeed2);
         float a = MathUtil.PingPong(Time.TimeSinceStart, 1f);
         var c = new Color(1, 1, 1, a);
-        if (image1 != null) image1.Color = c;
-        if (image2 != null) image2.Color = c;
+        if (Image1 != null) Image1.Color = c;
+        if (Image2 != null) Image2.Color = c;
     }
 
     private static void Turn(Node? shine, float degrees)

@@ -6,49 +6,49 @@ namespace Tessera.Game;
 /// <summary>
 /// One entry of the achievements list: its definition (kind, number, target, reward), the node of
 /// each state it can be in, its texts and its progress bar. The stored state under
-/// "achievement" + <see cref="id"/> is 0 in progress, 1 completed and not claimed, 2 claimed.
+/// "achievement" + <see cref="Id"/> is 0 in progress, 1 completed and not claimed, 2 claimed.
 /// </summary>
 public sealed class Achievement : Behaviour
 {
     public const string MissingText = "Missing achievement";
 
-    public AchievementsScene achievementsScript = null!;
-    public AchievementType type;
+    public AchievementsScreen AchievementsScript = null!;
+    public AchievementType Type;
     /// <summary>The achievement's own number: its stored key, the number shown (id + 1) and its analytics name.</summary>
-    public int id;
+    public int Id;
     /// <summary>The target.</summary>
-    public int value;
+    public int Value;
     /// <summary>Diamonds paid when claimed.</summary>
-    public int reward;
+    public int Reward;
     /// <summary>One node per state, indexed by the state.</summary>
-    public Node[] achievementStates = Array.Empty<Node>();
+    public Node[] AchievementStates = Array.Empty<Node>();
     /// <summary>
     /// By position: 0 the description (also the popup's text), 1 the claim caption, 2 and 6 on
     /// further copies of the description, 3 and 4 the reward, 5 the list number.
     /// </summary>
-    public Label?[] texts = Array.Empty<Label?>();
-    public Node diamondsStartPos = null!;
-    public Label? progressText;
-    public Slider? progressBar;
-    public Image? progressBarFill;
+    public Label?[] Texts = Array.Empty<Label?>();
+    public Node DiamondsStartPos = null!;
+    public Label? ProgressText;
+    public Slider? ProgressBar;
+    public Image? ProgressBarFill;
 
-    private IPreferenceStore Store => achievementsScript.Engine.Store;
+    private IPreferenceStore Store => AchievementsScript.Engine.Store;
 
-    private IntKey StateKey => StoredKeys.Achievement[id];
+    private IntKey StateKey => StoredKeys.Achievement[Id];
 
     /// <summary>The stored state of this achievement.</summary>
-    public int State => StateKey.Get(Store);
+    public int State => StateKey.Get(AchievementsScript.Engine);
 
     /// <summary>The stored counter that measures a kind; none for the score, which is the game's own.</summary>
     public static IntKey? CounterOf(AchievementType type) => type switch
     {
-        AchievementType.playedGames => StoredKeys.PlayedGames,
-        AchievementType.undo => StoredKeys.UndoUsed,
-        AchievementType.destroyedRows => StoredKeys.DestroyedRows,
-        AchievementType.destroyedCols => StoredKeys.DestroyedCols,
-        AchievementType.destroyedDoubles => StoredKeys.DestroyedDoubles,
-        AchievementType.destroyedTriples => StoredKeys.DestroyedTriples,
-        AchievementType.destroyedQuads => StoredKeys.DestroyedQuads,
+        AchievementType.PlayedGames => StoredKeys.PlayedGames,
+        AchievementType.Undo => StoredKeys.UndoUsed,
+        AchievementType.DestroyedRows => StoredKeys.DestroyedRows,
+        AchievementType.DestroyedCols => StoredKeys.DestroyedCols,
+        AchievementType.DestroyedDoubles => StoredKeys.DestroyedDoubles,
+        AchievementType.DestroyedTriples => StoredKeys.DestroyedTriples,
+        AchievementType.DestroyedQuads => StoredKeys.DestroyedQuads,
         _ => null,
     };
 
@@ -58,9 +58,9 @@ public sealed class Achievement : Behaviour
     public void SetState()
     {
         int s = State;
-        for (int i = 0; i < achievementStates.Length; i++)
+        for (int i = 0; i < AchievementStates.Length; i++)
         {
-            var node = achievementStates[i];
+            var node = AchievementStates[i];
             if (node == null) continue;
             if (i == s)
             {
@@ -74,21 +74,21 @@ public sealed class Achievement : Behaviour
     /// <summary>The counter against the target, as "c/target" and as the bar.</summary>
     public void SetProgress()
     {
-        var counter = CounterOf(type);
+        var counter = CounterOf(Type);
         if (counter == null)
         {
             // The score of a game is not kept between games, so there is no progress to show.
-            progressText?.Node.SetActive(false);
+            ProgressText?.Node.SetActive(false);
             return;
         }
-        int c = counter.Value.Get(Store);
-        if (progressText != null)
+        int c = counter.Value.Get(AchievementsScript.Engine);
+        if (ProgressText != null)
         {
-            progressText.Node.SetActive(true);
-            progressText.Text = Number(c) + "/" + Number(value);
+            ProgressText.Node.SetActive(true);
+            ProgressText.Text = Number(c) + "/" + Number(Value);
         }
-        if (progressBarFill != null) progressBarFill.Enabled = c != 0;
-        progressBar?.SetValueWithoutNotify((float)c / value);
+        if (ProgressBarFill != null) ProgressBarFill.Enabled = c != 0;
+        ProgressBar?.SetValueWithoutNotify((float)c / Value);
     }
 
     public bool IsNotClaimed() => State == 1;
@@ -97,19 +97,19 @@ public sealed class Achievement : Behaviour
     public void SetTexts(string part1, string part2, string claim, bool turkish)
     {
         string description;
-        if (type == AchievementType.undo && value == 1) description = part1;
+        if (Type == AchievementType.Undo && Value == 1) description = part1;
         // Turkish puts the count first and the verb last, so the undo line reads "5 kez Geri Al’ı kullan".
-        else if (type == AchievementType.undo && turkish) description = Number(value) + " " + part2 + " " + part1;
-        else description = part1 + " " + Number(value) + " " + part2;
+        else if (Type == AchievementType.Undo && turkish) description = Number(Value) + " " + part2 + " " + part1;
+        else description = part1 + " " + Number(Value) + " " + part2;
 
-        for (int i = 0; i < texts.Length; i++)
+        for (int i = 0; i < Texts.Length; i++)
         {
-            var label = texts[i];
+            var label = Texts[i];
             if (label == null) continue;
             label.Text = i switch
             {
-                3 or 4 => Number(reward),
-                5 => Number(id + 1) + ".",
+                3 or 4 => Number(Reward),
+                5 => Number(Id + 1) + ".",
                 1 => claim,
                 _ => description,
             };
@@ -119,7 +119,7 @@ public sealed class Achievement : Behaviour
     }
 
     /// <summary>The text the popup announces this achievement with.</summary>
-    public string GetTextForPopup() => texts.Length > 0 && texts[0] != null ? texts[0]!.Text : MissingText;
+    public string GetTextForPopup() => Texts.Length > 0 && Texts[0] != null ? Texts[0]!.Text : MissingText;
 
     /// <summary>Pays the reward at once and flies it to the balance; bound to the claim control of state 1.</summary>
     public void ClaimReward()
@@ -127,19 +127,19 @@ public sealed class Achievement : Behaviour
         var store = Store;
         StateKey.Set(store, 2);
         SetState();
-        StoredKeys.Diamonds.Set(store, StoredKeys.Diamonds.Get(store) + reward);
-        achievementsScript.DiamondsAnimation(diamondsStartPos, reward);
-        achievementsScript.Engine.Analytics.AchievementUnlocked("achievement" + Number(id));
+        StoredKeys.Diamonds.Add(store, Reward);
+        AchievementsScript.DiamondsAnimation(DiamondsStartPos, Reward);
+        AchievementsScript.Engine.Analytics.AchievementUnlocked("achievement" + Number(Id));
     }
 
     protected override void RemapReferences(CloneMap map)
     {
-        achievementsScript = map.Remap(achievementsScript);
-        achievementStates = map.RemapArray(achievementStates);
-        texts = map.RemapArray(texts);
-        diamondsStartPos = map.Remap(diamondsStartPos);
-        progressText = map.Remap(progressText);
-        progressBar = map.Remap(progressBar);
-        progressBarFill = map.Remap(progressBarFill);
+        AchievementsScript = map.Remap(AchievementsScript);
+        AchievementStates = map.RemapArray(AchievementStates);
+        Texts = map.RemapArray(Texts);
+        DiamondsStartPos = map.Remap(DiamondsStartPos);
+        ProgressText = map.Remap(ProgressText);
+        ProgressBar = map.Remap(ProgressBar);
+        ProgressBarFill = map.Remap(ProgressBarFill);
     }
 }

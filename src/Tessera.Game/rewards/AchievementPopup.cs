@@ -17,14 +17,14 @@ public sealed class AchievementPopup : Behaviour
     public const float HiddenY = 300f;
     public const float ShownY = -120f;
 
-    public Label achievementName = null!;
-    public Node okImage = null!;
+    public Label AchievementName = null!;
+    public Node OkImage = null!;
     /// <summary>The queue; element 0 is the text being shown.</summary>
-    public List<string> list = new();
-    public float timer;
-    public bool showPopup;
+    public List<string> List = new();
+    public float Timer;
+    public bool ShowPopup;
     /// <summary>The check mark's sound is still to be played for the running announcement.</summary>
-    public bool soundEffect;
+    public bool SoundEffect;
 
     protected override void OnStart()
     {
@@ -35,58 +35,58 @@ public sealed class AchievementPopup : Behaviour
     /// <summary>An empty queue and the banner above the screen.</summary>
     public void Default()
     {
-        list = new List<string>();
+        List = new List<string>();
         SetY(HiddenY);
-        okImage.LocalScale = new Vector3(0f, 0f, 1f);
+        OkImage.LocalScale = new Vector3(0f, 0f, 1f);
     }
 
     public void AddAchievement(string achName)
     {
-        list.Add(achName);
-        if (list.Count == 1) SetPopup(list[0]);
+        List.Add(achName);
+        if (List.Count == 1) SetPopup(List[0]);
     }
 
     public void SetPopup(string achName)
     {
         Node.SetActive(true);
-        okImage.LocalScale = new Vector3(0f, 0f, 1f);
-        achievementName.Text = achName;
-        timer = 0f;
-        showPopup = true;
-        soundEffect = true;
+        OkImage.LocalScale = new Vector3(0f, 0f, 1f);
+        AchievementName.Text = achName;
+        Timer = 0f;
+        ShowPopup = true;
+        SoundEffect = true;
     }
 
     protected override void Update()
     {
-        if (!showPopup) return;
-        timer += ClockRate * Time.DeltaTime;
+        if (!ShowPopup) return;
+        Timer += ClockRate * Time.DeltaTime;
 
-        float y = timer < 3f
-            ? MathUtil.Lerp(HiddenY, ShownY, 2f * timer)
-            : MathUtil.Lerp(ShownY, HiddenY, 2f * (timer - 3f));
+        float y = Timer < 3f
+            ? MathUtil.Lerp(HiddenY, ShownY, 2f * Timer)
+            : MathUtil.Lerp(ShownY, HiddenY, 2f * (Timer - 3f));
         SetY(y);
 
-        if (timer >= EndTime)
+        if (Timer >= EndTime)
         {
-            showPopup = false;
-            list.RemoveAt(0);
-            if (list.Count == 0) Node.SetActive(false);
-            else SetPopup(list[0]);
+            ShowPopup = false;
+            List.RemoveAt(0);
+            if (List.Count == 0) Node.SetActive(false);
+            else SetPopup(List[0]);
         }
 
         float s;
-        if (timer >= 1.25f)
+        if (Timer >= 1.25f)
         {
-            if (soundEffect)
+            if (SoundEffect)
             {
                 MusicController.Of(this)?.PlaySounds(CheckSound);
-                soundEffect = false;
+                SoundEffect = false;
             }
-            s = MathUtil.Lerp(1.3f, 1f, 5f * (timer - 1.25f));
+            s = MathUtil.Lerp(1.3f, 1f, 5f * (Timer - 1.25f));
         }
-        else if (timer >= 0.75f) s = MathUtil.Lerp(0f, 1.3f, 2f * (timer - 0.75f));
+        else if (Timer >= 0.75f) s = MathUtil.Lerp(0f, 1.3f, 2f * (Timer - 0.75f));
         else return;
-        okImage.LocalScale = new Vector3(s, s, 1f);
+        OkImage.LocalScale = new Vector3(s, s, 1f);
     }
 
     private void SetY(float y)
@@ -96,8 +96,8 @@ public sealed class AchievementPopup : Behaviour
 
     protected override void RemapReferences(CloneMap map)
     {
-        achievementName = map.Remap(achievementName);
-        okImage = map.Remap(okImage);
-        list = new List<string>(list);
+        AchievementName = map.Remap(AchievementName);
+        OkImage = map.Remap(OkImage);
+        List = new List<string>(List);
     }
 }

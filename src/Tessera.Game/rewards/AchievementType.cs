@@ -3,12 +3,12 @@ namespace Tessera.Game;
 /// <summary>The kind of an achievement, named after the counter that measures it.</summary>
 public enum AchievementType
 {
-    score = 0,
-    playedGames = 1,
-    undo = 2,
-    destroyedRows = 3,
-    destroyedCols = 4,
-    destroyedDoubles = 5,
-    destroyedTriples = 6,
-    destroyedQuads = 7,
+    Score = 0,
+    PlayedGames = 1,
+    Undo = 2,
+    DestroyedRows = 3,
+    DestroyedCols = 4,
+    DestroyedDoubles = 5,
+    DestroyedTriples = 6,
+    DestroyedQuads = 7,
 }

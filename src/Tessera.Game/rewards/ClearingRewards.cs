@@ -10,28 +10,28 @@ namespace Tessera.Game;
 /// </summary>
 public sealed class ClearingRewards : Behaviour
 {
-    public AchievementsScene Achievements { get; set; } = null!;
+    public AchievementsScreen Achievements { get; set; } = null!;
 
     public void Bind(GameSession session)
     {
         session.Placed += CountClearing;
         session.Undone += r =>
         {
-            if (!r.InTutorial) Achievements.CheckAchievements(AchievementType.undo, StoredKeys.UndoUsed.Increment(Engine.Store));
+            if (!r.InTutorial) Achievements.CheckAchievements(AchievementType.Undo, StoredKeys.UndoUsed.Increment(Engine.Store));
         };
     }
 
     private void CountClearing(PlacementResult result)
     {
         if (result.Lines == 0 || result.InTutorial) return;
-        Achievements.CheckAchievements(AchievementType.score, result.Score);
+        Achievements.CheckAchievements(AchievementType.Score, result.Score);
         var counter = result.Counter switch
         {
-            LineCounter.Rows => (StoredKeys.DestroyedRows, AchievementType.destroyedRows),
-            LineCounter.Columns => (StoredKeys.DestroyedCols, AchievementType.destroyedCols),
-            LineCounter.Doubles => (StoredKeys.DestroyedDoubles, AchievementType.destroyedDoubles),
-            LineCounter.Triples => (StoredKeys.DestroyedTriples, AchievementType.destroyedTriples),
-            LineCounter.Quads => (StoredKeys.DestroyedQuads, AchievementType.destroyedQuads),
+            LineCounter.Rows => (StoredKeys.DestroyedRows, AchievementType.DestroyedRows),
+            LineCounter.Columns => (StoredKeys.DestroyedCols, AchievementType.DestroyedCols),
+            LineCounter.Doubles => (StoredKeys.DestroyedDoubles, AchievementType.DestroyedDoubles),
+            LineCounter.Triples => (StoredKeys.DestroyedTriples, AchievementType.DestroyedTriples),
+            LineCounter.Quads => (StoredKeys.DestroyedQuads, AchievementType.DestroyedQuads),
             _ => ((IntKey, AchievementType)?)null,
         };
         if (counter is var (key, kind))

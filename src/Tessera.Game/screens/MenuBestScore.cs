@@ -6,7 +6,7 @@ namespace Tessera.Game;
 /// <summary>The best score on the main screen, kept up to date with the stored value.</summary>
 public sealed class MenuBestScore : Behaviour
 {
-    public Label bestScoreText = null!;
+    public Label BestScoreText = null!;
     private int _shown = -1;
 
     protected override void OnEnable() => Refresh();
@@ -15,9 +15,9 @@ public sealed class MenuBestScore : Behaviour
 
     private void Refresh()
     {
-        int best = StoredKeys.BestScore.Get(Engine.Store);
+        int best = StoredKeys.BestScore.Get(Engine);
         if (best == _shown) return;
         _shown = best;
-        bestScoreText.Text = best.ToString(CultureInfo.InvariantCulture);
+        BestScoreText.Text = best.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -18,19 +18,19 @@ public sealed class SceneController : Behaviour
     private const float ReferenceAspect = 0.5625f;
     private const Sound ButtonSound = Sound.Click;
 
-    public CanvasScaler canvasScaler = null!;
-    public Node? gameScene;
-    public BoardController gameScript = null!;
-    public MenuScene menuScript = null!;
-    public SettingsScene settingsScript = null!;
-    public ResultScene resultScript = null!;
-    public ShopScene shopScript = null!;
-    public AchievementsScene achievementsScript = null!;
-    public Scene scene = Scene.menu;
-    public ScreenAnimator sceneAnimator = null!;
-    public bool blockTouch = true;
-    public bool firstGame;
-    public bool adPlaying;
+    public CanvasScaler CanvasScaler = null!;
+    public Node? GameScene;
+    public BoardController GameScript = null!;
+    public MenuScreen MenuScript = null!;
+    public SettingsScreen SettingsScript = null!;
+    public ResultScreen ResultScript = null!;
+    public ShopScreen ShopScript = null!;
+    public AchievementsScreen AchievementsScript = null!;
+    public Screen Scene = Screen.Menu;
+    public ScreenAnimator SceneAnimator = null!;
+    public bool BlockTouch = true;
+    public bool FirstGame;
+    public bool AdPlaying;
 
     private Camera? _camera;
     private float _designOrthographicSize = 8f;
@@ -49,11 +49,11 @@ public sealed class SceneController : Behaviour
 
     protected override void OnStart()
     {
-        sceneAnimator = Node.Require<ScreenAnimator>();
-        menuScript?.SetNotificationMarks();
-        scene = Scene.menu;
-        blockTouch = false;
-        firstGame = true;
+        SceneAnimator = Node.Require<ScreenAnimator>();
+        MenuScript?.SetNotificationMarks();
+        Scene = Screen.Menu;
+        BlockTouch = false;
+        FirstGame = true;
         StoredKeys.SessionsAfterRate.Increment(Engine.Store);
     }
 
@@ -66,7 +66,7 @@ public sealed class SceneController : Behaviour
 
     protected override void OnApplicationFocus(bool focused)
     {
-        if (!focused && !adPlaying) ForcePause();
+        if (!focused && !AdPlaying) ForcePause();
     }
 
     /// <summary>Fits the canvas and the camera to the window: narrow windows match width and show more height.</summary>
@@ -77,79 +77,79 @@ public sealed class SceneController : Behaviour
         float a = _camera.Aspect;
         if (a < ReferenceAspect)
         {
-            if (canvasScaler != null) canvasScaler.MatchWidthOrHeight = 0f;
+            if (CanvasScaler != null) CanvasScaler.MatchWidthOrHeight = 0f;
             _camera.OrthographicSize = ReferenceAspect / a * _designOrthographicSize;
         }
         else
         {
-            if (canvasScaler != null) canvasScaler.MatchWidthOrHeight = 1f;
+            if (CanvasScaler != null) CanvasScaler.MatchWidthOrHeight = 1f;
             _camera.OrthographicSize = _designOrthographicSize;
         }
     }
 
-    public Scene GetScene() => scene;
+    public Screen GetScene() => Scene;
 
     private void ClickSound() => MusicController.Of(this)?.PlaySounds(ButtonSound);
 
-    private void Trigger(string name) => sceneAnimator?.SetTrigger(name);
+    private void Trigger(string name) => SceneAnimator?.SetTrigger(name);
 
     private void ShowMenuPanel()
     {
-        menuScript.result.SetActive(false);
-        menuScript.menu.SetActive(true);
+        MenuScript.Result.SetActive(false);
+        MenuScript.Menu.SetActive(true);
     }
 
     public void MenuToGame()
     {
-        if (blockTouch || (scene != Scene.menu && scene != Scene.result)) return;
-        scene = Scene.game;
-        if (!firstGame) ShowVideoAd();
-        gameScript.StartGame(gameScript.Session.TutorialPending);
+        if (BlockTouch || (Scene != Screen.Menu && Scene != Screen.Result)) return;
+        Scene = Screen.Game;
+        if (!FirstGame) ShowVideoAd();
+        GameScript.StartGame(GameScript.Session.TutorialPending);
         ClickSound();
         Trigger("gameScene");
     }
 
     public void GameToMenu()
     {
-        if (scene != Scene.pause) return;
-        gameScript.ClearGame();
+        if (Scene != Screen.Pause) return;
+        GameScript.ClearGame();
         ShowMenuPanel();
-        menuScript.SetNotificationMarks();
-        scene = Scene.menu;
+        MenuScript.SetNotificationMarks();
+        Scene = Screen.Menu;
         ClickSound();
         Trigger("menuScene");
     }
 
     public void ToSettings()
     {
-        if (blockTouch) return;
-        if (scene is not (Scene.menu or Scene.instructions or Scene.about or Scene.result or Scene.tutorial)) return;
-        scene = Scene.settings;
-        settingsScript.SetValues(false);
+        if (BlockTouch) return;
+        if (Scene is not (Screen.Menu or Screen.Instructions or Screen.About or Screen.Result or Screen.Tutorial)) return;
+        Scene = Screen.Settings;
+        SettingsScript.SetValues(false);
         ClickSound();
         Trigger("settingsScene");
     }
 
     public void ToShop()
     {
-        if (blockTouch || (scene != Scene.menu && scene != Scene.result)) return;
-        scene = Scene.shop;
-        shopScript.SetValues();
+        if (BlockTouch || (Scene != Screen.Menu && Scene != Screen.Result)) return;
+        Scene = Screen.Shop;
+        ShopScript.SetValues();
         ClickSound();
         Trigger("shopScene");
     }
 
     public void ToMenu(bool dontSet)
     {
-        if (scene is not (Scene.settings or Scene.pause or Scene.achievements or Scene.shop or Scene.quit or Scene.rate)) return;
+        if (Scene is not (Screen.Settings or Screen.Pause or Screen.Achievements or Screen.Shop or Screen.Quit or Screen.Rate)) return;
         ClickSound();
         if (!dontSet)
         {
             ShowMenuPanel();
-            menuScript.SetNotificationMarks();
+            MenuScript.SetNotificationMarks();
         }
-        menuScript.HideRateWindow();
-        scene = Scene.menu;
+        MenuScript.HideRateWindow();
+        Scene = Screen.Menu;
         Trigger("menuScene");
     }
 
@@ -159,52 +159,52 @@ public sealed class SceneController : Behaviour
     /// </summary>
     public void ResultToMenu()
     {
-        if (blockTouch || scene != Scene.result) return;
+        if (BlockTouch || Scene != Screen.Result) return;
         ShowMenuPanel();
-        menuScript.SetNotificationMarks();
-        menuScript.HideRateWindow();
-        scene = Scene.menu;
+        MenuScript.SetNotificationMarks();
+        MenuScript.HideRateWindow();
+        Scene = Screen.Menu;
         ClickSound();
         Trigger("menuScene");
     }
 
     public void TellmarToMenu()
     {
-        menuScript.SetNotificationMarks();
-        scene = Scene.menu;
-        sceneAnimator?.ResetTrigger("menuScene");
+        MenuScript.SetNotificationMarks();
+        Scene = Screen.Menu;
+        SceneAnimator?.ResetTrigger("menuScene");
     }
 
     public void ToInstructions()
     {
-        if (scene != Scene.settings) return;
-        scene = Scene.instructions;
+        if (Scene != Screen.Settings) return;
+        Scene = Screen.Instructions;
         ClickSound();
         Trigger("instructionsScene");
     }
 
     public void ToAbout()
     {
-        if (scene != Scene.settings) return;
-        scene = Scene.about;
+        if (Scene != Screen.Settings) return;
+        Scene = Screen.About;
         ClickSound();
         Trigger("aboutScene");
     }
 
     public void ToAchievements()
     {
-        if (blockTouch || (scene != Scene.menu && scene != Scene.result)) return;
-        scene = Scene.achievements;
-        achievementsScript.SetStates();
+        if (BlockTouch || (Scene != Screen.Menu && Scene != Screen.Result)) return;
+        Scene = Screen.Achievements;
+        AchievementsScript.SetStates();
         ClickSound();
         Trigger("achievementsScene");
     }
 
     public void ToPauseSettings()
     {
-        if (scene != Scene.pause) return;
-        scene = Scene.pauseSettings;
-        settingsScript.SetValues(true);
+        if (Scene != Screen.Pause) return;
+        Scene = Screen.PauseSettings;
+        SettingsScript.SetValues(true);
         ClickSound();
         Trigger("pauseSettingsScene");
     }
@@ -214,79 +214,79 @@ public sealed class SceneController : Behaviour
     /// <param name="oldBestScore">The best score as it stood before this game.</param>
     public void ToResult(int score, int oldBestScore)
     {
-        if (scene != Scene.game) return;
+        if (Scene != Screen.Game) return;
         var store = Engine.Store;
         int played = StoredKeys.PlayedGames.Increment(store);
-        achievementsScript.CheckAchievements(AchievementType.playedGames, played);
+        AchievementsScript.CheckAchievements(AchievementType.PlayedGames, played);
         StoredKeys.GamesAfterRate.Increment(store);
         Engine.Analytics.GameOver(score, "gameover");
-        firstGame = false;
-        menuScript.menu.SetActive(false);
-        menuScript.result.SetActive(true);
-        scene = Scene.result;
-        gameScript.ClearGame();
-        bool offerRating = menuScript.ShowRateWindow(score);
-        resultScript.SetResultTexts(score, oldBestScore, offerRating);
-        menuScript.SetNotificationMarks();
+        FirstGame = false;
+        MenuScript.Menu.SetActive(false);
+        MenuScript.Result.SetActive(true);
+        Scene = Screen.Result;
+        GameScript.ClearGame();
+        bool offerRating = MenuScript.ShowRateWindow(score);
+        ResultScript.SetResultTexts(score, oldBestScore, offerRating);
+        MenuScript.SetNotificationMarks();
         Trigger("resultScene");
     }
 
     public void ToPause()
     {
-        if (gameScript.GetGameOver()) return;
-        if (scene is not (Scene.game or Scene.pauseSettings or Scene.restart)) return;
-        gameScript.DeselectOnPause();
-        scene = Scene.pause;
+        if (GameScript.GetGameOver()) return;
+        if (Scene is not (Screen.Game or Screen.PauseSettings or Screen.Restart)) return;
+        GameScript.DeselectOnPause();
+        Scene = Screen.Pause;
         ClickSound();
         Trigger("pauseScene");
     }
 
     public void PauseToGame()
     {
-        if (scene != Scene.pause && scene != Scene.restart) return;
-        scene = Scene.game;
+        if (Scene != Screen.Pause && Scene != Screen.Restart) return;
+        Scene = Screen.Game;
         ClickSound();
         Trigger("gameScene");
     }
 
     public void ToQuit()
     {
-        if (scene != Scene.menu && scene != Scene.result) return;
-        scene = Scene.quit;
+        if (Scene != Screen.Menu && Scene != Screen.Result) return;
+        Scene = Screen.Quit;
         ClickSound();
         Trigger("quitScene");
     }
 
     public void ToRestart()
     {
-        if (scene != Scene.pause) return;
-        scene = Scene.restart;
+        if (Scene != Screen.Pause) return;
+        Scene = Screen.Restart;
         ClickSound();
         Trigger("restartScene");
     }
 
     public void ToRate()
     {
-        if (scene != Scene.result) return;
-        scene = Scene.rate;
-        menuScript.RateWindowDefault();
+        if (Scene != Screen.Result) return;
+        Scene = Screen.Rate;
+        MenuScript.RateWindowDefault();
         Trigger("rateScene");
     }
 
     public void PlayTutorial()
     {
-        if (scene != Scene.tutorial) return;
+        if (Scene != Screen.Tutorial) return;
         StoredKeys.GameSaved.Set(Engine.Store, 0);
-        scene = Scene.game;
-        gameScript.StartGame(true);
+        Scene = Screen.Game;
+        GameScript.StartGame(true);
         ClickSound();
         Trigger("gameScene");
     }
 
     public void TutorialQuestion()
     {
-        if (scene != Scene.settings) return;
-        scene = Scene.tutorial;
+        if (Scene != Screen.Settings) return;
+        Scene = Screen.Tutorial;
         ClickSound();
         Trigger("tutorialScene");
     }
@@ -294,42 +294,42 @@ public sealed class SceneController : Behaviour
     /// <summary>Pauses a running game without a click (the window lost focus).</summary>
     public void ForcePause()
     {
-        if (gameScript.GetGameOver() || scene != Scene.game) return;
-        scene = Scene.pause;
-        gameScript.DeselectOnPause();
+        if (GameScript.GetGameOver() || Scene != Screen.Game) return;
+        Scene = Screen.Pause;
+        GameScript.DeselectOnPause();
         Trigger("pauseScene");
     }
 
     /// <summary>The back key: each screen goes back the way a player expects.</summary>
     public void BackButton()
     {
-        if (blockTouch) return;
-        switch (scene)
+        if (BlockTouch) return;
+        switch (Scene)
         {
-            case Scene.menu:
-            case Scene.result:
+            case Screen.Menu:
+            case Screen.Result:
                 ToQuit();
                 break;
-            case Scene.settings:
-            case Scene.achievements:
-            case Scene.shop:
+            case Screen.Settings:
+            case Screen.Achievements:
+            case Screen.Shop:
                 ToMenu(false);
                 break;
-            case Scene.instructions:
-            case Scene.about:
-            case Scene.tutorial:
+            case Screen.Instructions:
+            case Screen.About:
+            case Screen.Tutorial:
                 ToSettings();
                 break;
-            case Scene.game:
-            case Scene.pauseSettings:
-            case Scene.restart:
+            case Screen.Game:
+            case Screen.PauseSettings:
+            case Screen.Restart:
                 ToPause();
                 break;
-            case Scene.pause:
+            case Screen.Pause:
                 PauseToGame();
                 break;
-            case Scene.quit:
-            case Scene.rate:
+            case Screen.Quit:
+            case Screen.Rate:
                 ToMenu(true);
                 break;
         }
@@ -338,17 +338,17 @@ public sealed class SceneController : Behaviour
     public void QuitApplication() => Engine.App.Quit();
 
     /// <summary>Animation event of the result panel's appearance.</summary>
-    public void ShakeResult() => resultScript.ShakeResult();
+    public void ShakeResult() => ResultScript.ShakeResult();
 
     /// <summary>Animation event of the result panel's appearance.</summary>
-    public void NewBestScoreResult() => resultScript.NewBestScoreSound();
+    public void NewBestScoreResult() => ResultScript.NewBestScoreSound();
 
     /// <summary>Shows the between-games advertisement when the service has one ready.</summary>
     public void ShowVideoAd()
     {
         var ads = Engine.Ads;
         if (!ads.IsSupported || !ads.IsReady(VideoPlacement)) return;
-        adPlaying = true;
+        AdPlaying = true;
         ads.Show(VideoPlacement, HandleShowResult);
         Engine.Analytics.AdStart(false, null, VideoPlacement);
     }
@@ -358,7 +358,7 @@ public sealed class SceneController : Behaviour
         if (Node.Scene == null)
         {
             // The scene went away while the advertisement played.
-            adPlaying = false;
+            AdPlaying = false;
             return;
         }
         switch (result)
@@ -375,6 +375,6 @@ public sealed class SceneController : Behaviour
                 Engine.Log.Warning("The ad failed to be shown.");
                 break;
         }
-        adPlaying = false;
+        AdPlaying = false;
     }
 }

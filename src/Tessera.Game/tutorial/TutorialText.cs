@@ -15,15 +15,15 @@ public sealed class TutorialText : Behaviour
     private static readonly Color BackgroundShown = new(0f, 0f, 0f, 0.7f);
     private static readonly Color BackgroundHidden = new(0f, 0f, 0f, 0f);
 
-    public Image background = null!;
-    public Label text = null!;
-    public bool disableObject;
-    public bool fadeOut;
-    public bool fadeIn;
-    public float alphaOutTimer;
-    public float alphaInTimer;
-    public Color colorBG;
-    public Color colorText;
+    public Image Background = null!;
+    public Label Text = null!;
+    public bool DisableObject;
+    public bool IsFadingOut;
+    public bool IsFadingIn;
+    public float AlphaOutTimer;
+    public float AlphaInTimer;
+    public Color ColorBG;
+    public Color ColorText;
 
     // Whether the running fade-out has moved the alphas yet. A fade-out that finds the text already
     // hidden ends at once and leaves the node on; one whose own last step lands within rounding of
@@ -33,43 +33,43 @@ public sealed class TutorialText : Behaviour
 
     protected override void RemapReferences(CloneMap map)
     {
-        background = map.Remap(background);
-        text = map.Remap(text);
+        Background = map.Remap(Background);
+        Text = map.Remap(Text);
     }
 
     protected override void OnStart() => SetDefault();
 
     protected override void OnDisable()
     {
-        disableObject = false;
-        fadeOut = false;
-        fadeIn = false;
+        DisableObject = false;
+        IsFadingOut = false;
+        IsFadingIn = false;
     }
 
     /// <summary>Hides the panel at once.</summary>
     public void SetDefault()
     {
-        background.Color = BackgroundHidden;
-        text.Color = TextHidden;
-        colorBG = background.Color;
-        colorText = text.Color;
+        Background.Color = BackgroundHidden;
+        Text.Color = TextHidden;
+        ColorBG = Background.Color;
+        ColorText = Text.Color;
     }
 
-    public void SetText(string tutorialText) => text.Text = tutorialText;
+    public void SetText(string tutorialText) => Text.Text = tutorialText;
 
     public void FadeIn(float timer)
     {
-        if (fadeIn) return;
-        alphaInTimer = timer;
-        fadeIn = true;
+        if (IsFadingIn) return;
+        AlphaInTimer = timer;
+        IsFadingIn = true;
     }
 
     public void FadeOut(float timer, bool disable)
     {
-        if (fadeOut) return;
-        alphaOutTimer = timer;
-        disableObject = disable;
-        fadeOut = true;
+        if (IsFadingOut) return;
+        AlphaOutTimer = timer;
+        DisableObject = disable;
+        IsFadingOut = true;
         _fadeOutStepped = false;
     }
 
@@ -82,65 +82,65 @@ public sealed class TutorialText : Behaviour
     public void FadeOutAndClose(float timer)
     {
         FadeOut(timer, true);
-        disableObject = true;
-        if (!fadeIn && text.Color.ApproximatelyEquals(TextHidden))
+        DisableObject = true;
+        if (!IsFadingIn && Text.Color.ApproximatelyEquals(TextHidden))
         {
-            fadeOut = false;
+            IsFadingOut = false;
             Node.SetActive(false);
         }
     }
 
     protected override void Update()
     {
-        if (fadeIn) StepFadeIn();
-        else if (fadeOut) StepFadeOut();
+        if (IsFadingIn) StepFadeIn();
+        else if (IsFadingOut) StepFadeOut();
     }
 
     private void StepFadeIn()
     {
-        if (text.Color.ApproximatelyEquals(TextShown))
+        if (Text.Color.ApproximatelyEquals(TextShown))
         {
-            fadeIn = false;
+            IsFadingIn = false;
             return;
         }
-        float t = alphaInTimer;
+        float t = AlphaInTimer;
         if (t <= 0f)
         {
-            background.Color = BackgroundShown;
-            text.Color = TextShown;
-            fadeIn = false;
+            Background.Color = BackgroundShown;
+            Text.Color = TextShown;
+            IsFadingIn = false;
             return;
         }
         Apply(MathUtil.Lerp(1f, 0f, t), MathUtil.Lerp(0.7f, 0f, t));
-        alphaInTimer -= 2f * Time.DeltaTime;
+        AlphaInTimer -= 2f * Time.DeltaTime;
     }
 
     private void StepFadeOut()
     {
-        if (text.Color.ApproximatelyEquals(TextHidden) && !_fadeOutStepped)
+        if (Text.Color.ApproximatelyEquals(TextHidden) && !_fadeOutStepped)
         {
-            fadeOut = false;
+            IsFadingOut = false;
             return;
         }
-        float t = alphaOutTimer;
-        if (t <= 0f || text.Color.ApproximatelyEquals(TextHidden))
+        float t = AlphaOutTimer;
+        if (t <= 0f || Text.Color.ApproximatelyEquals(TextHidden))
         {
-            background.Color = BackgroundHidden;
-            text.Color = TextHidden;
-            fadeOut = false;
-            if (disableObject) Node.SetActive(false);
+            Background.Color = BackgroundHidden;
+            Text.Color = TextHidden;
+            IsFadingOut = false;
+            if (DisableObject) Node.SetActive(false);
             return;
         }
         Apply(MathUtil.Lerp(0f, 1f, t), MathUtil.Lerp(0f, 0.7f, t));
         _fadeOutStepped = true;
-        alphaOutTimer -= 2f * Time.DeltaTime;
+        AlphaOutTimer -= 2f * Time.DeltaTime;
     }
 
     private void Apply(float textAlpha, float backgroundAlpha)
     {
-        colorText = colorText.WithAlpha(textAlpha);
-        colorBG = colorBG.WithAlpha(backgroundAlpha);
-        text.Color = text.Color.WithAlpha(textAlpha);
-        background.Color = background.Color.WithAlpha(backgroundAlpha);
+        ColorText = ColorText.WithAlpha(textAlpha);
+        ColorBG = ColorBG.WithAlpha(backgroundAlpha);
+        Text.Color = Text.Color.WithAlpha(textAlpha);
+        Background.Color = Background.Color.WithAlpha(backgroundAlpha);
     }
 }

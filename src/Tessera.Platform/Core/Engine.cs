@@ -44,6 +44,7 @@ public sealed class Engine
     public IPreferenceStore Store => Services.Store;
     public IStartupSplash Splash => Services.Splash;
     public ITextMeasurer TextMeasurer => Services.TextMeasurer;
+    public INotices Notices => Services.Notices;
 
     /// <summary>
     /// Registers <paramref name="service"/> as this engine's one <typeparamref name="T"/> (a
@@ -108,7 +109,7 @@ public sealed class Engine
     /// <item>Update: every active behaviour in tree order, over a snapshot taken at the start of the phase.</item>
     /// <item>Routines: every timed routine whose wait is over resumes (routines started in this frame wait for the next).</item>
     /// <item>Audio: the frame's sound changes go to the mixer stamped with the frame's time; with no device rendering, the frame's span is mixed here (headless).</item>
-    /// <item>Store: commits if anything was written in this frame.</item>
+    /// <item>Store: hands this frame's writes to the store (its writer thread does the disk work) and takes the store's news.</item>
     /// </list>
     /// </summary>
     public void Frame(float realDeltaTime, bool advanceAudio = true)
@@ -131,7 +132,7 @@ public sealed class Engine
             TickRoutines();
         }
         Audio.EndFrame(Time.DeltaTime, renderInStep: advanceAudio);
-        if (Store.IsDirty) Store.Commit();
+        Store.Commit();
     }
 
     private void UpdateSceneLoad()

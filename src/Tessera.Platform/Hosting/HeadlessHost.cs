@@ -19,6 +19,7 @@ public sealed class HeadlessHost
         Store = store ?? new MemoryStore();
         App.DeviceLanguage = deviceLanguage;
         _splashFrames = splashFrames;
+        Notices = new NoticeQueue(() => Engine?.Time.RealTimeSinceStart ?? 0);
         Engine = new Engine(new HostServices
         {
             Log = Log,
@@ -27,6 +28,7 @@ public sealed class HeadlessHost
             Analytics = Analytics,
             Store = Store,
             Splash = new FrameCountSplash(() => Engine!.Time.FrameCount, _splashFrames),
+            Notices = Notices,
         }, scenes, seed, screenSize ?? new Vector2(540, 960));
         Engine.LoadScene(startScene);
     }
@@ -38,6 +40,9 @@ public sealed class HeadlessHost
     public RecordingAnalytics Analytics { get; } = new();
     public HeadlessApp App { get; } = new();
     public ScriptedAds Ads { get; } = new();
+
+    /// <summary>The notices posted to the player, in order (<see cref="NoticeQueue.Posted"/>).</summary>
+    public NoticeQueue Notices { get; }
     public Scene Scene => Engine.CurrentScene!;
 
     /// <summary>Names of the clips started so far, in order.</summary>

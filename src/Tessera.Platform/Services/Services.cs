@@ -65,4 +65,7 @@ public sealed class HostServices
     public required IPreferenceStore Store { get; init; }
     public required IStartupSplash Splash { get; init; }
     public ITextMeasurer TextMeasurer { get; init; } = new FixedPitchMeasurer();
+
+    /// <summary>Short notices from the host to the player (a screenshot saved, the sound off).</summary>
+    public INotices Notices { get; init; } = new NoticeQueue();
 }

@@ -1,137 +1,244 @@
-using System.Runtime.InteropServices;
-using System.Text.Json;
-using System.Text.Json.Nodes;
-
 namespace Tessera.Platform;
 
 /// <summary>
-/// The store as one JSON document in the data directory, replaced atomically: the new document is
-/// written to a temporary file, flushed to disk, renamed over the old one, and the folder is
-/// flushed so the rename itself survives a power cut. A kill at any moment leaves either the old
-/// document or the new one. A document that cannot be read is moved aside under a timestamped
-/// name, one line is logged, and the game starts from defaults.
+/// The store as one JSON document, <see cref="FileName"/>, in the data folder, with these promises:
+/// <list type="bullet">
+/// <item>One game per folder: <see cref="Open"/> takes the folder's lock (see <see cref="LockFileName"/>) or reports that another process holds it, touching nothing.</item>
+/// <item>Frames never wait for the disk: <see cref="MemoryStore.Commit"/> hands an immutable snapshot to a writer thread, which replaces the document atomically (temporary file, flush, rename, flush of the folder). A kill at any moment leaves the old document or the new one.</item>
+/// <item>The document it replaces is kept as <see cref="BackupFileName"/>, written the same way; a damaged document falls back to it before defaults.</item>
+/// <item>Reading is strict about the document (valid UTF-8, valid JSON) and lenient about values: a bad value is dropped alone, with a log line.</item>
+/// <item>A damaged document is moved aside under a name of its own and never overwritten; a file that cannot be read is left exactly as it is, and nothing is saved that session.</item>
+/// <item>A failed write is retried with growing pauses, reported once per kind of failure, and shown in <see cref="MemoryStore.Health"/>.</item>
+/// </list>
 /// </summary>
-public sealed partial class FileStore : MemoryStore
+public sealed class FileStore : MemoryStore, IDisposable
 {
     public const string FileName = "prefs.json";
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
-    private readonly string _path;
-    private readonly ILog _log;
-    private bool _failureLogged;
+    public const string BackupFileName = FileName + ".bak";
+    public const string LockFileName = DataFolderLock.FileName;
 
-    private FileStore(string path, ILog log)
+    // Past this many, per-value lines are summed up in one.
+    private const int MaxProblemLines = 50;
+
+    private readonly StoreWriter? _writer;
+    private readonly DataFolderLock? _lock;
+    private readonly FileStoreOptions _options;
+    private readonly EventHandler _onProcessExit;
+    private bool _disposed;
+    private bool _lateWriteLogged;
+
+    private FileStore(string folder, ILog log, StoreValues values, StoreSource source, StoreHealth health,
+        DataFolderLock? folderLock, StoreWriter? writer, FileStoreOptions options)
+        : base(log, values)
     {
-        _path = path;
-        _log = log;
+        DataFolder = folder;
+        LoadedFrom = source;
+        _lock = folderLock;
+        _writer = writer;
+        _options = options;
+        SetHealth(health);
+        // A host that forgets to flush still gets what was handed over onto the disk on a normal exit.
+        _onProcessExit = (_, _) => _writer?.Flush(_options.FlushTimeout);
+        AppDomain.CurrentDomain.ProcessExit += _onProcessExit;
     }
 
-    public string FilePath => _path;
+    public string DataFolder { get; }
+    public string FilePath => Path.Combine(DataFolder, FileName);
+    public string BackupPath => Path.Combine(DataFolder, BackupFileName);
+    public StoreSource LoadedFrom { get; }
 
-    /// <summary>Opens the store in <paramref name="directory"/>; falls back to memory only (with one log line) when the folder cannot be used.</summary>
-    public static IPreferenceStore Open(string directory, ILog log)
+    /// <summary>Writes the writer thread has started since the store was opened (for diagnostics).</summary>
+    public int WriteAttempts => _writer?.Attempts ?? 0;
+
+    /// <summary>Of those, the ones that failed.</summary>
+    public int FailedWrites => _writer?.Failures ?? 0;
+
+    /// <summary>
+    /// Opens the store in <paramref name="directory"/> (created if missing) and takes the folder's
+    /// lock. Never throws. Whatever the status other than
+    /// <see cref="StoreOpenStatus.AlreadyRunning"/>, the result has a store the game can play on,
+    /// and everything worth knowing has been logged.
+    /// </summary>
+    public static StoreOpenResult Open(string directory, ILog log, FileStoreOptions? options = null)
     {
+        options ??= FileStoreOptions.Default;
+        string folder;
         try
         {
-            Directory.CreateDirectory(directory);
-            var probe = Path.Combine(directory, ".write-test");
-            File.WriteAllText(probe, "");
-            File.Delete(probe);
+            folder = Path.GetFullPath(directory);
+            Directory.CreateDirectory(folder);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log.Error($"Data directory {directory} is not writable ({e.Message}); progress will not be kept this session.");
-            return new MemoryStore();
+            string unusable = $"The data folder {directory} cannot be used ({e.Message}); progress will not be saved this session.";
+            log.Error("Store: " + unusable);
+            var empty = new FileStore(directory, log, new StoreValues(), StoreSource.Fresh, StoreHealth.ReadOnly, null, null, options);
+            return new StoreOpenResult(StoreOpenStatus.ReadOnly, empty, Path.Combine(directory, LockFileName), null, StoreSource.Fresh, unusable);
         }
-        var store = new FileStore(Path.Combine(directory, FileName), log);
-        store.Load();
-        return store;
+        string lockPath = Path.Combine(folder, LockFileName);
+        string mainPath = Path.Combine(folder, FileName);
+        string backupPath = Path.Combine(folder, BackupFileName);
+
+        DataFolderLock? folderLock = null;
+        string? lockProblem = "this system has no file locks the store knows";
+        if (Posix.Available)
+        {
+            var outcome = DataFolderLock.TryAcquire(folder, out folderLock, out int? holder, out lockProblem);
+            if (outcome == DataFolderLock.Outcome.HeldElsewhere)
+            {
+                string who = holder is { } pid ? $" (process {pid})" : "";
+                return new StoreOpenResult(StoreOpenStatus.AlreadyRunning, null, lockPath, holder, StoreSource.Fresh,
+                    $"Tessera is already running with the data folder {folder}{who}.");
+            }
+        }
+
+        var loaded = StoreLoader.Load(mainPath, backupPath);
+        LogProblems(log, loaded.Problems);
+        var (status, message) = Decide(log, loaded, mainPath, backupPath, folder, folderLock != null, lockProblem);
+        if (status != StoreOpenStatus.Ready)
+        {
+            // Nothing will be written: the lock is not needed to protect anything.
+            folderLock?.Dispose();
+            folderLock = null;
+        }
+        var writer = status == StoreOpenStatus.Ready ? new StoreWriter(mainPath, backupPath, loaded.CurrentBytes, options) : null;
+        var health = status switch
+        {
+            StoreOpenStatus.Ready => StoreHealth.Saving,
+            StoreOpenStatus.ReadOnly => StoreHealth.ReadOnly,
+            _ => StoreHealth.Unreadable,
+        };
+        var store = new FileStore(folder, log, loaded.Values, loaded.Source, health, folderLock, writer, options);
+        return new StoreOpenResult(status, store, lockPath, null, loaded.Source, message);
     }
 
-    private void Load()
+    /// <summary>
+    /// What <paramref name="directory"/> holds, read as <see cref="Open"/> reads it (falling back to
+    /// the last good copy), without the lock and without ever writing: for looking at a folder
+    /// another process holds or held. The copy can be changed in memory; nothing goes back to disk.
+    /// </summary>
+    public static MemoryStore LoadCopy(string directory, ILog log)
     {
-        if (!File.Exists(_path)) return;
-        try
-        {
-            var root = JsonNode.Parse(File.ReadAllText(_path)) as JsonObject ?? throw new JsonException("not an object");
-            ReadSection(root, "ints", v => v.GetValue<int>(), Ints);
-            ReadSection(root, "floats", v => v.GetValue<float>(), Floats);
-            ReadSection(root, "strings", v => v.GetValue<string>(), Strings);
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
-        {
-            Ints.Clear(); Floats.Clear(); Strings.Clear();
-            var aside = $"{_path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
-            try { File.Move(_path, aside, overwrite: true); }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { aside = "(could not be moved)"; }
-            _log.Error($"Preference store {_path} is unreadable ({e.Message}); moved to {aside}, starting from defaults.");
-        }
+        var loaded = StoreLoader.Load(Path.Combine(directory, FileName), Path.Combine(directory, BackupFileName));
+        LogProblems(log, loaded.Problems);
+        if (loaded.MainReadError != null)
+            log.Error($"Store: could not read {Path.Combine(directory, FileName)} ({loaded.MainReadError}); {loaded.Choice(BackupFileName)}.");
+        else if (loaded.MainDamage != null)
+            log.Error($"Store: {Path.Combine(directory, FileName)} is damaged ({loaded.MainDamage}); {loaded.Choice(BackupFileName)}.");
+        return new MemoryStore(log, loaded.Values);
     }
 
-    private static void ReadSection<T>(JsonObject root, string name, Func<JsonNode, T> read, Dictionary<string, T> into)
+    public override void Commit()
     {
-        if (root[name] is not JsonObject section) return;
-        foreach (var (key, value) in section)
-            if (value != null) into[key] = read(value);
+        DeliverNews();
+        base.Commit();
+    }
+
+    public override bool Flush(TimeSpan? timeout = null)
+    {
+        base.Commit();
+        bool durable = _writer != null && !_disposed && _writer.Flush(timeout ?? _options.FlushTimeout);
+        DeliverNews();
+        return durable;
+    }
+
+    /// <summary>Flushes, stops the writer thread and releases the folder's lock. Main thread, once at the end.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        Flush();
+        _disposed = true;
+        AppDomain.CurrentDomain.ProcessExit -= _onProcessExit;
+        bool stopped = _writer?.Stop(_options.FlushTimeout) ?? true;
+        DeliverNews();
+        // A writer stuck on the disk keeps the lock until the process ends: no other store may
+        // write the folder while it might still rename its file into place.
+        if (stopped) _lock?.Dispose();
+        else Log?.Error("Store: the writer did not finish in time; the data folder stays locked until Tessera exits.");
     }
 
     protected override bool Persist()
     {
-        var doc = new JsonObject
+        if (_writer == null) return true;
+        if (_disposed)
         {
-            ["version"] = 1,
-            ["ints"] = ToObject(Ints, v => JsonValue.Create(v)),
-            ["floats"] = ToObject(Floats, v => JsonValue.Create(v)),
-            ["strings"] = ToObject(Strings, v => JsonValue.Create(v)),
-        };
-        var bytes = System.Text.Encoding.UTF8.GetBytes(doc.ToJsonString(Indented));
-        var temp = _path + ".tmp";
-        try
-        {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, _path, overwrite: true);
-            FsyncDirectory(Path.GetDirectoryName(_path)!);
-            _failureLogged = false;
+            if (!_lateWriteLogged) Log?.Error("Store: a write after the store was closed is not saved.");
+            _lateWriteLogged = true;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        _writer.Submit(Values.Snapshot());
+        return true;
+    }
+
+    private void DeliverNews()
+    {
+        if (_writer == null) return;
+        while (_writer.TryTakeNews(out var news))
         {
-            if (!_failureLogged) _log.Error($"Could not write {_path}: {e.Message}");
-            _failureLogged = true;
-            return false;
+            if (news.Line is { } line)
+            {
+                switch (news.Severity)
+                {
+                    case StoreNews.Level.Error: Log?.Error(line); break;
+                    case StoreNews.Level.Warning: Log?.Warning(line); break;
+                    default: Log?.Info(line); break;
+                }
+            }
+            if (news.Health is { } health) SetHealth(health);
         }
     }
 
-    private static JsonObject ToObject<T>(Dictionary<string, T> values, Func<T, JsonNode?> make)
+    /// <summary>What the store may do with what it found, and the one line that says so.</summary>
+    private static (StoreOpenStatus Status, string? Message) Decide(ILog log, StoreLoader.Loaded loaded, string mainPath, string backupPath,
+        string folder, bool locked, string? lockProblem)
     {
-        var o = new JsonObject();
-        foreach (var key in values.Keys.Order(StringComparer.Ordinal)) o[key] = make(values[key]);
-        return o;
-    }
-
-    private static void FsyncDirectory(string dir)
-    {
-        if (OperatingSystem.IsWindows()) return;
-        try
+        if (loaded.MainReadError != null)
         {
-            int fd = Posix.Open(dir, 0 /* O_RDONLY */);
-            if (fd < 0) return;
-            _ = Posix.Fsync(fd);
-            _ = Posix.Close(fd);
+            string message = $"Could not read {mainPath} ({loaded.MainReadError}); it is left as it is and progress will not be saved this session.";
+            log.Error($"Store: {message} Values: {loaded.Choice(backupPath)}.");
+            return (StoreOpenStatus.Unreadable, message);
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        if (!Posix.Available)
+        {
+            string message = $"Saving progress is not supported on this system; progress was read from {folder} and will not be saved this session.";
+            log.Warning("Store: " + message);
+            return (StoreOpenStatus.ReadOnly, message);
+        }
+        _ = AtomicFile.ResolveLink(mainPath, out string target);
+        if (AtomicFile.ProbeWritable(target) is { } cannotWrite)
+        {
+            string message = $"The data folder {folder} cannot be written ({cannotWrite}); progress was read and will not be saved this session.";
+            log.Warning("Store: " + message);
+            return (StoreOpenStatus.ReadOnly, message);
+        }
+        if (!locked)
+            log.Warning($"Store: could not lock the data folder ({lockProblem}); a second game on this folder would not be noticed.");
+        if (locked)
+        {
+            AtomicFile.RemoveStaleTemps(target);
+            AtomicFile.RemoveStaleTemps(backupPath);
+        }
+
+        if (loaded.MainDamage != null)
+        {
+            string? aside = CorruptCopies.MoveAside(target, DateTime.UtcNow, out string? why);
+            if (aside == null)
+            {
+                string message = $"{mainPath} is damaged ({loaded.MainDamage}) and could not be moved aside ({why}); it is left as it is and progress will not be saved this session.";
+                log.Error($"Store: {message} Values: {loaded.Choice(backupPath)}.");
+                return (StoreOpenStatus.Unreadable, message);
+            }
+            log.Error($"Store: {mainPath} is damaged ({loaded.MainDamage}); moved to {aside}; {loaded.Choice(backupPath)}.");
+            if (loaded.BackupDamaged && CorruptCopies.MoveAside(backupPath, DateTime.UtcNow, out _) is { } backupAside)
+                log.Error($"Store: the damaged last good copy was moved to {backupAside}.");
+        }
+        return (StoreOpenStatus.Ready, null);
     }
 
-    private static partial class Posix
+    private static void LogProblems(ILog log, List<string> problems)
     {
-        [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-        public static partial int Open(string path, int flags);
-        [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
-        public static partial int Fsync(int fd);
-        [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
-        public static partial int Close(int fd);
+        for (int i = 0; i < problems.Count && i < MaxProblemLines; i++) log.Warning($"Store: {problems[i]}.");
+        if (problems.Count > MaxProblemLines)
+            log.Warning($"Store: {problems.Count - MaxProblemLines} more values were dropped or replaced (not listed).");
     }
 }

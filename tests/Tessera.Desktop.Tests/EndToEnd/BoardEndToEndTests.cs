@@ -77,9 +77,8 @@ public sealed class BoardEndToEndTests : IDisposable
     {
         if (_x.SkipReason is { } why) Assert.Skip(why);
         // A returning player: the first game is not the tutorial.
-        var store = FileStore.Open(_dataDir, new RecordingLog());
-        StoredKeys.ForceTutorial.Set(store, 0);
-        store.Commit();
+        using (var store = FileStore.Open(_dataDir, new RecordingLog()).Store!)
+            StoredKeys.ForceTutorial.Set(store, 0);
 
         var shot = Artifact("board-move.png");
         using var game = GameProcess.Start(_x.Display, "--data-dir", _dataDir, "--screenshot", shot, "--seed", "11");
@@ -102,7 +101,7 @@ public sealed class BoardEndToEndTests : IDisposable
         Assert.Equal(0, game.WaitForExit(Generous));
 
         // The game saved itself after the move: which cells hold a block.
-        var saved = FileStore.Open(_dataDir, new RecordingLog());
+        var saved = FileStore.LoadCopy(_dataDir, new RecordingLog());
         Assert.Equal(1, StoredKeys.GameSaved.Get(saved));
         Assert.Equal(Tessera.Model.IntArrayReadStatus.Ok, Tessera.Model.IntArrayCodec.TryDecode(StoredKeys.SavedBlocks.GetText(saved), out var cells));
         Assert.Equal(64, cells.Length);

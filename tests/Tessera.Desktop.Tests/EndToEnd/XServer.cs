@@ -4,14 +4,21 @@ namespace Tessera.Desktop.Tests.EndToEnd;
 
 /// <summary>
 /// A private Xvfb server for the end-to-end tests, on a display number nobody else uses, with the
-/// window's default size as its screen. When Xvfb or xdotool is missing, <see cref="SkipReason"/>
-/// says so and the tests report as skipped.
+/// tests' window size as its screen (or another screen, for the tests of window sizing). When Xvfb
+/// or xdotool is missing, <see cref="SkipReason"/> says so and the tests report as skipped.
 /// </summary>
 public sealed class XServer : IDisposable
 {
     private readonly Process? _xvfb;
 
-    public XServer()
+    public XServer() : this("540x960x24", keepProperties: false) { }
+
+    /// <summary>
+    /// A server with its own screen size. <paramref name="keepProperties"/>: the server does not
+    /// reset when its last client leaves, so properties set on the root window (the desktop's DPI,
+    /// a work area) stay for the game to read.
+    /// </summary>
+    internal XServer(string screen, bool keepProperties)
     {
         if (!OperatingSystem.IsLinux()) { SkipReason = "the end-to-end tests drive an X server, which needs Linux"; return; }
         var xvfb = Which("Xvfb");
@@ -22,7 +29,8 @@ public sealed class XServer : IDisposable
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "540x960x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{n}", "-screen", "0", screen, "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            if (keepProperties) psi.ArgumentList.Add("-noreset");
             var p = Process.Start(psi)!;
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
@@ -45,17 +53,33 @@ public sealed class XServer : IDisposable
     public string? SkipReason { get; }
 
     /// <summary>Runs xdotool against this display and returns its output.</summary>
-    public string XDoTool(params string[] args)
+    public string XDoTool(params string[] args) => Tool("xdotool", null, args);
+
+    /// <summary>Runs an X client program against this display (with <paramref name="input"/> on its standard input) and returns its output.</summary>
+    public string Tool(string program, string? input, params string[] args)
     {
-        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = input != null };
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = Display;
         using var p = Process.Start(psi)!;
+        if (input != null)
+        {
+            p.StandardInput.Write(input);
+            p.StandardInput.Close();
+        }
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(30_000)) { p.Kill(); throw new TimeoutException("xdotool " + string.Join(' ', args)); }
-        if (p.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {stderr.Result}");
+        if (!p.WaitForExit(30_000)) { p.Kill(); throw new TimeoutException($"{program} {string.Join(' ', args)}"); }
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{program} {string.Join(' ', args)} failed: {stderr.Result}");
         return stdout.Result.Trim();
+    }
+
+    /// <summary>The window's place and size on the screen, as the X server has them.</summary>
+    public (int X, int Y, int Width, int Height) Geometry(string window)
+    {
+        var info = Tool("xwininfo", null, "-id", window);
+        int Read(string label) => int.Parse(info.Split('\n').First(l => l.Trim().StartsWith(label, StringComparison.Ordinal)).Split(':')[1].Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        return (Read("Absolute upper-left X"), Read("Absolute upper-left Y"), Read("Width"), Read("Height"));
     }
 
     internal static string? Which(string name)

@@ -48,7 +48,7 @@ public class GameSoundsTests
     {
         var f = Board(0f);
         Assert.Empty(ClearOneRow(f));
-        Assert.True(f.Ctx.MusicController.music.IsPlaying);
+        Assert.True(f.Ctx.MusicController.Music.IsPlaying);
         Assert.False(f.Occupied(5, 0)); // the row did clear
     }
 

@@ -33,7 +33,7 @@ public class MusicControllerTests
             Mc.SetSoundsVolume();
         }
 
-        public float Factor(int id) => Mc.soundClips[id].volume;
+        public float Factor(int id) => Mc.SoundClips[id].Volume;
     }
 
     /// <summary>The real main scene after its first frame, with the music already rendered.</summary>
@@ -54,37 +54,37 @@ public class MusicControllerTests
     {
         var f = Start(music: 0.3f, sounds: 0.6f);
         Assert.Same(f.Mc, f.Host.Engine.Find<MusicController>());
-        Assert.Equal(0.3f, f.Mc.music.Volume);
-        Assert.Equal(0.6f, f.Mc.sounds.Volume);
-        Assert.Equal(0.6f, f.Mc.pitchingSource.Volume);
+        Assert.Equal(0.3f, f.Mc.Music.Volume);
+        Assert.Equal(0.6f, f.Mc.Sounds.Volume);
+        Assert.Equal(0.6f, f.Mc.PitchingSource.Volume);
         var track = Assert.Single(f.Played, IsMusic);
         Assert.True(track.Loop);
         Assert.Equal(0.3f, track.Volume);
-        Assert.True(f.Mc.music.IsPlaying);
-        Assert.Contains(f.Mc.music.Clip, new[] { f.Mc.mainMusic, f.Mc.mainMusic2 });
+        Assert.True(f.Mc.Music.IsPlaying);
+        Assert.Contains(f.Mc.Music.Clip, new[] { f.Mc.MainMusic, f.Mc.MainMusic2 });
     }
 
     [Fact]
     public void Defaults_are_half_volume_and_a_stored_zero_keeps_the_music_off()
     {
         var d = Start();
-        Assert.Equal(0.5f, d.Mc.music.Volume);
-        Assert.Equal(0.5f, d.Mc.sounds.Volume);
-        Assert.Equal(0.5f, d.Mc.pitchingSource.Volume);
+        Assert.Equal(0.5f, d.Mc.Music.Volume);
+        Assert.Equal(0.5f, d.Mc.Sounds.Volume);
+        Assert.Equal(0.5f, d.Mc.PitchingSource.Volume);
 
         var off = Start(music: 0f);
         off.Host.Step(60);
         Assert.DoesNotContain(off.Played, IsMusic);
-        Assert.False(off.Mc.music.IsPlaying);
+        Assert.False(off.Mc.Music.IsPlaying);
     }
 
     [Fact]
     public void The_track_is_drawn_from_the_seeded_random_source_and_both_are_used()
     {
-        var picks = Enumerable.Range(1, 12).Select(seed => Start(seed: seed).Mc.music.Clip!.Name).ToList();
+        var picks = Enumerable.Range(1, 12).Select(seed => Start(seed: seed).Mc.Music.Clip!.Name).ToList();
         Assert.Contains("music0", picks);
         Assert.Contains("music1", picks);
-        Assert.Equal(picks[3], Start(seed: 4).Mc.music.Clip!.Name);
+        Assert.Equal(picks[3], Start(seed: 4).Mc.Music.Clip!.Name);
     }
 
     [Theory]
@@ -96,8 +96,8 @@ public class MusicControllerTests
     {
         var f = Start(music: from);
         var started = f.During(() => f.SetMusic(to));
-        Assert.Equal(to, f.Mc.music.Volume);
-        Assert.Equal(playingAfter, f.Mc.music.IsPlaying);
+        Assert.Equal(to, f.Mc.Music.Volume);
+        Assert.Equal(playingAfter, f.Mc.Music.IsPlaying);
         Assert.Equal(newTrackStarted ? 1 : 0, started.Count(IsMusic));
         if (newTrackStarted) Assert.Equal(to, started.Single(IsMusic).Volume);
     }
@@ -110,7 +110,7 @@ public class MusicControllerTests
         f.Host.Step(30);
         var started = f.During(() => f.SetMusic(0.5f));
         Assert.Single(started, IsMusic);
-        Assert.True(f.Mc.music.IsPlaying);
+        Assert.True(f.Mc.Music.IsPlaying);
     }
 
     [Theory]
@@ -127,9 +127,9 @@ public class MusicControllerTests
 
         var pitched = Assert.Single(f.During(() => f.Mc.PlayPitchingSounds((Sound)id, 1.3f)));
         Assert.Equal(1.3f, pitched.Pitch);
-        Assert.Equal(1.3f, f.Mc.pitchingSource.Pitch);
+        Assert.Equal(1.3f, f.Mc.PitchingSource.Pitch);
         Assert.Equal(sounds * f.Factor(id), pitched.Volume, 5);
-        Assert.Equal(1f, f.Mc.sounds.Pitch);
+        Assert.Equal(1f, f.Mc.Sounds.Pitch);
     }
 
     [Fact]
@@ -153,20 +153,20 @@ public class MusicControllerTests
         Assert.True(loop.Loop);
         Assert.False(loop.OneShot);
         Assert.Equal(1f, loop.Pitch);
-        Assert.Equal(0.8f * f.Factor(9), f.Mc.pitchingSource.Volume, 5);
+        Assert.Equal(0.8f * f.Factor(9), f.Mc.PitchingSource.Volume, 5);
 
         // The loop keeps running past its clip's length and follows the pitch.
         f.Host.StepSeconds(2f);
-        Assert.True(f.Mc.pitchingSource.IsPlaying);
+        Assert.True(f.Mc.PitchingSource.IsPlaying);
         f.Mc.ScoreCountPitch(1.2f);
-        Assert.Equal(1.2f, f.Mc.pitchingSource.Pitch);
+        Assert.Equal(1.2f, f.Mc.PitchingSource.Pitch);
 
         // A second loop replaces the first: the source has one clip of its own.
         f.Mc.PlayLoopSound((Sound)13, true);
-        Assert.Equal("sfx13", f.Mc.pitchingSource.Clip!.Name);
-        Assert.Equal(1f, f.Mc.pitchingSource.Pitch);
-        f.Mc.pitchingSource.Stop();
-        Assert.False(f.Mc.pitchingSource.IsPlaying);
+        Assert.Equal("sfx13", f.Mc.PitchingSource.Clip!.Name);
+        Assert.Equal(1f, f.Mc.PitchingSource.Pitch);
+        f.Mc.PitchingSource.Stop();
+        Assert.False(f.Mc.PitchingSource.IsPlaying);
     }
 
     [Fact]
@@ -174,9 +174,9 @@ public class MusicControllerTests
     {
         var f = Start();
         f.Mc.PlayLoopSound((Sound)9, false);
-        Assert.True(f.Mc.pitchingSource.IsPlaying);
+        Assert.True(f.Mc.PitchingSource.IsPlaying);
         f.Host.StepSeconds(EffectLength(9) + 0.1f);
-        Assert.False(f.Mc.pitchingSource.IsPlaying);
+        Assert.False(f.Mc.PitchingSource.IsPlaying);
     }
 
     private static float EffectLength(int id) => TestHost.Assets.Sounds.Effects[id].Length;
@@ -186,7 +186,7 @@ public class MusicControllerTests
     {
         var f = Start(sounds: 0.6f);
         f.Mc.PlayLoopSound((Sound)13, true);
-        f.Mc.pitchingSource.Stop();
+        f.Mc.PitchingSource.Stop();
 
         var afterLoop = Assert.Single(f.During(() => f.Mc.PlayPitchingSounds((Sound)17, 1.1f)));
         Assert.Equal(f.Factor(13) * 0.6f * f.Factor(17), afterLoop.Volume, 5);
@@ -203,7 +203,7 @@ public class MusicControllerTests
     {
         var f = Start(sounds: 0f);
         var caller = f.Host.Scene.Root.CreateChild("caller").Add(new Caller());
-        f.Mc.pitchingSource.Pitch = 1f;
+        f.Mc.PitchingSource.Pitch = 1f;
         var started = f.During(() =>
         {
             f.Mc.PlaySounds((Sound)0);
@@ -214,9 +214,9 @@ public class MusicControllerTests
             f.Host.StepSeconds(0.5f);
         });
         Assert.Empty(started);
-        Assert.Equal(1f, f.Mc.pitchingSource.Pitch);
-        Assert.False(f.Mc.pitchingSource.IsPlaying);
-        Assert.Null(f.Mc.pitchingSource.Clip);
+        Assert.Equal(1f, f.Mc.PitchingSource.Pitch);
+        Assert.False(f.Mc.PitchingSource.IsPlaying);
+        Assert.Null(f.Mc.PitchingSource.Clip);
     }
 
     [Fact]
@@ -225,14 +225,14 @@ public class MusicControllerTests
         var f = Start(sounds: 0.5f);
         f.Mc.PlayLoopSound((Sound)9, true);
         f.SetSounds(0f);
-        Assert.Equal(0f, f.Mc.sounds.Volume);
-        Assert.Equal(0f, f.Mc.pitchingSource.Volume);
+        Assert.Equal(0f, f.Mc.Sounds.Volume);
+        Assert.Equal(0f, f.Mc.PitchingSource.Volume);
         f.Mc.ScoreCountPitch(1.5f);
         f.Host.StepSeconds(1f);
-        Assert.True(f.Mc.pitchingSource.IsPlaying);
-        Assert.Equal(1f, f.Mc.pitchingSource.Pitch);
-        f.Mc.pitchingSource.Stop();
-        Assert.False(f.Mc.pitchingSource.IsPlaying);
+        Assert.True(f.Mc.PitchingSource.IsPlaying);
+        Assert.Equal(1f, f.Mc.PitchingSource.Pitch);
+        f.Mc.PitchingSource.Stop();
+        Assert.False(f.Mc.PitchingSource.IsPlaying);
     }
 
     [Fact]
@@ -280,37 +280,37 @@ public class MusicControllerTests
     {
         var f = Start(sounds: 0f);
         // The test play skips the volume check on purpose: it is for listening while tuning.
-        f.Mc.soundID = 14;
-        f.Mc.test = true;
+        f.Mc.SoundID = 14;
+        f.Mc.Test = true;
         var played = f.During(() => f.Host.Step());
         Assert.Equal("sfx14", Assert.Single(played).Clip);
-        Assert.False(f.Mc.test);
+        Assert.False(f.Mc.Test);
 
-        f.Mc.soundID = 99;
-        f.Mc.test = true;
+        f.Mc.SoundID = 99;
+        f.Mc.Test = true;
         Assert.Empty(f.During(() => f.Host.Step()));
-        Assert.False(f.Mc.test);
+        Assert.False(f.Mc.Test);
 
         f.SetSounds(0.5f);
-        f.Mc.soundID = 9;
-        f.Mc.testPitchStart = 0.8f;
-        f.Mc.testPitchEnd = 1.2f;
-        f.Mc.testPitchMethod = true;
+        f.Mc.SoundID = 9;
+        f.Mc.TestPitchStart = 0.8f;
+        f.Mc.TestPitchEnd = 1.2f;
+        f.Mc.TestPitchMethod = true;
         f.Host.Step();
-        Assert.False(f.Mc.testPitchMethod);
-        Assert.True(f.Mc.testPitching);
-        Assert.True(f.Mc.pitchingSource.IsPlaying);
+        Assert.False(f.Mc.TestPitchMethod);
+        Assert.True(f.Mc.TestPitching);
+        Assert.True(f.Mc.PitchingSource.IsPlaying);
         var pitches = new List<float>();
-        while (f.Mc.testPitching && pitches.Count < 120)
+        while (f.Mc.TestPitching && pitches.Count < 120)
         {
             f.Host.Step();
-            pitches.Add(f.Mc.pitchingSource.Pitch);
+            pitches.Add(f.Mc.PitchingSource.Pitch);
         }
-        Assert.False(f.Mc.testPitching);
+        Assert.False(f.Mc.TestPitching);
         Assert.InRange(pitches.Count, 59, 61);
         Assert.Equal(1.2f, pitches[^1], 4);
         Assert.All(pitches.Zip(pitches.Skip(1)), p => Assert.True(p.Second >= p.First));
-        Assert.False(f.Mc.pitchingSource.IsPlaying);
+        Assert.False(f.Mc.PitchingSource.IsPlaying);
     }
 
     [Fact]
@@ -325,9 +325,9 @@ public class MusicControllerTests
         // A second controller in the same running game does not take over.
         var extra = second.Host.Scene.Root.CreateChild("extra music").Add(new MusicController
         {
-            music = new AudioSource(),
-            sounds = new AudioSource(),
-            pitchingSource = new AudioSource(),
+            Music = new AudioSource(),
+            Sounds = new AudioSource(),
+            PitchingSource = new AudioSource(),
         });
         Assert.Same(second.Mc, second.Host.Engine.Find<MusicController>());
         extra.Node.Destroy();
@@ -343,10 +343,10 @@ public class MusicControllerTests
     {
         var f = Start(music: 0f);
         var pending = new TaskCompletionSource<AudioClip[]>();
-        f.Mc.mainMusic = f.Mc.mainMusic2 = null;
+        f.Mc.MainMusic = f.Mc.MainMusic2 = null;
         f.Mc.LoadMusic(pending.Task);
         f.SetMusic(0.6f);
-        Assert.False(f.Mc.music.IsPlaying);
+        Assert.False(f.Mc.Music.IsPlaying);
         f.Host.Step(5);
         f.SetMusic(0.8f);
         Assert.DoesNotContain(f.Played, IsMusic);
@@ -358,10 +358,10 @@ public class MusicControllerTests
         var track = Assert.Single(started, IsMusicOrTrack);
         Assert.Contains(track.Clip, new[] { "trackA", "trackB" });
         Assert.Equal(0.8f, track.Volume);
-        Assert.Same(a, f.Mc.mainMusic);
-        Assert.Same(b, f.Mc.mainMusic2);
+        Assert.Same(a, f.Mc.MainMusic);
+        Assert.Same(b, f.Mc.MainMusic2);
         Assert.False(f.Mc.MusicLoading);
-        Assert.True(f.Mc.music.IsPlaying);
+        Assert.True(f.Mc.Music.IsPlaying);
     }
 
     private static bool IsMusicOrTrack(PlayedSound p) => IsMusic(p) || p.Clip.StartsWith("track", StringComparison.Ordinal);

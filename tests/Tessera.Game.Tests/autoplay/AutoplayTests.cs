@@ -33,7 +33,7 @@ public class AutoplayTests
         host.SetFocus(false);
         host.Step();
         host.SetFocus(true);
-        Assert.Equal(Scene.pause, ctx.SceneController.GetScene());
+        Assert.Equal(Screen.Pause, ctx.SceneController.GetScene());
         int moves = bot.Moves;
         Assert.True(host.StepUntil(() => Step() && bot.Moves >= moves + 3, 3000));
         Assert.Equal(0, bot.Returns);

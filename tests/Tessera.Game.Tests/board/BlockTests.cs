@@ -122,7 +122,7 @@ public class BlockTests
     public void Animations_go_on_while_the_game_is_paused()
     {
         var (f, block, image) = NewBlock();
-        f.Ctx.SceneController.scene = Scene.pause;
+        f.Ctx.SceneController.Scene = Screen.Pause;
         block.GreyOut();
         f.Host.Step(30);
         Assert.Equal(Grey, image.Color);
@@ -132,7 +132,7 @@ public class BlockTests
     public void A_borrowed_sprite_never_replaces_the_blocks_own()
     {
         var (_, block, image) = NewBlock();
-        var skin = TestHost.Assets.Art.BlockSkins[2].sprites;
+        var skin = TestHost.Assets.Art.BlockSkins[2].Sprites;
         block.SetDefaultSprite(skin[0]);
         block.SetSprite(skin[1]);
         block.SetSprite(skin[2]);

@@ -6,8 +6,8 @@ namespace Tessera.Game.Tests.Board;
 /// <summary>The shape templates, the pools and the HUD the board is built with.</summary>
 public class BoardContentTests
 {
-    private static (int X, int Y)[] Offsets(Blocks shape)
-        => shape.blocks.Select(b => ((int)MathF.Round(b.LocalPosition.X), (int)MathF.Round(b.LocalPosition.Y))).ToArray();
+    private static (int X, int Y)[] Offsets(ShapeBlocks shape)
+        => shape.Blocks.Select(b => ((int)MathF.Round(b.LocalPosition.X), (int)MathF.Round(b.LocalPosition.Y))).ToArray();
 
     public static TheoryData<ShapeType, int> BlockCounts => new()
     {
@@ -21,15 +21,15 @@ public class BoardContentTests
     public void Every_kind_has_one_template_whose_origin_is_a_block_and_whose_pivot_is_its_centre(ShapeType type, int count)
     {
         var templates = ShapeTemplates.All(TestHost.Assets.Art);
-        var matches = templates.Select(t => t.Build()).Where(n => n.Require<Blocks>().type == type).ToArray();
+        var matches = templates.Select(t => t.Build()).Where(n => n.Require<ShapeBlocks>().Type == type).ToArray();
         var root = Assert.Single(matches);
-        var shape = root.Require<Blocks>();
+        var shape = root.Require<ShapeBlocks>();
         var cells = Offsets(shape);
 
         Assert.Equal(count, cells.Distinct().Count());
         Assert.Contains((0, 0), cells);
-        Assert.Equal(1, shape.mirroredScale);
-        Assert.All(shape.blocks, b =>
+        Assert.Equal(1, shape.MirroredScale);
+        Assert.All(shape.Blocks, b =>
         {
             Assert.Same(root, b.Parent);
             Assert.Equal(new Vector3(MathF.Round(b.LocalPosition.X), MathF.Round(b.LocalPosition.Y), 0), b.LocalPosition);
@@ -38,16 +38,16 @@ public class BoardContentTests
             Assert.NotNull(b.Get<ParticleEffect>());
         });
         var centre = new Vector2((cells.Min(c => c.X) + cells.Max(c => c.X)) / 2f, (cells.Min(c => c.Y) + cells.Max(c => c.Y)) / 2f);
-        Assert.Same(root, shape.pivot.Parent);
-        Assert.Equal(new Vector3(centre, 0), shape.pivot.LocalPosition);
+        Assert.Same(root, shape.Pivot.Parent);
+        Assert.Equal(new Vector3(centre, 0), shape.Pivot.LocalPosition);
         // Each use makes a fresh subtree.
-        Assert.NotSame(root, templates.First(t => t.Build().Require<Blocks>().type == type).Build());
+        Assert.NotSame(root, templates.First(t => t.Build().Require<ShapeBlocks>().Type == type).Build());
     }
 
     [Fact]
     public void The_shapes_the_tutorial_places_have_its_layouts()
     {
-        var byType = ShapeTemplates.All(TestHost.Assets.Art).Select(t => t.Build().Require<Blocks>()).ToDictionary(b => b.type);
+        var byType = ShapeTemplates.All(TestHost.Assets.Art).Select(t => t.Build().Require<ShapeBlocks>()).ToDictionary(b => b.Type);
         Assert.Equal(new[] { (0, 0), (1, 0) }, Offsets(byType[ShapeType.I2]).OrderBy(c => c).ToArray());
         Assert.Equal(new[] { (0, 0), (1, 0), (2, 0) }, Offsets(byType[ShapeType.I3]).OrderBy(c => c).ToArray());
         Assert.Equal(new[] { (0, 0), (0, 1), (1, 0), (1, 1) }, Offsets(byType[ShapeType.O22]).OrderBy(c => c).ToArray());
@@ -61,10 +61,10 @@ public class BoardContentTests
                 foreach (int m in new[] { 1, -1 })
                 {
                     var probe = template.Build();
-                    var type = probe.Require<Blocks>().type;
+                    var type = probe.Require<ShapeBlocks>().Type;
                     probe.LocalRotation = r * 90f;
                     probe.LocalScale = new Vector3(m, 1, 1);
-                    var cells = probe.Require<Blocks>().blocks.Select(b => new Tessera.Model.Cell(MathUtil.Nearest(b.WorldPosition.X), MathUtil.Nearest(b.WorldPosition.Y)));
+                    var cells = probe.Require<ShapeBlocks>().Blocks.Select(b => new Tessera.Model.Cell(MathUtil.Nearest(b.WorldPosition.X), MathUtil.Nearest(b.WorldPosition.Y)));
                     Assert.Equal(new Piece(type, r, m).Cells, cells);
                 }
     }
@@ -77,7 +77,7 @@ public class BoardContentTests
         Assert.Same(f.Ctx.BoardRoot, g.Controller.Node.Parent);
         Assert.Equal(13, g.Pools.ShapeTemplates.Length);
         Assert.Equal(9, g.Pools.BlockSprites.Length);
-        Assert.All(g.Pools.BlockSprites, s => Assert.NotEmpty(s!.sprites));
+        Assert.All(g.Pools.BlockSprites, s => Assert.NotEmpty(s!.Sprites));
         foreach (var pool in new[] { g.Cells.PlacedBlocks, g.Pools.Container, g.Hints.Container, g.Cells.UndoPool, g.Message.Message, g.Tutorial.Panel.Node })
         {
             Assert.Same(g.Controller.Node, pool.Parent);
@@ -99,16 +99,16 @@ public class BoardContentTests
         Assert.True(g.Tutorial.SpawnPool.Node.ActiveInHierarchy);
         Assert.Equal(Color.White, g.Tutorial.SpawnPool.Color);
         Assert.True(g.Tutorial.SpawnPool.Node.SiblingIndex < g.Controller.Node.SiblingIndex);
-        Assert.NotNull(g.Tutorial.Panel.background);
-        Assert.NotNull(g.Tutorial.Panel.text);
+        Assert.NotNull(g.Tutorial.Panel.Background);
+        Assert.NotNull(g.Tutorial.Panel.Text);
         Assert.Same(g.Message.Message, g.Message.MsgText.Node.Parent);
         Assert.Same(g.Message.Message, g.Message.MsgScore.Node.Parent);
         foreach (var label in new[] { g.Score.ScoreText, g.Score.BestScoreText, g.UndoButton.Counter })
             Assert.True(label.Node.IsDescendantOf(f.Ctx.Hud));
         Assert.True(g.UndoButton.Button.Node.IsDescendantOf(f.Ctx.Hud));
         Assert.Same(g.UndoButton.Button.Node, g.UndoButton.Sparkles.Node);
-        Assert.Contains("scoreLabel", f.Ctx.NamedLabels.Keys);
-        Assert.Contains("bestScoreLabel", f.Ctx.NamedLabels.Keys);
+        Assert.Contains(f.Ctx.TextLabels, t => t.TextKey == "scoreLabel" && t.Label.Node.IsDescendantOf(f.Ctx.Hud));
+        Assert.Contains(f.Ctx.TextLabels, t => t.TextKey == "bestScoreLabel" && t.Label.Node.IsDescendantOf(f.Ctx.Hud));
     }
 
     [Fact]
@@ -121,7 +121,7 @@ public class BoardContentTests
         f.MoveOriginTo(2, 2);
         var pause = f.Ctx.PauseButton;
         f.Host.Tap(f.Host.ScreenOf(pause.Node), finger: 1);
-        Assert.Equal(Scene.pause, f.Ctx.SceneController.GetScene());
+        Assert.Equal(Screen.Pause, f.Ctx.SceneController.GetScene());
         Assert.True(f.Game.Held.IsReturning);
         Assert.Same(f.Shape(1), f.Game.Held.Shape);
     }

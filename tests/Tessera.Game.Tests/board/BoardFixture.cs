@@ -18,7 +18,7 @@ public sealed class BoardFixture
         Host.Step();
         // The screen controller is not ours to drive here: once it has woken up (on the menu),
         // put it and the screens on the game screen by hand.
-        Ctx.SceneController.scene = Scene.game;
+        Ctx.SceneController.Scene = Screen.Game;
         Ctx.Animator.Play("game");
         if (start)
         {
@@ -35,7 +35,7 @@ public sealed class BoardFixture
     public GameSession Session => Game.Session;
 
     public Node Shape(int slot) => Game.Pools.ShapeNode(slot)!;
-    public Blocks BlocksOf(int slot) => Shape(slot).Require<Blocks>();
+    public ShapeBlocks BlocksOf(int slot) => Shape(slot).Require<ShapeBlocks>();
 
     /// <summary>Replaces the three pool shapes by the given ones (kind, quarter turns, mirror sign), on the board as it stands.</summary>
     public void Deal(params (ShapeType Type, int Rotation, int Mirror)[] shapes)
@@ -77,7 +77,7 @@ public sealed class BoardFixture
         Host.Step();
         // Let the blocks' own animations (the deal's fade-in, the test's grey-in) settle as they
         // would while a player looks at the new position.
-        Host.StepUntil(() => !Enumerable.Range(0, 3).Any(i => Game.Pools.ShapeNode(i)?.Require<Blocks>().blocks.Any(b => b.Require<Block>() is { IsFadingIn: true } or { IsGreyingIn: true }) == true), 30);
+        Host.StepUntil(() => !Enumerable.Range(0, 3).Any(i => Game.Pools.ShapeNode(i)?.Require<ShapeBlocks>().Blocks.Any(b => b.Require<Block>() is { IsFadingIn: true } or { IsGreyingIn: true }) == true), 30);
     }
 
     /// <summary>A position drawn as text, top row first ('.' empty), with the given pool shapes.</summary>
@@ -106,7 +106,7 @@ public sealed class BoardFixture
     public void MoveOriginTo(float x, float y, int finger = 0)
     {
         var shape = Game.Held.Shape!;
-        var pivot = shape.Require<Blocks>().pivot.WorldPosition;
+        var pivot = shape.Require<ShapeBlocks>().Pivot.WorldPosition;
         var originToPivot = pivot - shape.WorldPosition;
         var target = CellWorld(x, y) + originToPivot - new Vector3(0, BoardMetrics.DragLift, 0);
         Host.FingerMove(Host.ScreenOf(target), finger);

@@ -25,16 +25,16 @@ public class DragTests
         Assert.Same(shape, f.Game.Held.Shape);
         Assert.Equal(1, f.Game.Held.Slot);
         Assert.Equal(new Vector3(-1, 1, 1), shape.LocalScale);
-        Assert.All(blocks.blocks, b => Assert.Equal(new Vector3(-0.8f, 0.8f, 1), b.LocalScale));
+        Assert.All(blocks.Blocks, b => Assert.Equal(new Vector3(-0.8f, 0.8f, 1), b.LocalScale));
         Assert.Equal(-1f, shape.LocalPosition.Z);
         Assert.Equal(shape.Parent!.ChildCount - 1, shape.SiblingIndex);
-        AssertNear(FingerWorld(f) + new Vector3(0, 3, 0), blocks.pivot.WorldPosition);
+        AssertNear(FingerWorld(f) + new Vector3(0, 3, 0), blocks.Pivot.WorldPosition);
 
         foreach (var to in new[] { new Vector2(100, 300), new Vector2(400, 620), new Vector2(20, 900) })
         {
             f.Host.FingerMove(to);
             f.Host.Step();
-            AssertNear(FingerWorld(f) + new Vector3(0, 3, 0), blocks.pivot.WorldPosition);
+            AssertNear(FingerWorld(f) + new Vector3(0, 3, 0), blocks.Pivot.WorldPosition);
             Assert.Equal(-1f, shape.LocalPosition.Z);
         }
     }
@@ -61,10 +61,10 @@ public class DragTests
         // 5 per second: 12 frames of glide at 60 fps and one to finish.
         Assert.InRange(frames, 12, 14);
         Assert.Null(f.Game.Held.Shape);
-        AssertNear(f.Game.Pools.Slots[0].WorldPosition, blocks.pivot.WorldPosition, 1e-4f);
+        AssertNear(f.Game.Pools.Slots[0].WorldPosition, blocks.Pivot.WorldPosition, 1e-4f);
         Assert.Equal(new Vector3(-0.4f, 0.4f, 1), shape.LocalScale);
         Assert.Equal(-0.5f, shape.LocalPosition.Z);
-        Assert.All(blocks.blocks, b => Assert.Equal(new Vector3(-0.965f, 0.965f, 1), b.LocalScale));
+        Assert.All(blocks.Blocks, b => Assert.Equal(new Vector3(-0.965f, 0.965f, 1), b.LocalScale));
         Assert.Equal(0f, f.Game.Held.ReturnTime);
 
         // The shape can be picked up again.
@@ -126,7 +126,7 @@ public class DragTests
         f.MoveOriginTo(3, 3);
         var shape = f.Shape(2);
 
-        f.Ctx.SceneController.scene = Scene.pause;
+        f.Ctx.SceneController.Scene = Screen.Pause;
         f.Game.Controller.DeselectOnPause();
         Assert.True(f.Game.Held.IsReturning);
         Assert.Null(f.Game.Drag.BlockFinger);
@@ -141,9 +141,9 @@ public class DragTests
         f.Release();
         Assert.True(f.Game.Held.IsReturning);
 
-        f.Ctx.SceneController.scene = Scene.game;
+        f.Ctx.SceneController.Scene = Screen.Game;
         Assert.True(f.Host.StepUntil(() => !f.Game.Held.IsReturning, 20));
-        AssertNear(f.Game.Pools.Slots[2].WorldPosition, f.BlocksOf(2).pivot.WorldPosition, 1e-4f);
+        AssertNear(f.Game.Pools.Slots[2].WorldPosition, f.BlocksOf(2).Pivot.WorldPosition, 1e-4f);
     }
 
     [Fact]
@@ -215,8 +215,8 @@ public class DragTests
                 fx.Host.PlayTutorialTo(TutorialStep.PointAtUndo);
             }
         },
-        { "pause screen", fx => fx.Ctx.SceneController.scene = Scene.pause },
-        { "pause settings", fx => fx.Ctx.SceneController.scene = Scene.pauseSettings },
+        { "pause screen", fx => fx.Ctx.SceneController.Scene = Screen.Pause },
+        { "pause settings", fx => fx.Ctx.SceneController.Scene = Screen.PauseSettings },
     };
 
     [Theory]

@@ -26,17 +26,17 @@ public class HoverTests
         Assert.Equal(0, ghost.SiblingIndex);
         Assert.Equal(new Vector3(4, 3, -0.5f), ghost.LocalPosition);
         Assert.Equal(dragged.LocalScale, ghost.LocalScale);
-        var ghostBlocks = ghost.Require<Blocks>();
+        var ghostBlocks = ghost.Require<ShapeBlocks>();
         Assert.Same(f.BlocksOf(0).GetActualSprite(), ghostBlocks.GetActualSprite());
-        foreach (var b in ghostBlocks.blocks)
+        foreach (var b in ghostBlocks.Blocks)
         {
             Assert.Equal(new Vector3(-0.965f, 0.965f, 1), b.LocalScale);
             Assert.Equal(Color.From32(255, 255, 255, 80), b.Require<Image>().Color);
             Assert.Same(ghostBlocks.GetActualSprite(), Shown(b));
         }
         // The ghost's blocks lie on the cells the shape would take.
-        var cells = f.BlocksOf(0).blocks.Select(b => f.Game.Controller.CellAt(b.WorldPosition)).OrderBy(c => c.X).ThenBy(c => c.Y).ToArray();
-        Assert.Equal(cells, ghostBlocks.blocks.Select(b => f.Game.Controller.CellAt(b.WorldPosition)).OrderBy(c => c.X).ThenBy(c => c.Y).ToArray());
+        var cells = f.BlocksOf(0).Blocks.Select(b => f.Game.Controller.CellAt(b.WorldPosition)).OrderBy(c => c.X).ThenBy(c => c.Y).ToArray();
+        Assert.Equal(cells, ghostBlocks.Blocks.Select(b => f.Game.Controller.CellAt(b.WorldPosition)).OrderBy(c => c.X).ThenBy(c => c.Y).ToArray());
 
         // Mirrored, the foot points left: origin at x = 0 puts it off the board.
         f.MoveOriginTo(0, 3);

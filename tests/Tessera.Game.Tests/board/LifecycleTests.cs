@@ -147,10 +147,10 @@ public class LifecycleTests
     }
 
     [Theory]
-    [InlineData(Scene.pause)]
-    [InlineData(Scene.pauseSettings)]
-    [InlineData(Scene.restart)]
-    public void A_paused_screen_holds_the_placement_glide_where_it_stands(Scene paused)
+    [InlineData(Screen.Pause)]
+    [InlineData(Screen.PauseSettings)]
+    [InlineData(Screen.Restart)]
+    public void A_paused_screen_holds_the_placement_glide_where_it_stands(Screen paused)
     {
         var f = new BoardFixture();
         f.Deal((ShapeType.O22, 0, 1), (ShapeType.I2, 0, 1), (ShapeType.I3, 0, 1));
@@ -159,15 +159,15 @@ public class LifecycleTests
         f.Release();
         f.Host.Step(3);
         var pos = f.Game.Held.Shape!.LocalPosition;
-        var scale = f.Game.Held.Shape.Require<Blocks>().blocks[0].LocalScale;
+        var scale = f.Game.Held.Shape.Require<ShapeBlocks>().Blocks[0].LocalScale;
 
-        f.Ctx.SceneController.scene = paused;
+        f.Ctx.SceneController.Scene = paused;
         f.Host.Step(20);
         Assert.True(f.Game.Held.IsPlacing);
         Assert.Equal(pos, f.Game.Held.Shape!.LocalPosition);
-        Assert.Equal(scale, f.Game.Held.Shape.Require<Blocks>().blocks[0].LocalScale);
+        Assert.Equal(scale, f.Game.Held.Shape.Require<ShapeBlocks>().Blocks[0].LocalScale);
 
-        f.Ctx.SceneController.scene = Scene.game;
+        f.Ctx.SceneController.Scene = Screen.Game;
         Assert.True(f.Host.StepUntil(() => !f.Game.Held.IsPlacing, 10));
         Assert.True(f.Occupied(2, 2));
     }

@@ -12,7 +12,7 @@ public class MoveTests
         var f = new BoardFixture();
         f.Deal((ShapeType.L32, 1, -1), (ShapeType.I1, 0, 1), (ShapeType.I2, 0, 1));
         var shape = f.Shape(0);
-        var blocks = f.BlocksOf(0).blocks.ToArray();
+        var blocks = f.BlocksOf(0).Blocks.ToArray();
 
         f.PickUp(0);
         f.MoveOriginTo(4, 4);
@@ -131,7 +131,7 @@ public class MoveSequenceTests
         f.Host.StepUntil(() => !f.Session.IsClearing, 300);
         Assert.Equal(TutorialStep.LastSet, f.Session.TutorialStep);
         Assert.Equal([new Piece(ShapeType.T, 1), new Piece(ShapeType.L22), new Piece(ShapeType.I2, 1)], f.Session.Pools);
-        Assert.Equal([ShapeType.T, ShapeType.L22, ShapeType.I2], Enumerable.Range(0, 3).Select(i => f.BlocksOf(i).type));
+        Assert.Equal([ShapeType.T, ShapeType.L22, ShapeType.I2], Enumerable.Range(0, 3).Select(i => f.BlocksOf(i).Type));
     }
 
     [Fact]
@@ -158,9 +158,9 @@ public class MoveSequenceTests
         Assert.Same(f.Game.Pools.Container, copy.Parent);
         Assert.False(copy.ActiveSelf);
         Assert.Equal(new Vector3(4, 4, -1), copy.LocalPosition);
-        Assert.Equal(ShapeType.T, copy.Require<Blocks>().type);
-        Assert.Equal(-1, copy.Require<Blocks>().mirroredScale);
-        Assert.Same(sprite, copy.Require<Blocks>().GetActualSprite());
+        Assert.Equal(ShapeType.T, copy.Require<ShapeBlocks>().Type);
+        Assert.Equal(-1, copy.Require<ShapeBlocks>().MirroredScale);
+        Assert.Same(sprite, copy.Require<ShapeBlocks>().GetActualSprite());
         Assert.Equal(180f, copy.LocalRotation);
     }
 }

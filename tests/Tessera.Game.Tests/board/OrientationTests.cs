@@ -57,7 +57,7 @@ public class OrientationTests
         var sprite = Asymmetric();
         var blocks = f.BlocksOf(0);
         blocks.SetSprite(sprite);
-        int n = blocks.blocks.Length;
+        int n = blocks.Blocks.Length;
 
         Assert.Equal(n, AssertUpright(f.Host, sprite, "pool"));
 

@@ -25,7 +25,7 @@ public class SceneFollowsRulesTests
             int checkedMoves = 0;
             for (int frame = 0; frame < 20_000 && bot.Moves < moves && !g.Session.IsOver; frame++)
             {
-                bool settled = host.Context().SceneController.GetScene() == Scene.game && SaveTestKit.Idle(g) && host.Engine.Input.Fingers.Count == 0;
+                bool settled = host.Context().SceneController.GetScene() == Screen.Game && SaveTestKit.Idle(g) && host.Engine.Input.Fingers.Count == 0;
                 if (settled && g.UndoButton.Button.Interactable && coin.Next(3) == 0)
                 {
                     host.Tap(g.UndoButton.Button.Node);
@@ -45,6 +45,6 @@ public class SceneFollowsRulesTests
                 host.Step();
             }
             Assert.True(checkedMoves > 0);
-        }, iter: 12, threads: 1);
+        }, iter: 12);
     }
 }

@@ -59,14 +59,14 @@ public class SpawningTests
                     var blocks = f.BlocksOf(slot);
                     string what = $"{type} turned {turns} mirror {mirror}";
 
-                    Assert.Equal(type, blocks.type);
-                    Assert.Equal(mirror, blocks.mirroredScale);
-                    AssertNear(f.Game.Pools.Slots[slot].WorldPosition, blocks.pivot.WorldPosition);
+                    Assert.Equal(type, blocks.Type);
+                    Assert.Equal(mirror, blocks.MirroredScale);
+                    AssertNear(f.Game.Pools.Slots[slot].WorldPosition, blocks.Pivot.WorldPosition);
                     Assert.Equal(new Vector3(0.4f * mirror, 0.4f, 1), shape.LocalScale);
                     Assert.Equal(-0.5f, shape.LocalPosition.Z);
                     Assert.Equal(turns * 90f, shape.WorldRotation);
-                    Assert.All(blocks.blocks, b => Assert.Equal(new Vector3(0.965f * mirror, 0.965f, 1), b.LocalScale));
-                    Assert.All(blocks.blocks, b => Assert.True(b.Get<Block>()!.IsFadingIn, what));
+                    Assert.All(blocks.Blocks, b => Assert.Equal(new Vector3(0.965f * mirror, 0.965f, 1), b.LocalScale));
+                    Assert.All(blocks.Blocks, b => Assert.True(b.Get<Block>()!.IsFadingIn, what));
                 }
     }
 
@@ -79,7 +79,7 @@ public class SpawningTests
         {
             f.Game.Pools.ShapeNode(1)?.Destroy();
             f.Game.Pools.SpawnConcreteBlock(new SlotPiece(1, new DealtPiece(new Piece(ShapeType.L33, 3, -1), i++ % 3)));
-            return f.BlocksOf(1).blocks.Select(b => b.WorldPosition).ToArray();
+            return f.BlocksOf(1).Blocks.Select(b => b.WorldPosition).ToArray();
         }
         var first = Layout();
         for (int n = 0; n < 5; n++)
@@ -106,9 +106,9 @@ public class SpawningTests
             {
                 var shape = f.Shape(i);
                 var blocks = f.BlocksOf(i);
-                kindCounts[i, Array.IndexOf(Enum.GetValues<ShapeType>(), blocks.type)]++;
+                kindCounts[i, Array.IndexOf(Enum.GetValues<ShapeType>(), blocks.Type)]++;
                 turnCounts[i, (int)MathF.Round(shape.WorldRotation / 90f)]++;
-                mirrorCounts[i, blocks.mirroredScale > 0 ? 1 : 0]++;
+                mirrorCounts[i, blocks.MirroredScale > 0 ? 1 : 0]++;
             }
         }
         f.Game.Pools.Container.DestroyChildren();
@@ -140,7 +140,7 @@ public class SpawningTests
         var f = new BoardFixture();
         if (clearEntry) f.Game.Pools.BlockSprites[usedBlocks] = null;
         StoredKeys.UsedBlocks.Set(f.Host.Store, usedBlocks);
-        var skin0 = f.Game.Pools.BlockSprites[0]!.sprites;
+        var skin0 = f.Game.Pools.BlockSprites[0]!.Sprites;
         Assert.Equal(skin0.Length, f.Game.Pools.ColoursInUse);
         for (int i = 0; i < skin0.Length; i++) Assert.Same(skin0[i], f.Game.Pools.SpriteFor(i));
         for (int deal = 0; deal < 10; deal++)
@@ -157,12 +157,12 @@ public class SpawningTests
         var f = new BoardFixture(start: false);
         StoredKeys.UsedBlocks.Set(f.Host.Store, 3);
         f.Game.Controller.StartGame(false);
-        var skin = f.Game.Pools.BlockSprites[3]!.sprites;
+        var skin = f.Game.Pools.BlockSprites[3]!.Sprites;
         for (int i = 0; i < 3; i++)
         {
             var sprite = f.BlocksOf(i).GetActualSprite();
             Assert.Contains(sprite, skin);
-            Assert.All(f.BlocksOf(i).blocks, b => Assert.Same(sprite, b.Require<Image>().Sprite));
+            Assert.All(f.BlocksOf(i).Blocks, b => Assert.Same(sprite, b.Require<Image>().Sprite));
         }
     }
 }

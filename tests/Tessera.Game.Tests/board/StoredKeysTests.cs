@@ -39,9 +39,10 @@ public class StoredKeysTests
         var store = new MemoryStore();
         Assert.Equal(defaultValue, key.Get(store));
         Assert.False(key.Exists(store));
-        key.Set(store, 41);
-        Assert.Equal(42, key.Increment(store));
-        Assert.Equal(42, store.GetInt(name, -1));
+        int before = Math.Min(41, key.Max - 1);
+        key.Set(store, before);
+        Assert.Equal(before + 1, key.Increment(store));
+        Assert.Equal(before + 1, store.GetInt(name, -1));
         Assert.True(key.Exists(store));
     }
 
@@ -81,5 +82,38 @@ public class StoredKeysTests
         };
         Assert.Equal(expected, family[index].Name);
         Assert.Equal(0, family[index].Default);
+    }
+
+    public static TheoryData<IntKey, int> OutOfRange => new()
+    {
+        { StoredKeys.BestScore, -1 }, { StoredKeys.Diamonds, -50 }, { StoredKeys.ForceTutorial, 2 }, { StoredKeys.Language, 7 },
+        { StoredKeys.Rating, 6 }, { StoredKeys.Achievement[3], 3 }, { StoredKeys.BlocksSkin[1], -1 }, { StoredKeys.DestroyedRows, int.MinValue },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void A_stored_number_out_of_its_range_reads_as_the_default_with_one_warning(IntKey key, int stored)
+    {
+        var store = new MemoryStore();
+        store.SetInt(key.Name, stored);
+        var host = new HeadlessHost([new SceneDefinition("empty", _ => new Node("root"))], store: store);
+        for (int i = 0; i < 3; i++) Assert.Equal(key.Default, key.Get(host.Engine));
+        Assert.Equal([$"warning: {key.Name} is {stored}, outside {key.Min} to {key.Max}; {key.Default} is used instead."], host.Log.Lines);
+        // Nothing is written back: the store keeps what it holds until the game writes the key.
+        Assert.Equal(stored, store.GetInt(key.Name, 0));
+    }
+
+    [Theory]
+    [InlineData(1000f, 1f)]
+    [InlineData(-3f, 0f)]
+    [InlineData(0.25f, 0.25f)]
+    public void Stored_volumes_are_clamped_to_0_to_1_when_read(float stored, float read)
+    {
+        var store = new MemoryStore();
+        store.SetFloat(StoredKeys.Music.Name, stored);
+        var host = new HeadlessHost([new SceneDefinition("empty", _ => new Node("root"))], store: store);
+        Assert.Equal(read, StoredKeys.Music.Get(host.Engine));
+        Assert.Equal(read, StoredKeys.Music.Get(store));
+        Assert.Equal(stored == read ? 0 : 1, host.Log.Lines.Count);
     }
 }

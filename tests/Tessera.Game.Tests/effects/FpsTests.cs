@@ -47,12 +47,12 @@ public class FpsTests
     {
         var (host, fps, label) = Start(1f / 60f);
         host.Step(300);
-        float before = fps.deltaTime;
+        float before = fps.DeltaTime;
         host.FrameTime = 1f / 30f;
         host.Step(10);
-        float covered = (fps.deltaTime - before) / (1f / 30f - before);
+        float covered = (fps.DeltaTime - before) / (1f / 30f - before);
         Assert.Equal(1f - MathF.Pow(0.9f, 10), covered, 3);
-        Assert.Equal(fps.deltaTime * 1000f, float.Parse(label.Text.Split('(', ' ')[3], CultureInfo.InvariantCulture), 1);
+        Assert.Equal(fps.DeltaTime * 1000f, float.Parse(label.Text.Split('(', ' ')[3], CultureInfo.InvariantCulture), 1);
     }
 
     [Fact]
@@ -75,13 +75,13 @@ public class FpsTests
             Environment.SetEnvironmentVariable(ShopContent.FpsVariable, null);
             var plain = TestHost.StartMain();
             plain.Step(3);
-            var hidden = plain.Context().Ref<Node>("fpsLabel");
+            var hidden = plain.Context().FpsLabel;
             Assert.False(hidden.ActiveSelf);
 
             Environment.SetEnvironmentVariable(ShopContent.FpsVariable, "1");
             var asked = TestHost.StartMain();
             asked.Step(30);
-            var shown = asked.Context().Ref<Node>("fpsLabel");
+            var shown = asked.Context().FpsLabel;
             Assert.True(shown.ActiveInHierarchy);
             Assert.Same(asked.Context().Overlay, shown.Parent);
             Assert.Matches(@"^\d+ fps \(\d+\.\d ms\)$", shown.Get<Label>()!.Text);

@@ -9,10 +9,10 @@ public class ScreenShakeTests
     private static List<Vector3> RunShake(HeadlessHost host, ScreenShake shake, Vector3 home, int maxFrames = 120)
     {
         var offsets = new List<Vector3>();
-        for (int i = 0; i < maxFrames && shake.shake; i++)
+        for (int i = 0; i < maxFrames && shake.Shake; i++)
         {
             host.Step();
-            if (shake.shake) offsets.Add(shake.Node.WorldPosition - home);
+            if (shake.Shake) offsets.Add(shake.Node.WorldPosition - home);
         }
         return offsets;
     }
@@ -39,10 +39,10 @@ public class ScreenShakeTests
         Assert.Equal(home.Y, canvasWorld.Y, 4);
 
         var offsets = new List<Vector3>();
-        while (shake.shake && offsets.Count < 100)
+        while (shake.Shake && offsets.Count < 100)
         {
             host.Step();
-            if (!shake.shake) break;
+            if (!shake.Shake) break;
             offsets.Add(ctx.CameraNode.WorldPosition - home);
             Assert.False(canvas.AttachedToCamera);
             Assert.Equal(canvasWorld, ctx.UiCanvas.WorldPosition);
@@ -71,7 +71,7 @@ public class ScreenShakeTests
 
         shake.VibrateForTime(0.25f, 0.1f);
         host.Step(10);
-        Assert.True(shake.shake);
+        Assert.True(shake.Shake);
         Assert.NotEqual(home, ctx.CameraNode.WorldPosition);
 
         shake.VibrateForTime(0.25f, 0.05f);
@@ -95,7 +95,7 @@ public class ScreenShakeTests
 
         ctx.ScreenShake.VibrateForTime(time, 0.3f);
         host.Step();
-        Assert.False(ctx.ScreenShake.shake);
+        Assert.False(ctx.ScreenShake.Shake);
         Assert.Equal(home, ctx.CameraNode.WorldPosition);
         Assert.True(ctx.UiCanvasComponent.AttachedToCamera);
     }
@@ -112,22 +112,22 @@ public class ScreenShakeTests
         var pools = new[] { ctx.Root.CreateChild("pool a"), ctx.Root.CreateChild("pool b") };
         pools[0].LocalPosition = new Vector3(-2.5f, -4.7f, 0);
         pools[1].LocalPosition = new Vector3(2.5f, -4.7f, 0);
-        shake.grid = grid;
-        shake.gridUnitsPerWorldUnit = 1f;
-        shake.pools = pools;
+        shake.Grid = grid;
+        shake.GridUnitsPerWorldUnit = 1f;
+        shake.Pools = pools;
         shake.ChangeShakeType();
-        Assert.True(shake.gridOnly);
+        Assert.True(shake.GridOnly);
         host.Step(2);
         var home = ctx.CameraNode.WorldPosition;
 
         shake.VibrateForTime(0.25f, 0.1f);
         Assert.True(ctx.UiCanvasComponent.AttachedToCamera);
         int frames = 0;
-        while (shake.shake && frames < 100)
+        while (shake.Shake && frames < 100)
         {
             host.Step();
             frames++;
-            if (!shake.shake) break;
+            if (!shake.Shake) break;
             Assert.Equal(home, ctx.CameraNode.WorldPosition);
             Assert.True(ctx.UiCanvasComponent.AttachedToCamera);
             var r = grid.LocalPosition - new Vector3(1, 2, 0);

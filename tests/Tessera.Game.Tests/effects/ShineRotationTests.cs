@@ -16,7 +16,7 @@ public class ShineRotationTests
             a.Add(new Image(null, new Color(1, 0.8f, 0.2f, 1)));
             var b = root.CreateChild("Shine 2");
             b.Add(new Image(null, new Color(0.2f, 0.8f, 1, 1)));
-            shine = root.Add(new ShineRotation { shine1 = a, shine2 = b, rotationSpeed2 = speed2 });
+            shine = root.Add(new ShineRotation { Shine1 = a, Shine2 = b, RotationSpeed2 = speed2 });
             return root;
         });
         var host = new HeadlessHost([scene], frameTime: frameTime);
@@ -31,14 +31,14 @@ public class ShineRotationTests
     {
         var (host, shine) = Start(frameTime, speed2: -2f);
         host.Step(90);
-        Assert.Equal(90f, shine.shine1.LocalRotation, 3);
-        Assert.Equal(180f, shine.shine2.LocalRotation, 3);
+        Assert.Equal(90f, shine.Shine1.LocalRotation, 3);
+        Assert.Equal(180f, shine.Shine2.LocalRotation, 3);
         host.Step(269);
-        Assert.Equal(359f, shine.shine1.LocalRotation, 3);
+        Assert.Equal(359f, shine.Shine1.LocalRotation, 3);
         host.Step();
         // A whole turn later the shine is where it began.
-        Assert.Equal(0f, shine.shine1.LocalRotation % 360f, 3);
-        Assert.Equal(0f, shine.shine2.LocalRotation % 360f, 3);
+        Assert.Equal(0f, shine.Shine1.LocalRotation % 360f, 3);
+        Assert.Equal(0f, shine.Shine2.LocalRotation % 360f, 3);
     }
 
     [Fact]
@@ -48,16 +48,16 @@ public class ShineRotationTests
         var (host, shine) = Start(1f / 16f);
         host.FrameTime = 0f;
         host.Step(); // t = 0
-        var alphas = new List<float> { shine.image1!.Color.A };
+        var alphas = new List<float> { shine.Image1!.Color.A };
         host.FrameTime = 1f / 16f;
         for (int second = 1; second <= 4; second++)
         {
             host.Step(8);
-            Assert.Equal(0.5f, shine.image1.Color.A, 4); // half way, rising or falling
+            Assert.Equal(0.5f, shine.Image1.Color.A, 4); // half way, rising or falling
             host.Step(8);
-            alphas.Add(shine.image1.Color.A);
-            Assert.Equal(shine.image1.Color, shine.image2!.Color);
-            Assert.Equal((1f, 1f, 1f), (shine.image1.Color.R, shine.image1.Color.G, shine.image1.Color.B));
+            alphas.Add(shine.Image1.Color.A);
+            Assert.Equal(shine.Image1.Color, shine.Image2!.Color);
+            Assert.Equal((1f, 1f, 1f), (shine.Image1.Color.R, shine.Image1.Color.G, shine.Image1.Color.B));
         }
         Assert.Equal(new[] { 0f, 1f, 0f, 1f, 0f }, alphas);
     }

@@ -104,8 +104,8 @@ public class LanguageControllerTests
     {
         AchievementType[] lineKinds =
         [
-            AchievementType.destroyedRows, AchievementType.destroyedCols, AchievementType.destroyedDoubles,
-            AchievementType.destroyedTriples, AchievementType.destroyedQuads,
+            AchievementType.DestroyedRows, AchievementType.DestroyedCols, AchievementType.DestroyedDoubles,
+            AchievementType.DestroyedTriples, AchievementType.DestroyedQuads,
         ];
         for (int lang = 0; lang < 7; lang++)
         {
@@ -118,56 +118,49 @@ public class LanguageControllerTests
     }
 
     [Fact]
-    public void Paired_labels_always_show_the_same_text()
+    public void Labels_of_the_same_words_on_different_screens_share_their_key_and_always_read_the_same()
     {
-        (string First, string Second)[] pairs =
+        // The HUD and the result, the menu's settings and the pause's, a page's title and its button...
+        (string Key, int AtLeast)[] shared =
         [
-            ("bestScoreLabel", "bestScoreResult"), ("scoreLabel", "scoreResult"), ("settings", "pauseSettings"),
-            ("settings", "pauseSettingsBtn"), ("language", "pauseLanguage"), ("music", "pauseMusic"),
-            ("sounds", "pauseSounds"), ("instructions", "instructionsButton"), ("about", "aboutButton"),
-            ("pauseRestartBtn", "restartQuestion"), ("tutorialQuestionText", "restartQuestionText"),
+            ("bestScoreLabel", 2), ("scoreLabel", 2), ("settings", 3), ("language", 2), ("music", 2), ("sounds", 2),
+            ("instructions", 2), ("about", 2), ("restart", 2), ("tutorialQuestionText", 2),
         ];
         var store = new MemoryStore();
         var host = TestHost.StartMain(store: store);
         host.Step();
         var lc = host.Context().LanguageController;
-        var labels = new Dictionary<string, Label>();
-        foreach (var name in pairs.SelectMany(p => new[] { p.First, p.Second }).Distinct())
-        {
-            labels[name] = new Label();
-            Assert.True(lc.AttachLabel(name, labels[name]), name);
-        }
-
         var seen = new HashSet<string>();
         for (int lang = 0; lang < 7; lang++)
         {
             store.SetInt("language", lang);
             lc.SetTexts();
-            foreach (var (first, second) in pairs)
+            foreach (var (key, atLeast) in shared)
             {
-                Assert.NotEqual("", labels[first].Text);
-                Assert.Equal(labels[first].Text, labels[second].Text);
+                var labels = lc.Bindings.Where(b => b.Key == key).Select(b => b.Label).ToList();
+                Assert.True(labels.Count >= atLeast, $"{key}: {labels.Count} labels");
+                Assert.NotEqual("", labels[0].Text);
+                Assert.All(labels, l => Assert.Equal(labels[0].Text, l.Text));
             }
-            seen.Add(labels["settings"].Text);
+            seen.Add(lc.Bindings.First(b => b.Key == "settings").Label.Text);
         }
         Assert.Equal(7, seen.Count);
     }
 
     [Fact]
-    public void Several_labels_under_one_name_all_get_the_text()
+    public void Several_labels_under_one_key_all_get_the_text()
     {
         var lc = StartIn(1);
         var first = new Label();
         var second = new Label();
         var use1 = new Label();
         var use2 = new Label();
-        lc.AttachLabel("pausePause", first);
-        lc.AttachLabel("pausePause", second);
-        lc.AttachLabel("shopUseButton", use1);
-        lc.AttachLabel("shopUseButton", use2);
+        lc.Bind("pause", first);
+        lc.Bind("pause", second);
+        lc.Bind("shopUse", use1);
+        lc.Bind("shopUse", use2);
         lc.SetTexts();
         Assert.Equal(["Pause", "Pause", "Auswählen", "Auswählen"], new[] { first.Text, second.Text, use1.Text, use2.Text });
-        Assert.False(lc.AttachLabel("noSuchLabel", new Label()));
     }
 
     [Fact]
@@ -179,9 +172,9 @@ public class LanguageControllerTests
         var play = new Label();
         var msg = new Label();
         var missing = new Label("stale", 40);
-        lc.textLabels.Add(("play", play));
-        lc.textLabels.Add(("msg2", msg));
-        lc.textLabels.Add(("noSuchKey", missing));
+        lc.Bind("play", play);
+        lc.Bind("msg2", msg);
+        lc.Bind("noSuchKey", missing);
 
         lc.SetTexts();
         lc.SetTexts();
@@ -203,11 +196,10 @@ public class LanguageControllerTests
         {
             store.SetInt("language", lang);
             ctx.LanguageController.SetTexts();
-            foreach (var (name, labels) in ctx.NamedLabels)
-                foreach (var label in labels) Assert.True(label.Text.Length > 0, $"{name} in language {lang}");
             foreach (var (key, label) in ctx.TextLabels) Assert.True(label.Text.Length > 0, $"{key} in language {lang}");
         }
-        Assert.DoesNotContain(host.Log.Lines, l => l.Contains("No text for the key") || l.Contains("No label name"));
+        Assert.DoesNotContain(host.Log.Lines, l => l.Contains("No text for the key"));
+        Assert.True(ctx.TextLabels.Count >= 60, $"{ctx.TextLabels.Count} labels");
     }
 
     private static MemoryStore StoreIn(int lang)
@@ -231,7 +223,7 @@ public class LanguageControllerTests
         var host = TestHost.StartMain(store: store);
         host.Step();
         var ctx = host.Context();
-        var labels = ctx.NamedLabels.SelectMany(kv => kv.Value.Select(l => (kv.Key, l))).Concat(ctx.TextLabels).ToList();
+        var labels = ctx.TextLabels.ToList();
         var cramped = new List<string>();
         for (int lang = 0; lang < 7; lang++)
         {
@@ -255,7 +247,7 @@ public class LanguageControllerTests
         var host = TestHost.StartMain(store: store);
         host.Step();
         var ctx = host.Context();
-        var label = ctx.Board.Tutorial.Panel.text;
+        var label = ctx.Board.Tutorial.Panel.Text;
         var box = label.Node.RectSize;
         var cramped = new List<string>();
         for (int lang = 0; lang < 7; lang++)

@@ -17,12 +17,12 @@ internal sealed class AchievementFixture
     public MemoryStore Store { get; }
     public HeadlessHost Host { get; }
     public MainSceneContext Ctx { get; }
-    public AchievementsScene Checker => Ctx.AchievementsScene;
-    public AchievementPopup Popup => Checker.achievementPopup;
-    public Node Panel => Ctx.Ref<Node>("achievementsPanel");
-    public Achievement Slot(int slot) => Checker.allAchievements[slot];
-    public int StateOf(int slot) => StoredKeys.Achievement[Slot(slot).id].Get(Store);
-    public void SetState(int slot, int state) => StoredKeys.Achievement[Slot(slot).id].Set(Store, state);
+    public AchievementsScreen Checker => Ctx.AchievementsScreen;
+    public AchievementPopup Popup => Checker.AchievementPopup;
+    public Node Panel => Ctx.AchievementsPanel;
+    public Achievement Slot(int slot) => Checker.AllAchievements[slot];
+    public int StateOf(int slot) => StoredKeys.Achievement[Slot(slot).Id].Get(Store);
+    public void SetState(int slot, int state) => StoredKeys.Achievement[Slot(slot).Id].Set(Store, state);
 
     /// <summary>Every sound effect heard so far, by number.</summary>
     public List<int> EffectsPlayed()
@@ -37,7 +37,7 @@ internal sealed class AchievementFixture
         Assert.True(Host.StepUntil(() => Ctx.Animator.CurrentStateName == "menu", 400));
         Host.StepSeconds(0.5f);
         Ctx.SceneController.ToAchievements();
-        Assert.Equal(Scene.achievements, Ctx.SceneController.GetScene());
+        Assert.Equal(Screen.Achievements, Ctx.SceneController.GetScene());
         // Until the animator shows this panel for the achievements state, show it by hand.
         Panel.SetActive(true);
         Host.StepSeconds(0.5f);

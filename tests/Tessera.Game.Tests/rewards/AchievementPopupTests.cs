@@ -10,8 +10,8 @@ public class AchievementPopupTests
 
     private static FrameView View(AchievementFixture f) => new(
         f.Popup.Node.ActiveSelf,
-        f.Popup.achievementName.Text,
-        f.Popup.okImage.LocalScale.X,
+        f.Popup.AchievementName.Text,
+        f.Popup.OkImage.LocalScale.X,
         f.Popup.Node.Rect!.AnchoredPosition.Y,
         f.EffectsPlayed().Count(e => e == CheckSound));
 
@@ -27,7 +27,7 @@ public class AchievementPopupTests
         popup.AddAchievement("First");
         popup.AddAchievement("Second");
         Assert.Equal(new FrameView(true, "First", 0, AchievementPopup.HiddenY, 0), View(f));
-        Assert.Equal(["First", "Second"], popup.list);
+        Assert.Equal(["First", "Second"], popup.List);
 
         var frames = new List<FrameView>();
         for (int i = 0; i < 300; i++)
@@ -62,7 +62,7 @@ public class AchievementPopupTests
         int end = frames.FindIndex(second, v => !v.Active) + 1;
         Assert.InRange(end - second, 139, 141);
         Assert.Equal(1f, frames[end - 1].Mark);
-        Assert.Empty(popup.list);
+        Assert.Empty(popup.List);
         Assert.Equal(checkSounds, frames[^1].Checks);
 
         // A text queued while hidden starts at once with the mark shrunk again.
@@ -81,7 +81,7 @@ public class AchievementPopupTests
         Assert.Equal(rect.AnchorMin, rect.AnchorMax);
         Assert.True(f.Popup.Node.IsDescendantOf(f.Ctx.Overlay));
         var caption = f.Popup.Node.Find("Caption")!.Get<Label>()!;
-        Assert.Equal(f.Ctx.LanguageController.textConfig.achievement[1], caption.Text);
+        Assert.Equal(f.Ctx.LanguageController.TextConfig.Achievement[1], caption.Text);
         // Hidden, the banner lies wholly above the top edge.
         Assert.True(AchievementPopup.HiddenY - rect.SizeDelta.Y / 2 >= 0);
     }

@@ -48,11 +48,11 @@ public class ClearingTests
             Assert.Equal(key.Name == counter ? 1 : 0, key.Get(b.Store));
 
         var shake = b.Ctx.ScreenShake;
-        Assert.Equal(lines > 0, shake.shake);
+        Assert.Equal(lines > 0, shake.Shake);
         if (lines > 0)
         {
-            Assert.Equal(0.25f, shake.shakeTime);
-            Assert.Equal(0.1f, shake.shakeAmount);
+            Assert.Equal(0.25f, shake.ShakeTime);
+            Assert.Equal(0.1f, shake.ShakeAmount);
             Assert.True(game.Message.Message.ActiveSelf);
             Assert.Equal(ClearingMessage.MessageColor, game.Message.MsgScore.Color);
         }

@@ -31,11 +31,11 @@ public class GameOverTests
     private static readonly Color Grey = new(0.3f, 0.3f, 0.3f, 1f);
 
     /// <summary>Every block greys out, or has.</summary>
-    private static bool Greyed(Node shape) => shape.Require<Blocks>().blocks.All(b => b.Require<Block>().IsGreyingOut
+    private static bool Greyed(Node shape) => shape.Require<ShapeBlocks>().Blocks.All(b => b.Require<Block>().IsGreyingOut
         || b.Require<Image>().Color.ApproximatelyEquals(Grey));
 
     /// <summary>Every block gets its colour back, or shows it and is not greying.</summary>
-    private static bool Coloured(Node shape) => shape.Require<Blocks>().blocks.All(b => b.Require<Block>().IsGreyingIn
+    private static bool Coloured(Node shape) => shape.Require<ShapeBlocks>().Blocks.All(b => b.Require<Block>().IsGreyingIn
         || (!b.Require<Block>().IsGreyingOut && b.Require<Image>().Color.ApproximatelyEquals(Color.White)));
 
     [Fact]
@@ -148,7 +148,7 @@ public class GameOverTests
         Assert.Empty(f.Game.Hints.Markers);
         for (int k = 0; k < 3; k++)
             if (f.Game.Pools.ShapeNode(k) is { } shape)
-                Assert.DoesNotContain(shape.Require<Blocks>().blocks, b => b.Require<Block>().IsGreyingOut || b.Require<Block>().IsGreyingIn);
+                Assert.DoesNotContain(shape.Require<ShapeBlocks>().Blocks, b => b.Require<Block>().IsGreyingOut || b.Require<Block>().IsGreyingIn);
         Assert.Equal(0, StoredKeys.GameSaved.Get(f.Host.Store));
         Assert.False(f.Host.Store.HasKey(StoredKeys.SavedBlocks.Name));
     }
@@ -191,7 +191,7 @@ public class GameOverTests
         Assert.Equal(0, StoredKeys.GameSaved.Get(store));
         var blocks = game.Cells.PlacedBlocks.Children.ToList();
         Assert.Equal(10, blocks.Count);
-        Assert.Equal(Scene.game, b.Ctx.SceneController.GetScene());
+        Assert.Equal(Screen.Game, b.Ctx.SceneController.GetScene());
 
         var greyedAt = new Dictionary<Node, long>();
         long handedOver = -1;
@@ -201,7 +201,7 @@ public class GameOverTests
             foreach (var block in blocks)
                 if (!greyedAt.ContainsKey(block) && Node.IsLive(block) && block.Require<Block>().IsGreyingOut)
                     greyedAt[block] = b.Host.Engine.Time.FrameCount - start;
-            if (b.Ctx.SceneController.GetScene() == Scene.result) handedOver = b.Host.Engine.Time.FrameCount - start;
+            if (b.Ctx.SceneController.GetScene() == Screen.Result) handedOver = b.Host.Engine.Time.FrameCount - start;
         }
 
         // Half a second of stillness, then one block a frame, each once, in a shuffled order.

@@ -16,7 +16,7 @@ public sealed class RulesBoard
     {
         Fixture = new BoardFixture(seed, store);
         // The screen controller's first run puts it on the menu; the rules here play on the game screen.
-        Ctx.SceneController.scene = Scene.game;
+        Ctx.SceneController.Scene = Screen.Game;
     }
 
     public BoardFixture Fixture { get; }

@@ -45,7 +45,7 @@ public class SaveSoakTests(ITestOutputHelper output)
 
         for (int frame = 0; frame < MaxFramesPerGame; frame++)
         {
-            bool settled = host.Context().SceneController.GetScene() == Scene.game && Idle(game)
+            bool settled = host.Context().SceneController.GetScene() == Screen.Game && Idle(game)
                 && !game.Session.IsOver && host.Engine.Input.Fingers.Count == 0;
             if (!game.UndoButton.Button.Interactable) undoDecided = false;
             else if (!undoDecided) { undoDecided = true; undoWanted = coin.Next(2) == 0; }

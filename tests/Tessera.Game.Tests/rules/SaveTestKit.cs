@@ -66,9 +66,9 @@ internal sealed record GameSnapshot(
 
     private static string Shape(Node s)
     {
-        var b = s.Require<Blocks>();
+        var b = s.Require<ShapeBlocks>();
         int angle = ((MathUtil.Nearest(s.LocalRotation) % 360) + 360) % 360;
-        return $"{b.type}/{angle / 90}/{b.mirroredScale}";
+        return $"{b.Type}/{angle / 90}/{b.MirroredScale}";
     }
 }
 
@@ -222,7 +222,7 @@ internal static class SaveTestKit
         host.FingerDown(start);
         host.Step();
         // Picked up at full size: the pivot follows three cells above the finger.
-        var pivotOffset = shape.Require<Blocks>().pivot.WorldPosition - shape.WorldPosition;
+        var pivotOffset = shape.Require<ShapeBlocks>().Pivot.WorldPosition - shape.WorldPosition;
         var origin = g.Controller.Node.WorldPosition + new Vector3(x, y, 0);
         var finger = host.ScreenOf(origin + pivotOffset - new Vector3(0, 3, 0));
         host.FingerMove(Vector2.Lerp(start, finger, 0.5f));

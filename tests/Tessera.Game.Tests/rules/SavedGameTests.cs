@@ -91,8 +91,8 @@ public class SavedGameTests
 
         // Every resumed block shows the skin's first sprite, except the last placed shape's own
         // cells, which share one other sprite with the undo copy.
-        var first = g.Pools.BlockSprites[0]!.sprites[0];
-        var undoSprite = g.Pools.UndoShape.Require<Blocks>().GetActualSprite();
+        var first = g.Pools.BlockSprites[0]!.Sprites[0];
+        var undoSprite = g.Pools.UndoShape.Require<ShapeBlocks>().GetActualSprite();
         Assert.NotSame(first, undoSprite);
         foreach (var (x, y) in new[] { (0, 1), (7, 5) })
             Assert.Same(first, g.Cells.BlockAt(x, y)!.Require<Image>().Sprite);

@@ -78,7 +78,7 @@ public class UndoTests
         var host = StartGame(store, ready: true);
         var g = host.Context().Board;
         var before = GameSnapshot.Of(g);
-        var first = g.Pools.BlockSprites[0]!.sprites[0];
+        var first = g.Pools.BlockSprites[0]!.Sprites[0];
 
         Place(host, 1, 0, 0);
         Assert.Equal((800, 800), (g.Session.Score, StoredKeys.BestScore.Get(store)));
@@ -107,8 +107,8 @@ public class UndoTests
         // Back in its slot at pool size, with its sprite.
         var shape = g.Pools.ShapeNode(1)!;
         Assert.Equal(0.4f, shape.LocalScale.Y, 3);
-        var sprite = shape.Require<Blocks>().GetActualSprite();
-        Assert.All(shape.Require<Blocks>().blocks, b => Assert.Same(sprite, b.Require<Image>().Sprite));
+        var sprite = shape.Require<ShapeBlocks>().GetActualSprite();
+        Assert.All(shape.Require<ShapeBlocks>().Blocks, b => Assert.Same(sprite, b.Require<Image>().Sprite));
 
         // The game was saved with the move taken back.
         var resumed = StartGame(store);

@@ -1,84 +1,84 @@
 using Tessera.Platform;
-using static Tessera.Game.Scene;
+using static Tessera.Game.Screen;
 
 namespace Tessera.Game.Tests.Screens;
 
 public class SceneControllerTests
 {
     /// <summary>One row of the transition table: where an operation is allowed and what it does there.</summary>
-    internal sealed record Transition(string Name, Action<SceneController> Call, Scene[] From, Scene To, string? Trigger, bool Sound,
+    internal sealed record Transition(string Name, Action<SceneController> Call, Screen[] From, Screen To, string? Trigger, bool Sound,
         Action<ScreensFixture>? SideEffects = null)
     {
         public override string ToString() => Name;
     }
 
-    private static readonly Dictionary<string, Transition> Table = new Transition[]
+    private static readonly Dictionary<string, Transition> Table = (new Transition[]
     {
-        new("MenuToGame", c => c.MenuToGame(), [menu, result], game, "gameScene", true),
-        new("GameToMenu", c => c.GameToMenu(), [pause], menu, "menuScene", true, f =>
+        new("MenuToGame", c => c.MenuToGame(), [Menu, Result], Screen.Game, "gameScene", true),
+        new("GameToMenu", c => c.GameToMenu(), [Pause], Menu, "menuScene", true, f =>
         {
-            Assert.True(f.Menu.menu.ActiveSelf);
-            Assert.False(f.Menu.result.ActiveSelf);
+            Assert.True(f.Menu.Menu.ActiveSelf);
+            Assert.False(f.Menu.Result.ActiveSelf);
         }),
-        new("ToSettings", c => c.ToSettings(), [menu, instructions, about, result, Scene.tutorial], settings, "settingsScene", true),
-        new("ToShop", c => c.ToShop(), [menu, result], shop, "shopScene", true),
-        new("ToMenu(false)", c => c.ToMenu(false), [settings, pause, achievements, shop, quit, rate], menu, "menuScene", true, f =>
+        new("ToSettings", c => c.ToSettings(), [Menu, Instructions, About, Result, Screen.Tutorial], Settings, "settingsScene", true),
+        new("ToShop", c => c.ToShop(), [Menu, Result], Shop, "shopScene", true),
+        new("ToMenu(false)", c => c.ToMenu(false), [Settings, Pause, Achievements, Shop, Quit, Rate], Menu, "menuScene", true, f =>
         {
-            Assert.True(f.Menu.menu.ActiveSelf);
-            Assert.False(f.Menu.result.ActiveSelf);
+            Assert.True(f.Menu.Menu.ActiveSelf);
+            Assert.False(f.Menu.Result.ActiveSelf);
         }),
-        new("ToMenu(true)", c => c.ToMenu(true), [settings, pause, achievements, shop, quit, rate], menu, "menuScene", true, f =>
+        new("ToMenu(true)", c => c.ToMenu(true), [Settings, Pause, Achievements, Shop, Quit, Rate], Menu, "menuScene", true, f =>
         {
             // The panel the question was opened from stays in view.
-            Assert.False(f.Menu.menu.ActiveSelf);
-            Assert.True(f.Menu.result.ActiveSelf);
+            Assert.False(f.Menu.Menu.ActiveSelf);
+            Assert.True(f.Menu.Result.ActiveSelf);
         }),
-        new("TellmarToMenu", c => c.TellmarToMenu(), Enum.GetValues<Scene>(), menu, null, false),
-        new("ToInstructions", c => c.ToInstructions(), [settings], instructions, "instructionsScene", true),
-        new("ToAbout", c => c.ToAbout(), [settings], about, "aboutScene", true),
-        new("ToAchievements", c => c.ToAchievements(), [menu, result], achievements, "achievementsScene", true),
-        new("ToPauseSettings", c => c.ToPauseSettings(), [pause], pauseSettings, "pauseSettingsScene", true),
-        new("ToResult", c => c.ToResult(120, 300), [game], result, "resultScene", false, f =>
+        new("TellmarToMenu", c => c.TellmarToMenu(), Enum.GetValues<Screen>(), Menu, null, false),
+        new("ToInstructions", c => c.ToInstructions(), [Settings], Instructions, "instructionsScene", true),
+        new("ToAbout", c => c.ToAbout(), [Settings], About, "aboutScene", true),
+        new("ToAchievements", c => c.ToAchievements(), [Menu, Result], Achievements, "achievementsScene", true),
+        new("ToPauseSettings", c => c.ToPauseSettings(), [Pause], PauseSettings, "pauseSettingsScene", true),
+        new("ToResult", c => c.ToResult(120, 300), [Screen.Game], Result, "resultScene", false, f =>
         {
-            Assert.False(f.Menu.menu.ActiveSelf);
-            Assert.True(f.Menu.result.ActiveSelf);
-            Assert.False(f.Controller.firstGame);
+            Assert.False(f.Menu.Menu.ActiveSelf);
+            Assert.True(f.Menu.Result.ActiveSelf);
+            Assert.False(f.Controller.FirstGame);
             Assert.Equal(1, StoredKeys.PlayedGames.Get(f.Store));
             Assert.Equal(1, StoredKeys.GamesAfterRate.Get(f.Store));
             Assert.Equal(["gameOver index=120 name=gameover"], f.Host.Analytics.Events);
         }),
-        new("ToPause", c => c.ToPause(), [game, pauseSettings, restart], pause, "pauseScene", true),
-        new("PauseToGame", c => c.PauseToGame(), [pause, restart], game, "gameScene", true),
-        new("ToQuit", c => c.ToQuit(), [menu, result], quit, "quitScene", true),
-        new("ToRestart", c => c.ToRestart(), [pause], restart, "restartScene", true),
-        new("ToRate", c => c.ToRate(), [result], rate, "rateScene", false, f =>
+        new("ToPause", c => c.ToPause(), [Screen.Game, PauseSettings, Restart], Pause, "pauseScene", true),
+        new("PauseToGame", c => c.PauseToGame(), [Pause, Restart], Screen.Game, "gameScene", true),
+        new("ToQuit", c => c.ToQuit(), [Menu, Result], Quit, "quitScene", true),
+        new("ToRestart", c => c.ToRestart(), [Pause], Restart, "restartScene", true),
+        new("ToRate", c => c.ToRate(), [Result], Rate, "rateScene", false, f =>
         {
             Assert.Equal(0, StoredKeys.SessionsAfterRate.Get(f.Store));
             Assert.Equal(0, StoredKeys.GamesAfterRate.Get(f.Store));
-            Assert.True(f.Menu.rateCancelButton.Interactable);
-            Assert.True(f.Menu.rateWindow.ActiveSelf);
-            Assert.False(f.Menu.thanksWindow.ActiveSelf);
-            Assert.All(f.Menu.rateStarIcons, s => Assert.Equal(0f, s.LocalScale.X));
+            Assert.True(f.Menu.RateCancelButton.Interactable);
+            Assert.True(f.Menu.RateWindow.ActiveSelf);
+            Assert.False(f.Menu.ThanksWindow.ActiveSelf);
+            Assert.All(f.Menu.RateStarIcons, s => Assert.Equal(0f, s.LocalScale.X));
         }),
-        new("PlayTutorial", c => c.PlayTutorial(), [Scene.tutorial], game, "gameScene", true,
+        new("PlayTutorial", c => c.PlayTutorial(), [Screen.Tutorial], Screen.Game, "gameScene", true,
             f => Assert.Equal(0, StoredKeys.GameSaved.Get(f.Store))),
-        new("TutorialQuestion", c => c.TutorialQuestion(), [settings], Scene.tutorial, "tutorialScene", true),
-        new("ForcePause", c => c.ForcePause(), [game], pause, "pauseScene", false),
-        new("ResultToMenu", c => c.ResultToMenu(), [result], menu, "menuScene", true, f =>
+        new("TutorialQuestion", c => c.TutorialQuestion(), [Settings], Screen.Tutorial, "tutorialScene", true),
+        new("ForcePause", c => c.ForcePause(), [Screen.Game], Pause, "pauseScene", false),
+        new("ResultToMenu", c => c.ResultToMenu(), [Result], Menu, "menuScene", true, f =>
         {
-            Assert.True(f.Menu.menu.ActiveSelf);
-            Assert.False(f.Menu.result.ActiveSelf);
+            Assert.True(f.Menu.Menu.ActiveSelf);
+            Assert.False(f.Menu.Result.ActiveSelf);
         }),
-    }.ToDictionary(t => t.Name);
+    }).ToDictionary(t => t.Name);
 
     public static TheoryData<string> Operations => new(Table.Keys);
 
     /// <summary>Puts the controller on a screen with a known panel state and a clean record.</summary>
-    private static void Arrange(ScreensFixture f, Scene from)
+    private static void Arrange(ScreensFixture f, Screen from)
     {
-        f.Controller.scene = from;
-        f.Menu.menu.SetActive(false);
-        f.Menu.result.SetActive(true);
+        f.Controller.Scene = from;
+        f.Menu.Menu.SetActive(false);
+        f.Menu.Result.SetActive(true);
         f.ResetTriggers();
         // Traces the side effects can be checked against.
         StoredKeys.GameSaved.Set(f.Store, 1);
@@ -86,11 +86,11 @@ public class SceneControllerTests
         StoredKeys.GamesAfterRate.Set(f.Store, 0);
         StoredKeys.PlayedGames.Set(f.Store, 0);
         f.Host.Analytics.Events.Clear();
-        f.Menu.rateCancelButton.Interactable = false;
-        f.Menu.rateWindow.SetActive(false);
-        f.Menu.thanksWindow.SetActive(true);
-        foreach (var s in f.Menu.rateStarIcons) s.LocalScale = System.Numerics.Vector3.One;
-        f.Controller.firstGame = true;
+        f.Menu.RateCancelButton.Interactable = false;
+        f.Menu.RateWindow.SetActive(false);
+        f.Menu.ThanksWindow.SetActive(true);
+        foreach (var s in f.Menu.RateStarIcons) s.LocalScale = System.Numerics.Vector3.One;
+        f.Controller.FirstGame = true;
     }
 
     [Theory]
@@ -99,7 +99,7 @@ public class SceneControllerTests
     {
         var row = Table[name];
         var f = new ScreensFixture();
-        foreach (var from in Enum.GetValues<Scene>())
+        foreach (var from in Enum.GetValues<Screen>())
         {
             Arrange(f, from);
             int clicks = f.Clicks;
@@ -139,44 +139,44 @@ public class SceneControllerTests
     {
         var host = TestHost.StartMain();
         var c = host.Context().SceneController;
-        Assert.True(c.blockTouch);
+        Assert.True(c.BlockTouch);
         foreach (Action op in new Action[] { c.MenuToGame, c.ToSettings, c.ToShop, c.ToAchievements, c.BackButton, c.ResultToMenu })
         {
             op();
-            Assert.Equal(menu, c.GetScene());
+            Assert.Equal(Menu, c.GetScene());
         }
         host.Step();
-        Assert.False(c.blockTouch);
-        Assert.True(c.firstGame);
+        Assert.False(c.BlockTouch);
+        Assert.True(c.FirstGame);
         Assert.Equal(1, StoredKeys.SessionsAfterRate.Get(host.Store));
         Assert.Equal(60, host.App.TargetFrameRate);
     }
 
-    public static TheoryData<Scene, Scene> BackKey => new()
+    public static TheoryData<Screen, Screen> BackKey => new()
     {
-        { menu, quit }, { result, quit },
-        { settings, menu }, { achievements, menu }, { shop, menu },
-        { instructions, settings }, { about, settings }, { Scene.tutorial, settings },
-        { game, pause }, { pauseSettings, pause }, { restart, pause },
-        { pause, game },
-        { quit, menu }, { rate, menu },
-        { tellmarLogo, tellmarLogo },
+        { Menu, Quit }, { Result, Quit },
+        { Settings, Menu }, { Achievements, Menu }, { Shop, Menu },
+        { Instructions, Settings }, { About, Settings }, { Screen.Tutorial, Settings },
+        { Screen.Game, Pause }, { PauseSettings, Pause }, { Restart, Pause },
+        { Pause, Screen.Game },
+        { Quit, Menu }, { Rate, Menu },
+        { TellmarLogo, TellmarLogo },
     };
 
     [Theory]
     [MemberData(nameof(BackKey))]
-    public void The_back_key_goes_back_the_table_way(Scene from, Scene to)
+    public void The_back_key_goes_back_the_table_way(Screen from, Screen to)
     {
         var f = new ScreensFixture();
         Arrange(f, from);
         f.Host.PressBack();
         f.Host.Step();
         Assert.Equal(to, f.Controller.GetScene());
-        if (from is quit or rate)
+        if (from is Quit or Rate)
         {
             // Closing a question or the rate window keeps the panel it was opened from.
-            Assert.True(f.Menu.result.ActiveSelf);
-            Assert.False(f.Menu.menu.ActiveSelf);
+            Assert.True(f.Menu.Result.ActiveSelf);
+            Assert.False(f.Menu.Menu.ActiveSelf);
         }
     }
 
@@ -186,7 +186,7 @@ public class SceneControllerTests
         var f = new ScreensFixture().PastLogo();
         f.Host.PressBack();
         f.Host.Step();
-        Assert.Equal(quit, f.Controller.GetScene());
+        Assert.Equal(Quit, f.Controller.GetScene());
         f.Host.StepSeconds(0.5f);
         Assert.Equal("quit", f.Animator.CurrentStateName);
     }
@@ -195,29 +195,29 @@ public class SceneControllerTests
     public void Losing_focus_pauses_a_running_game_silently_unless_an_ad_plays()
     {
         var f = new ScreensFixture();
-        f.Controller.scene = game;
+        f.Controller.Scene = Screen.Game;
         int clicks = f.Clicks;
         f.Host.SetFocus(false);
         f.Host.Step();
-        Assert.Equal(pause, f.Controller.GetScene());
+        Assert.Equal(Pause, f.Controller.GetScene());
         Assert.Equal(clicks, f.Clicks);
 
         f.Host.SetFocus(true);
         f.Host.Step();
-        Assert.Equal(pause, f.Controller.GetScene());
+        Assert.Equal(Pause, f.Controller.GetScene());
 
-        f.Controller.scene = game;
-        f.Controller.adPlaying = true;
+        f.Controller.Scene = Screen.Game;
+        f.Controller.AdPlaying = true;
         f.Host.SetFocus(false);
         f.Host.Step();
-        Assert.Equal(game, f.Controller.GetScene());
+        Assert.Equal(Screen.Game, f.Controller.GetScene());
 
         // Off the board, focus loss changes nothing.
-        f.Controller.adPlaying = false;
-        f.Controller.scene = menu;
+        f.Controller.AdPlaying = false;
+        f.Controller.Scene = Menu;
         f.Host.SetFocus(false);
         f.Host.Step();
-        Assert.Equal(menu, f.Controller.GetScene());
+        Assert.Equal(Menu, f.Controller.GetScene());
     }
 
     [Fact]
@@ -231,7 +231,7 @@ public class SceneControllerTests
         Assert.Empty(f.Host.Ads.Shown);
 
         // A game abandoned through pause does not count as finished.
-        c.scene = pause;
+        c.Scene = Pause;
         c.GameToMenu();
         c.MenuToGame();
         Assert.Empty(f.Host.Ads.Shown);
@@ -239,16 +239,16 @@ public class SceneControllerTests
         c.ToResult(50, 0);
         c.MenuToGame();
         Assert.Equal(["video"], f.Host.Ads.Shown);
-        Assert.True(c.adPlaying);
+        Assert.True(c.AdPlaying);
         Assert.Contains("adStart rewarded=False network= placement=video", f.Host.Analytics.Events);
 
         // Losing focus while it plays does not pause the game underneath.
         f.Host.SetFocus(false);
         f.Host.Step();
-        Assert.Equal(game, c.GetScene());
+        Assert.Equal(Screen.Game, c.GetScene());
 
         f.Host.Ads.Finish(AdResult.Finished);
-        Assert.False(c.adPlaying);
+        Assert.False(c.AdPlaying);
     }
 
     public static TheoryData<AdResult, string, string?> AdOutcomes => new()
@@ -269,7 +269,7 @@ public class SceneControllerTests
         f.Host.Ads.Finish(outcome);
         Assert.Contains(f.Host.Log.Lines, l => l.EndsWith(": " + line, StringComparison.Ordinal));
         Assert.Equal(analytics == null ? [] : [analytics], f.Host.Analytics.Events);
-        Assert.False(f.Controller.adPlaying);
+        Assert.False(f.Controller.AdPlaying);
         Assert.Equal(0, f.Host.Store.GetInt("diamonds"));
     }
 
@@ -283,7 +283,7 @@ public class SceneControllerTests
         f.Host.Ads.Ready = ready;
         f.Controller.ShowVideoAd();
         Assert.Empty(f.Host.Ads.Shown);
-        Assert.False(f.Controller.adPlaying);
+        Assert.False(f.Controller.AdPlaying);
         Assert.Empty(f.Host.Analytics.Events);
     }
 
@@ -296,14 +296,14 @@ public class SceneControllerTests
         StoredKeys.BestScore.Set(store, 900);
         StoredKeys.Diamonds.Set(store, 10);
         var f = new ScreensFixture(store);
-        f.Controller.scene = game;
+        f.Controller.Scene = Screen.Game;
         f.Controller.ToResult(900, 640);
         Assert.Equal(5, StoredKeys.PlayedGames.Get(store));
         Assert.Equal(2, StoredKeys.GamesAfterRate.Get(store));
         Assert.Equal(["gameOver index=900 name=gameover"], f.Host.Analytics.Events);
         Assert.Equal(100, StoredKeys.Diamonds.Get(store));
-        Assert.True(f.Result.newBestScore.ActiveSelf);
-        Assert.Equal("900", f.Result.bestScoreText.Text);
+        Assert.True(f.Result.NewBestScore.ActiveSelf);
+        Assert.Equal("900", f.Result.BestScoreText.Text);
     }
 
     [Fact]

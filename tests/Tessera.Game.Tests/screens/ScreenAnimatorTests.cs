@@ -32,8 +32,8 @@ public class ScreenAnimatorTests
         f.Animator.SetTrigger(trigger);
         f.Host.StepSeconds(0.5f);
         Assert.Equal(state, f.Animator.CurrentStateName);
-        var settings = (Tessera.Platform.Node)f.Ctx.Refs["settingsPanel"];
-        var pauseSettings = (Tessera.Platform.Node)f.Ctx.Refs["pauseSettingsPanel"];
+        var settings = f.Ctx.SettingsPanel;
+        var pauseSettings = f.Ctx.PauseSettingsPanel;
         string NameOf(Tessera.Platform.Node n) => n == settings ? "Settings Panel" : n == pauseSettings ? "Pause Settings Panel" : n.Name;
         // Hidden screens are switched off, not just transparent, so their controls take no taps.
         var active = f.Ctx.Screens.Children.Where(n => n.ActiveSelf && n.Rect != null).ToArray();
@@ -41,7 +41,7 @@ public class ScreenAnimatorTests
         Assert.All(active, n => Assert.Equal(1f, n.Alpha));
         Assert.Equal(board ? 1f : 0f, f.Ctx.BoardRoot.Alpha);
         Assert.True(f.Ctx.BoardRoot.ActiveSelf, "the board stays active so the game keeps running");
-        if (state == "rate") Assert.True(f.Menu.rate.Find("Rate Popup")!.ActiveSelf);
+        if (state == "rate") Assert.True(f.Menu.Rate.Find("Rate Popup")!.ActiveSelf);
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public class ScreenAnimatorTests
         Assert.Equal("tellmarLogo", ctx.Animator.CurrentStateName);
         host.StepSeconds(0.2f);
         Assert.Equal("menu", ctx.Animator.CurrentStateName);
-        Assert.Equal(Scene.menu, ctx.SceneController.GetScene());
+        Assert.Equal(Screen.Menu, ctx.SceneController.GetScene());
         host.StepSeconds(0.3f);
         Assert.False(ctx.Screens.Children.Single(n => n.Name == "Logo Intro").ActiveSelf);
     }

@@ -16,8 +16,8 @@ internal sealed class ScreensFixture
     public MainSceneContext Ctx { get; }
     public SceneController Controller => Ctx.SceneController;
     public ScreenAnimator Animator => Ctx.Animator;
-    public MenuScene Menu => (MenuScene)Ctx.Refs["menuScene"];
-    public ResultScene Result => (ResultScene)Ctx.Refs["resultScene"];
+    public MenuScreen Menu => Ctx.Menu;
+    public ResultScreen Result => Ctx.Result;
     public IPreferenceStore Store => Host.Store;
 
     private string ClickClip => Ctx.Sounds.Effects[0].Name;

@@ -52,7 +52,7 @@ public class TutorialScriptTests
         var g = f.Game;
         Assert.Equal((TutorialStep)1, g.Session.TutorialStep);
         Assert.Equal(14, OccupiedCount(f));
-        Assert.Equal(new[] { ShapeType.I2, ShapeType.O22, ShapeType.I3 }, Enumerable.Range(0, 3).Select(i => g.Pools.ShapeNode(i)!.Require<Blocks>().type));
+        Assert.Equal(new[] { ShapeType.I2, ShapeType.O22, ShapeType.I3 }, Enumerable.Range(0, 3).Select(i => g.Pools.ShapeNode(i)!.Require<ShapeBlocks>().Type));
         Assert.True(g.Tutorial.Hand.ActiveSelf);
         Assert.Equal(2, g.Hints.Markers.Count);
 
@@ -94,15 +94,15 @@ public class TutorialScriptTests
         f.Place(1, 3, 3); Settle(f);
         Assert.Equal((TutorialStep)4, g.Session.TutorialStep);
 
-        f.Ctx.SceneController.scene = Scene.pause;
+        f.Ctx.SceneController.Scene = Screen.Pause;
         f.Host.StepSeconds(5);
         Assert.Equal((TutorialStep)4, g.Session.TutorialStep);
-        f.Ctx.SceneController.scene = Scene.game;
+        f.Ctx.SceneController.Scene = Screen.Game;
         f.Host.StepSeconds(1.2f);
         Assert.True(g.Tutorial.Panel.Node.ActiveSelf);
         f.Host.StepSeconds(3f);
         Assert.Equal((TutorialStep)5, g.Session.TutorialStep);
-        Assert.Equal(new[] { ShapeType.I1, ShapeType.T, ShapeType.Z }, Enumerable.Range(0, 3).Select(i => g.Pools.ShapeNode(i)!.Require<Blocks>().type));
+        Assert.Equal(new[] { ShapeType.I1, ShapeType.T, ShapeType.Z }, Enumerable.Range(0, 3).Select(i => g.Pools.ShapeNode(i)!.Require<ShapeBlocks>().Type));
         Assert.Equal(2, f.Host.SoundsPlayed.Count(s => s == f.Ctx.Sounds.Effects[19].Name));
 
         // Seven free moves with the script's shapes: steps 5 to 11 are ten placements in all.
@@ -129,8 +129,8 @@ public class TutorialScriptTests
         Assert.All(Enumerable.Range(0, 3), i => Assert.True(Node.IsLive(g.Pools.ShapeNode(i))));
 
         // The closing messages follow once message 3 has faded.
-        Assert.True(f.Host.StepUntil(() => g.Tutorial.Panel.text.Text == g.Message.Language.SetTutorialMsg(4), 300));
-        Assert.True(f.Host.StepUntil(() => g.Tutorial.Panel.text.Text == g.Message.Language.SetTutorialMsg(5), 300));
+        Assert.True(f.Host.StepUntil(() => g.Tutorial.Panel.Text.Text == g.Message.Language.SetTutorialMsg(4), 300));
+        Assert.True(f.Host.StepUntil(() => g.Tutorial.Panel.Text.Text == g.Message.Language.SetTutorialMsg(5), 300));
     }
 
     [Fact]

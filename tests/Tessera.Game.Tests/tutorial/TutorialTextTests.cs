@@ -14,7 +14,7 @@ public class TutorialTextTests
             var node = root.CreateChild("panel");
             var bg = node.Add(new Image());
             var label = node.CreateChild("text").Add(new Label("msg", 0.5f));
-            panel = node.Add(new TutorialText { background = bg, text = label });
+            panel = node.Add(new TutorialText { Background = bg, Text = label });
             return root;
         });
         var host = new HeadlessHost(new[] { def });
@@ -26,15 +26,15 @@ public class TutorialTextTests
     public void Fade_in_takes_half_a_second_and_ends_fully_shown()
     {
         var (host, panel) = Panel();
-        Assert.Equal(0f, panel.text.Color.A);
+        Assert.Equal(0f, panel.Text.Color.A);
         panel.FadeIn(1);
         host.Step(15); // timer 1 → 0.5
-        Assert.InRange(panel.text.Color.A, 0.45f, 0.55f);
-        Assert.InRange(panel.background.Color.A, 0.7f * 0.45f, 0.7f * 0.55f);
+        Assert.InRange(panel.Text.Color.A, 0.45f, 0.55f);
+        Assert.InRange(panel.Background.Color.A, 0.7f * 0.45f, 0.7f * 0.55f);
         host.Step(16);
-        Assert.Equal(new Color(1, 0.5f, 0, 1), panel.text.Color);
-        Assert.Equal(new Color(0, 0, 0, 0.7f), panel.background.Color);
-        Assert.False(panel.fadeIn);
+        Assert.Equal(new Color(1, 0.5f, 0, 1), panel.Text.Color);
+        Assert.Equal(new Color(0, 0, 0, 0.7f), panel.Background.Color);
+        Assert.False(panel.IsFadingIn);
     }
 
     [Fact]
@@ -44,14 +44,14 @@ public class TutorialTextTests
         panel.FadeIn(1);
         panel.FadeOut(2.5f, true);
         host.Step(33);
-        Assert.True(panel.fadeOut);
-        Assert.Equal(1f, panel.text.Color.A); // the delayed fade-out still holds
+        Assert.True(panel.IsFadingOut);
+        Assert.Equal(1f, panel.Text.Color.A); // the delayed fade-out still holds
         host.Step(40); // 0.75 s of holding...
-        Assert.Equal(1f, panel.text.Color.A);
+        Assert.Equal(1f, panel.Text.Color.A);
         host.Step(40); // ...then half a second of fading
         // At a steady 60 fps the last step lands a hair above zero; the node must still go off.
         Assert.False(panel.Node.ActiveSelf);
-        Assert.False(panel.fadeOut || panel.fadeIn || panel.disableObject);
+        Assert.False(panel.IsFadingOut || panel.IsFadingIn || panel.DisableObject);
     }
 
     [Fact]
@@ -62,17 +62,17 @@ public class TutorialTextTests
         host.Step();
         // Already hidden: the fade-out is over without switching the node off.
         Assert.True(panel.Node.ActiveSelf);
-        Assert.False(panel.fadeOut);
+        Assert.False(panel.IsFadingOut);
 
         panel.FadeIn(0.5f);
         panel.FadeIn(5f);
-        Assert.Equal(0.5f, panel.alphaInTimer);
+        Assert.Equal(0.5f, panel.AlphaInTimer);
         host.Step(20);
-        Assert.Equal(1f, panel.text.Color.A);
+        Assert.Equal(1f, panel.Text.Color.A);
         panel.FadeIn(1);
         host.Step();
-        Assert.False(panel.fadeIn);
-        Assert.Equal(1f, panel.text.Color.A);
+        Assert.False(panel.IsFadingIn);
+        Assert.Equal(1f, panel.Text.Color.A);
     }
 
     [Fact]

@@ -46,7 +46,7 @@ public sealed class Art
         Backgrounds = bg.Select(i => done[i]).ToArray();
         Grids = grids.Select(i => done[i]).ToArray();
         BlockSkins = Enumerable.Range(0, BlockSkinArt.SkinCount)
-            .Select(s => new BlockSprites { sprites = Enumerable.Range(0, BlockVariants).Select(v => done[blocks[s * BlockVariants + v]]).ToArray() })
+            .Select(s => new BlockSprites { Sprites = Enumerable.Range(0, BlockVariants).Select(v => done[blocks[s * BlockVariants + v]]).ToArray() })
             .ToArray();
         Flags = flags.Select(i => done[i]).ToArray();
         int n = 0;
@@ -62,13 +62,13 @@ public sealed class Art
     /// <summary>A two-by-two cluster of a skin's blocks in four colours, for the shop.</summary>
     private static Sprite SkinPreview(BlockSprites skin, string name)
     {
-        const int s = BlockSkinArt.Size;
-        using var k = new Canvas2D(2 * s, 2 * s);
+        const int S = BlockSkinArt.Size;
+        using var k = new Canvas2D(2 * S, 2 * S);
         int[] colours = [0, 2, 3, 5];
         for (int i = 0; i < 4; i++)
-            k.DrawTexture(skin.sprites[colours[i]].Texture, (i % 2) * s, (i / 2) * s, s, s);
-        var smooth = skin.sprites[0].Texture.Smooth;
-        return new Sprite(k.ToTexture($"preview_{name}", smooth), $"preview_{name}", s);
+            k.DrawTexture(skin.Sprites[colours[i]].Texture, (i % 2) * S, (i / 2) * S, S, S);
+        var smooth = skin.Sprites[0].Texture.Smooth;
+        return new Sprite(k.ToTexture($"preview_{name}", smooth), $"preview_{name}", S);
     }
 
     public Sprite White { get; }

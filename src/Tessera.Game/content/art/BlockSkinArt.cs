@@ -46,18 +46,18 @@ public static class BlockSkinArt
     private static void Jewel(Canvas2D k, Rgba c)
     {
         c = c.Saturate(1.1f);
-        const float a = 2, b = 126, i0 = 16, i1 = 112;
-        var outer = Shape.RoundRectBox(a, a, b, b, 14);
-        k.Fill(outer, Paint.Linear(0, a, 0, b, c.Lighten(0.1f), c.Darken(0.2f)));
-        Facet(k, outer, c.Lighten(0.42f), new(a, a), new(b, a), new(i1, i0), new(i0, i0));
-        Facet(k, outer, c.Lighten(0.18f), new(a, a), new(i0, i0), new(i0, i1), new(a, b));
-        Facet(k, outer, c.Darken(0.22f), new(b, a), new(b, b), new(i1, i1), new(i1, i0));
-        Facet(k, outer, c.Darken(0.42f), new(a, b), new(i0, i1), new(i1, i1), new(b, b));
-        var face = Shape.RoundRectBox(i0, i0, i1, i1, 6);
+        const float A = 2, B = 126, I0 = 16, I1 = 112;
+        var outer = Shape.RoundRectBox(A, A, B, B, 14);
+        k.Fill(outer, Paint.Linear(0, A, 0, B, c.Lighten(0.1f), c.Darken(0.2f)));
+        Facet(k, outer, c.Lighten(0.42f), new(A, A), new(B, A), new(I1, I0), new(I0, I0));
+        Facet(k, outer, c.Lighten(0.18f), new(A, A), new(I0, I0), new(I0, I1), new(A, B));
+        Facet(k, outer, c.Darken(0.22f), new(B, A), new(B, B), new(I1, I1), new(I1, I0));
+        Facet(k, outer, c.Darken(0.42f), new(A, B), new(I0, I1), new(I1, I1), new(B, B));
+        var face = Shape.RoundRectBox(I0, I0, I1, I1, 6);
         k.Fill(face, Paint.Radial(52, 44, 96, (0, c.Lighten(0.22f)), (0.6f, c), (1, c.Darken(0.12f))));
         k.InnerGlow(face, c.Darken(0.35f).Fade(0.5f), 6);
         var gloss = Shape.Ellipse(64, 22, 62, 34).Intersect(face);
-        k.Fill(gloss, Paint.Linear(0, i0, 0, 56, Rgba.White.WithAlpha(0.55f), Rgba.White.WithAlpha(0.04f)));
+        k.Fill(gloss, Paint.Linear(0, I0, 0, 56, Rgba.White.WithAlpha(0.55f), Rgba.White.WithAlpha(0.04f)));
         k.Stroke(outer.Offset(-0.75f), 1.5f, c.Darken(0.6f).WithAlpha(0.55f));
         Sparkle(k, 28, 26, 11, 0.95f);
     }
@@ -130,12 +130,12 @@ public static class BlockSkinArt
         c = c.Saturate(1.1f);
         var body = Shape.RoundRectBox(3, 3, 125, 125, 30);
         k.Fill(body, Paint.Linear(0, 3, 0, 125, c.Lighten(0.2f), c.Darken(0.08f)));
-        const float period = 30f, half = 7f;
+        const float Period = 30f, Half = 7f;
         var stripes = new Shape([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             float u = (x + y) * 0.70710678f;
-            float m = u - MathF.Floor(u / period) * period;
-            return (MathF.Abs(m - period * 0.5f) - half) * 1f;
+            float m = u - MathF.Floor(u / Period) * Period;
+            return (MathF.Abs(m - Period * 0.5f) - Half) * 1f;
         }, body.Bounds).Intersect(body);
         k.Fill(stripes, Rgba.White.WithAlpha(0.3f));
         k.InnerGlow(body, c.Darken(0.4f).WithAlpha(0.6f), 16);
@@ -197,31 +197,31 @@ public static class BlockSkinArt
     // 7 — pixel: a 16 × 16 chunky tile blown up eight times, drawn without filtering.
     private static Canvas2D Pixel(Rgba c)
     {
-        const int n = 16;
-        using var small = new Canvas2D(n, n);
+        const int N = 16;
+        using var small = new Canvas2D(N, N);
         var outline = c.Darken(0.6f);
         var light = c.Lighten(0.4f);
         var shade = c.Darken(0.28f);
-        for (int y = 0; y < n; y++)
-            for (int x = 0; x < n; x++)
+        for (int y = 0; y < N; y++)
+            for (int x = 0; x < N; x++)
             {
-                bool corner = (x == 0 || x == n - 1) && (y == 0 || y == n - 1);
+                bool corner = (x == 0 || x == N - 1) && (y == 0 || y == N - 1);
                 if (corner) continue;
                 Rgba col;
-                if (x == 0 || y == 0 || x == n - 1 || y == n - 1) col = outline;
-                else if (x == n - 2 || y == n - 2) col = shade;
+                if (x == 0 || y == 0 || x == N - 1 || y == N - 1) col = outline;
+                else if (x == N - 2 || y == N - 2) col = shade;
                 else if (x == 1 || y == 1) col = light;
-                else if ((x == n - 3 && y > 2) || (y == n - 3 && x > 2)) col = c.Darken(0.12f);
+                else if ((x == N - 3 && y > 2) || (y == N - 3 && x > 2)) col = c.Darken(0.12f);
                 else col = c;
                 small.Blend(x, y, col, 1);
             }
         // Inner corners of the outline make the tile look rounded.
-        small.Blend(1, 1, outline, 1); small.Blend(n - 2, 1, outline, 1);
-        small.Blend(1, n - 2, outline, 1); small.Blend(n - 2, n - 2, outline, 1);
+        small.Blend(1, 1, outline, 1); small.Blend(N - 2, 1, outline, 1);
+        small.Blend(1, N - 2, outline, 1); small.Blend(N - 2, N - 2, outline, 1);
         foreach (var (x, y) in new[] { (3, 3), (4, 3), (3, 4), (5, 3), (3, 5) }) small.Blend(x, y, Rgba.White, 1);
         small.Blend(4, 4, light, 1);
         var big = new Canvas2D(Size, Size);
-        big.Draw(small, 0, 0, Size / n);
+        big.Draw(small, 0, 0, Size / N);
         return big;
     }
 

@@ -28,15 +28,15 @@ public static class BoardArt
     public static Sprite Background(int index)
     {
         using var k = new Canvas2D(BackgroundWidth, BackgroundHeight);
-        const float w = BackgroundWidth, h = BackgroundHeight;
+        const float W = BackgroundWidth, H = BackgroundHeight;
         switch (index)
         {
-            case 0: Navy(k, w, h); break;
-            case 1: Sunset(k, w, h); break;
-            case 2: Forest(k, w, h); break;
-            case 3: Ocean(k, w, h); break;
-            case 4: Candy(k, w, h); break;
-            case 5: Night(k, w, h); break;
+            case 0: Navy(k, W, H); break;
+            case 1: Sunset(k, W, H); break;
+            case 2: Forest(k, W, H); break;
+            case 3: Ocean(k, W, H); break;
+            case 4: Candy(k, W, H); break;
+            case 5: Night(k, W, H); break;
             default: throw new ArgumentOutOfRangeException(nameof(index));
         }
         var name = $"bg_{BackgroundNames[index]}";
@@ -192,8 +192,8 @@ public static class BoardArt
     {
         k.Clear(Paint.Linear(0, 0, 0, h, (0, Rgba.Hex(0x03050F)), (0.6f, Rgba.Hex(0x11173F)), (1, Rgba.Hex(0x2A1F5C))));
         // A faint band of the galaxy across the sky; beyond the band's box it would be invisible anyway.
-        const float bandAngle = -33.5f;
-        var band = Shape.Rect(-w, h * 0.55f - 270, 2 * w, h * 0.55f + 270).Rotate(bandAngle, w / 2, h * 0.55f).Intersect(Shape.Rect(0, 0, w, h));
+        const float BandAngle = -33.5f;
+        var band = Shape.Rect(-w, h * 0.55f - 270, 2 * w, h * 0.55f + 270).Rotate(BandAngle, w / 2, h * 0.55f).Intersect(Shape.Rect(0, 0, w, h));
         k.Cover(band, Paint.Of([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             float u = (x * 0.55f + y * 0.83f - 560) / 120f;
@@ -242,28 +242,28 @@ public static class BoardArt
     {
         int size = GridPixels(n);
         using var k = new Canvas2D(size, size);
-        const float p = GridPixelsPerUnit, half = p * 0.45f;
+        const float P = GridPixelsPerUnit, Half = P * 0.45f;
         var panel = Shape.RoundRectBox(1, 1, size - 1, size - 1, 26);
         Panel(k, style, panel, size);
         // Every slot looks the same (up to the checker's two tones), so each look is painted once and
         // stamped; slot centres fall on whole pixels, so the stamps are exact.
-        const int stamp = 96;
+        const int Stamp = 96;
         var looks = new Canvas2D[2];
         for (int parity = 0; parity < 2; parity++)
         {
-            looks[parity] = new Canvas2D(stamp, stamp);
-            const float c = stamp / 2f;
-            Slot(looks[parity], style, Shape.RoundRect(c, c, half, half, 10), c, c, half, parity);
+            looks[parity] = new Canvas2D(Stamp, Stamp);
+            const float C = Stamp / 2f;
+            Slot(looks[parity], style, Shape.RoundRect(C, C, Half, Half, 10), C, C, Half, parity);
         }
         for (int gy = 0; gy < n; gy++)
             for (int gx = 0; gx < n; gx++)
             {
                 int cx = (int)SlotCentre(n, gx), cy = (int)SlotCentre(n, gy);
-                k.Draw(looks[(gx + gy) & 1], cx - stamp / 2, cy - stamp / 2);
+                k.Draw(looks[(gx + gy) & 1], cx - Stamp / 2, cy - Stamp / 2);
             }
         foreach (var look in looks) look.Dispose();
         var name = $"grid_{GridNames[style]}_{n}";
-        return new Sprite(k.ToTexture(name), name, p);
+        return new Sprite(k.ToTexture(name), name, P);
     }
 
     private static void Panel(Canvas2D k, int style, Shape panel, int size)

@@ -63,10 +63,10 @@ public static class IconArt
 
     public static Sprite Restart()
     {
-        const float cx = 64, cy = 66, r = 36;
-        var arc = Shape.Arc(cx, cy, r, -30, 250, 15);
+        const float Cx = 64, Cy = 66, R = 36;
+        var arc = Shape.Arc(Cx, Cy, R, -30, 250, 15);
         float a = -30 * MathF.PI / 180;
-        var p = new Vector2(cx + MathF.Cos(a) * r, cy + MathF.Sin(a) * r);
+        var p = new Vector2(Cx + MathF.Cos(a) * R, Cy + MathF.Sin(a) * R);
         var tangent = new Vector2(MathF.Sin(a), -MathF.Cos(a)); // direction of decreasing angle
         var head = ArrowHead(p - tangent * 6, tangent, 26, 21);
         return Glyph("restart", arc.Union(head.Offset(1.5f)));
@@ -185,28 +185,28 @@ public static class IconArt
     /// <summary>The game's mark: a three-by-three mosaic of jewel tiles with the last tile dropping in.</summary>
     public static Sprite Logo()
     {
-        const int size = 256;
-        using var k = new Canvas2D(size, size);
-        const float tile = 56, gap = 7, ox = 37, oy = 56;
+        const int Size = 256;
+        using var k = new Canvas2D(Size, Size);
+        const float Tile = 56, Gap = 7, Ox = 37, Oy = 56;
         Rgba[] colours = [Palette.Red, Palette.Orange, Palette.Yellow, Palette.Pink, Palette.Purple, Palette.Green, Palette.Blue, Palette.Cyan, Palette.Gold];
-        var all = Shape.RoundRectBox(ox - 10, oy - 10, ox + 3 * tile + 2 * gap + 10, oy + 3 * tile + 2 * gap + 10, 24);
+        var all = Shape.RoundRectBox(Ox - 10, Oy - 10, Ox + 3 * Tile + 2 * Gap + 10, Oy + 3 * Tile + 2 * Gap + 10, 24);
         k.Shadow(all, Rgba.Black.WithAlpha(0.45f), 10, 0, 8);
-        k.Fill(all, Paint.Linear(0, oy, 0, oy + 200, Rgba.Hex(0x1D2F6E), Rgba.Hex(0x0C1533)));
+        k.Fill(all, Paint.Linear(0, Oy, 0, Oy + 200, Rgba.Hex(0x1D2F6E), Rgba.Hex(0x0C1533)));
         k.Stroke(all.Offset(-1.5f), 3, Rgba.Hex(0x6F8FE8, 0.7f));
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 3; col++)
             {
                 bool dropping = row == 0 && col == 2;
-                float x = ox + col * (tile + gap), y = oy + row * (tile + gap) - (dropping ? 30 : 0);
+                float x = Ox + col * (Tile + Gap), y = Oy + row * (Tile + Gap) - (dropping ? 30 : 0);
                 if (dropping)
                 {
                     // The empty slot it is about to fill, and a little motion glow above it.
-                    k.Fill(Shape.RoundRectBox(x + 4, y + 34, x + tile - 4, y + 26 + tile, 8), Rgba.Black.WithAlpha(0.35f));
-                    k.Glow(Shape.RoundRectBox(x, y, x + tile, y + tile, 10).Rotate(12, x + tile / 2, y + tile / 2), Palette.Gold.WithAlpha(0.35f), 14, additive: true);
+                    k.Fill(Shape.RoundRectBox(x + 4, y + 34, x + Tile - 4, y + 26 + Tile, 8), Rgba.Black.WithAlpha(0.35f));
+                    k.Glow(Shape.RoundRectBox(x, y, x + Tile, y + Tile, 10).Rotate(12, x + Tile / 2, y + Tile / 2), Palette.Gold.WithAlpha(0.35f), 14, additive: true);
                 }
-                JewelTile(k, x, y, tile, colours[row * 3 + col], dropping ? 12 : 0);
+                JewelTile(k, x, y, Tile, colours[row * 3 + col], dropping ? 12 : 0);
             }
-        return new Sprite(k.ToTexture("logo"), "logo", size);
+        return new Sprite(k.ToTexture("logo"), "logo", Size);
     }
 
     /// <summary>A small glossy bevelled tile at (x, y), s pixels wide.</summary>

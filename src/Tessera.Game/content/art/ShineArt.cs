@@ -9,24 +9,24 @@ internal static class ShineArt
     /// <summary>Soft warm rays fading out from the centre; tinted white by the shine it serves.</summary>
     public static Sprite Sunburst()
     {
-        const int size = 256;
-        const int rays = 12;
-        const float c = size / 2f;
-        var k = new Canvas2D(size, size);
+        const int Size = 256;
+        const int Rays = 12;
+        const float C = Size / 2f;
+        var k = new Canvas2D(Size, Size);
         var gold = new Rgba(1f, 0.86f, 0.45f);
         k.Clear(Paint.Of([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
-            float dx = x - c, dy = y - c;
-            float r = MathF.Sqrt(dx * dx + dy * dy) / c;
+            float dx = x - C, dy = y - C;
+            float r = MathF.Sqrt(dx * dx + dy * dy) / C;
             if (r >= 1f) return Rgba.Clear;
             // A ray's edge is smoothed over about a pixel at every radius, so the rays stay crisp when turning.
-            float wave = MathF.Cos(MathF.Atan2(dy, dx) * rays);
-            float edge = MathF.Max(0.02f, 1.2f / (r * c * MathF.PI * 2f / rays + 1f));
+            float wave = MathF.Cos(MathF.Atan2(dy, dx) * Rays);
+            float edge = MathF.Max(0.02f, 1.2f / (r * C * MathF.PI * 2f / Rays + 1f));
             float ray = Math.Clamp((wave - 0.35f) / edge + 0.5f, 0f, 1f);
             float fade = MathF.Pow(1f - r, 1.3f);
             float core = MathF.Exp(-r * r * 14f);
             return gold.WithAlpha(MathF.Min(1f, 0.95f * ray * fade + 0.5f * core));
         }));
-        return new Sprite(k.ToTexture("shine"), "shine", size);
+        return new Sprite(k.ToTexture("shine"), "shine", Size);
     }
 }

@@ -78,20 +78,20 @@ public static class UiArt
 
     public static Sprite Particle()
     {
-        const int s = 64;
-        using var k = new Canvas2D(s, s);
+        const int S = 64;
+        using var k = new Canvas2D(S, S);
         k.Clear(Paint.Radial(32, 32, 31, (0, Rgba.White), (0.35f, Rgba.White.WithAlpha(0.85f)), (1, Rgba.White.WithAlpha(0))));
-        return new Sprite(k.ToTexture("particle"), "particle", s);
+        return new Sprite(k.ToTexture("particle"), "particle", S);
     }
 
     public static Sprite Spark()
     {
-        const int s = 64;
-        using var k = new Canvas2D(s, s);
+        const int S = 64;
+        using var k = new Canvas2D(S, S);
         k.Clear(Paint.Radial(32, 32, 26, (0, Rgba.White.WithAlpha(0.7f)), (1, Rgba.White.WithAlpha(0))));
         k.Fill(Shape.Star(32, 32, 30, 4.5f, 4), Rgba.White);
         k.Fill(Shape.Star(32, 32, 15, 3, 4, 45), Rgba.White.WithAlpha(0.7f));
-        return new Sprite(k.ToTexture("spark"), "spark", s);
+        return new Sprite(k.ToTexture("spark"), "spark", S);
     }
 
     // ---- language badges --------------------------------------------------------------------------

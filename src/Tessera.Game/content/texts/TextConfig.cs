@@ -23,15 +23,15 @@ public sealed class TextConfig
     public string PT = "Português";
     public string TR = "Türkçe";
 
-    public string[] bestScoreLabel = ["Best", "Rekord", "Récord", "Record", "Record", "Recorde", "Rekor"];
-    public string[] scoreLabel = ["Score", "Punkte", "Puntos", "Score", "Punti", "Pontos", "Skor"];
-    public string[] newBest = ["New best!", "Neuer Rekord!", "¡Nuevo récord!", "Nouveau record\u00A0!", "Nuovo record!", "Novo recorde!", "Yeni rekor!"];
-    public string[] settings = ["Settings", "Einstellungen", "Ajustes", "Paramètres", "Impostazioni", "Configurações", "Ayarlar"];
-    public string[] language = ["Language", "Sprache", "Idioma", "Langue", "Lingua", "Idioma", "Dil"];
-    public string[] music = ["Music", "Musik", "Música", "Musique", "Musica", "Música", "Müzik"];
-    public string[] sounds = ["Sound effects", "Soundeffekte", "Efectos de sonido", "Effets sonores", "Effetti sonori", "Efeitos sonoros", "Ses efektleri"];
-    public string[] instructions = ["How to play", "Spielanleitung", "Cómo jugar", "Comment jouer", "Come si gioca", "Como jogar", "Nasıl oynanır"];
-    public string[] instructionsText =
+    public string[] BestScoreLabel = ["Best", "Rekord", "Récord", "Record", "Record", "Recorde", "Rekor"];
+    public string[] ScoreLabel = ["Score", "Punkte", "Puntos", "Score", "Punti", "Pontos", "Skor"];
+    public string[] NewBest = ["New best!", "Neuer Rekord!", "¡Nuevo récord!", "Nouveau record\u00A0!", "Nuovo record!", "Novo recorde!", "Yeni rekor!"];
+    public string[] Settings = ["Settings", "Einstellungen", "Ajustes", "Paramètres", "Impostazioni", "Configurações", "Ayarlar"];
+    public string[] Language = ["Language", "Sprache", "Idioma", "Langue", "Lingua", "Idioma", "Dil"];
+    public string[] Music = ["Music", "Musik", "Música", "Musique", "Musica", "Música", "Müzik"];
+    public string[] Sounds = ["Sound effects", "Soundeffekte", "Efectos de sonido", "Effets sonores", "Effetti sonori", "Efeitos sonoros", "Ses efektleri"];
+    public string[] Instructions = ["How to play", "Spielanleitung", "Cómo jugar", "Comment jouer", "Come si gioca", "Como jogar", "Nasıl oynanır"];
+    public string[] InstructionsText =
     [
         "Drag the pieces from below onto the board. Fill a row or a column completely to clear it and score points. Clearing several lines at once gives a combo bonus.\nWhen all three pieces are placed, you get three new ones. The game ends when none of your pieces fits anymore. Every ten moves you can take one back with Undo.",
         "Zieh die Teile von unten auf das Spielfeld. Füllst du eine Reihe oder Spalte komplett, wird sie abgeräumt und du bekommst Punkte. Mehrere Linien auf einmal bringen einen Combo-Bonus.\nSind alle drei Teile gesetzt, kommen drei neue. Das Spiel endet, wenn keines deiner Teile mehr passt. Alle zehn Züge kannst du mit Rückgängig einen Zug zurücknehmen.",
@@ -41,29 +41,29 @@ public sealed class TextConfig
         "Arraste as peças de baixo para o tabuleiro. Preencha uma linha ou coluna inteira para eliminá-la e marcar pontos. Eliminar várias linhas de uma vez dá um bônus de combo.\nQuando as três peças são colocadas, chegam três novas. A partida acaba quando nenhuma das suas peças cabe mais. A cada dez jogadas, você pode anular uma com Desfazer.",
         "Aşağıdaki parçaları sürükleyip tahtaya bırak. Bir satırı ya da sütunu tamamen doldurarak temizle ve puan kazan. Aynı anda birden fazla çizgi temizlersen kombo bonusu kazanırsın.\nÜç parçayı da yerleştirince üç yeni parça gelir. Hiçbir parçan sığmadığında oyun biter. Her on hamlede bir, Geri Al ile son hamleni geri alabilirsin.",
     ];
-    public string[] about = ["About", "Über das Spiel", "Acerca de", "À propos", "Informazioni", "Sobre", "Hakkında"];
-    public string[] reward = ["Reward", "Belohnung", "Recompensa", "Récompense", "Ricompensa", "Recompensa", "Ödül"];
-    public string[] tutorial = ["Tutorial", "Tutorial", "Tutorial", "Tutoriel", "Tutorial", "Tutorial", "Eğitim"];
-    public string[] shop = ["Shop", "Shop", "Tienda", "Boutique", "Negozio", "Loja", "Mağaza"];
-    public string[] shopBG = ["Backgrounds", "Hintergründe", "Fondos", "Fonds", "Sfondi", "Fundos", "Arka planlar"];
-    public string[] shopGrid = ["Grids", "Gitter", "Cuadrículas", "Grilles", "Griglie", "Grades", "Izgaralar"];
-    public string[] shopBlocks = ["Blocks", "Blöcke", "Bloques", "Blocs", "Blocchi", "Blocos", "Bloklar"];
-    public string[] shopBuy = ["Buy", "Kaufen", "Comprar", "Acheter", "Compra", "Comprar", "Satın al"];
-    public string[] shopUse = ["Use", "Auswählen", "Usar", "Équiper", "Usa", "Usar", "Kullan"];
-    public string[] shopInUse = ["In use", "Ausgewählt", "En uso", "Équipé", "In uso", "Em uso", "Kullanımda"];
-    public string[] msg1 = ["Good!", "Gut!", "¡Bien!", "Bien\u00A0!", "Bene!", "Boa!", "Güzel!"];
-    public string[] msg2 = ["Great!", "Sehr gut!", "¡Genial!", "Très bien\u00A0!", "Ottimo!", "Ótimo!", "Harika!"];
-    public string[] msg3 = ["Excellent!", "Super!", "¡Excelente!", "Excellent\u00A0!", "Eccellente!", "Excelente!", "Mükemmel!"];
-    public string[] msg4 = ["Amazing!", "Fantastisch!", "¡Increíble!", "Fantastique\u00A0!", "Fantastico!", "Incrível!", "Muhteşem!"];
-    public string[] msg5 = ["Unbelievable!", "Unglaublich!", "¡Espectacular!", "Incroyable\u00A0!", "Incredibile!", "Espetacular!", "İnanılmaz!"];
-    public string[] achievement = ["Achievement unlocked!", "Erfolg freigeschaltet!", "¡Logro desbloqueado!", "Succès débloqué\u00A0!", "Obiettivo sbloccato!", "Conquista desbloqueada!", "Başarım açıldı!"];
-    public string[] achievements = ["Achievements", "Erfolge", "Logros", "Succès", "Obiettivi", "Conquistas", "Başarımlar"];
-    public string[] pause = ["Paused", "Pause", "Pausa", "Pause", "Pausa", "Pausa", "Duraklatıldı"];
-    public string[] resume = ["Resume", "Weiter", "Continuar", "Reprendre", "Riprendi", "Continuar", "Devam et"];
-    public string[] restart = ["Restart", "Neustart", "Reiniciar", "Recommencer", "Ricomincia", "Reiniciar", "Yeniden başla"];
-    public string[] backToMenu = ["Main menu", "Hauptmenü", "Menú principal", "Menu principal", "Menu principale", "Menu principal", "Ana menü"];
-    public string[] quit = ["Quit", "Beenden", "Salir", "Quitter", "Esci", "Sair", "Çıkış"];
-    public string[] quitText =
+    public string[] About = ["About", "Über das Spiel", "Acerca de", "À propos", "Informazioni", "Sobre", "Hakkında"];
+    public string[] Reward = ["Reward", "Belohnung", "Recompensa", "Récompense", "Ricompensa", "Recompensa", "Ödül"];
+    public string[] Tutorial = ["Tutorial", "Tutorial", "Tutorial", "Tutoriel", "Tutorial", "Tutorial", "Eğitim"];
+    public string[] Shop = ["Shop", "Shop", "Tienda", "Boutique", "Negozio", "Loja", "Mağaza"];
+    public string[] ShopBG = ["Backgrounds", "Hintergründe", "Fondos", "Fonds", "Sfondi", "Fundos", "Arka planlar"];
+    public string[] ShopGrid = ["Grids", "Gitter", "Cuadrículas", "Grilles", "Griglie", "Grades", "Izgaralar"];
+    public string[] ShopBlocks = ["Blocks", "Blöcke", "Bloques", "Blocs", "Blocchi", "Blocos", "Bloklar"];
+    public string[] ShopBuy = ["Buy", "Kaufen", "Comprar", "Acheter", "Compra", "Comprar", "Satın al"];
+    public string[] ShopUse = ["Use", "Auswählen", "Usar", "Équiper", "Usa", "Usar", "Kullan"];
+    public string[] ShopInUse = ["In use", "Ausgewählt", "En uso", "Équipé", "In uso", "Em uso", "Kullanımda"];
+    public string[] Msg1 = ["Good!", "Gut!", "¡Bien!", "Bien\u00A0!", "Bene!", "Boa!", "Güzel!"];
+    public string[] Msg2 = ["Great!", "Sehr gut!", "¡Genial!", "Très bien\u00A0!", "Ottimo!", "Ótimo!", "Harika!"];
+    public string[] Msg3 = ["Excellent!", "Super!", "¡Excelente!", "Excellent\u00A0!", "Eccellente!", "Excelente!", "Mükemmel!"];
+    public string[] Msg4 = ["Amazing!", "Fantastisch!", "¡Increíble!", "Fantastique\u00A0!", "Fantastico!", "Incrível!", "Muhteşem!"];
+    public string[] Msg5 = ["Unbelievable!", "Unglaublich!", "¡Espectacular!", "Incroyable\u00A0!", "Incredibile!", "Espetacular!", "İnanılmaz!"];
+    public string[] Achievement = ["Achievement unlocked!", "Erfolg freigeschaltet!", "¡Logro desbloqueado!", "Succès débloqué\u00A0!", "Obiettivo sbloccato!", "Conquista desbloqueada!", "Başarım açıldı!"];
+    public string[] Achievements = ["Achievements", "Erfolge", "Logros", "Succès", "Obiettivi", "Conquistas", "Başarımlar"];
+    public string[] Pause = ["Paused", "Pause", "Pausa", "Pause", "Pausa", "Pausa", "Duraklatıldı"];
+    public string[] Resume = ["Resume", "Weiter", "Continuar", "Reprendre", "Riprendi", "Continuar", "Devam et"];
+    public string[] Restart = ["Restart", "Neustart", "Reiniciar", "Recommencer", "Ricomincia", "Reiniciar", "Yeniden başla"];
+    public string[] BackToMenu = ["Main menu", "Hauptmenü", "Menú principal", "Menu principal", "Menu principale", "Menu principal", "Ana menü"];
+    public string[] Quit = ["Quit", "Beenden", "Salir", "Quitter", "Esci", "Sair", "Çıkış"];
+    public string[] QuitText =
     [
         "Do you really want to quit?",
         "Willst du das Spiel beenden?",
@@ -73,9 +73,9 @@ public sealed class TextConfig
         "Quer mesmo sair do jogo?",
         "Oyundan çıkmak istiyor musun?",
     ];
-    public string[] tutorialQuestion = ["Start the tutorial?", "Tutorial starten?", "¿Empezar el tutorial?", "Lancer le tutoriel\u00A0?", "Avviare il tutorial?", "Começar o tutorial?", "Eğitim başlasın mı?"];
+    public string[] TutorialQuestion = ["Start the tutorial?", "Tutorial starten?", "¿Empezar el tutorial?", "Lancer le tutoriel\u00A0?", "Avviare il tutorial?", "Começar o tutorial?", "Eğitim başlasın mı?"];
     // Also the body of the restart question, so it speaks of losing the current game only.
-    public string[] tutorialQuestionText =
+    public string[] TutorialQuestionText =
     [
         "Any game in progress will be lost. Do you want to continue?",
         "Ein laufendes Spiel geht dabei verloren. Möchtest du fortfahren?",
@@ -85,8 +85,8 @@ public sealed class TextConfig
         "A partida em andamento será perdida. Quer continuar?",
         "Mevcut oyun kaybolacak. Devam etmek istiyor musun?",
     ];
-    public string[] noMoreMoves = ["No more moves!", "Keine Züge mehr!", "¡No quedan movimientos!", "Plus aucun coup possible\u00A0!", "Nessuna mossa possibile!", "Sem jogadas possíveis!", "Hamle kalmadı!"];
-    public string[] tutorial1 =
+    public string[] NoMoreMoves = ["No more moves!", "Keine Züge mehr!", "¡No quedan movimientos!", "Plus aucun coup possible\u00A0!", "Nessuna mossa possibile!", "Sem jogadas possíveis!", "Hamle kalmadı!"];
+    public string[] Tutorial1 =
     [
         "Well done! Now place the pieces wherever you like.",
         "Gut gemacht! Jetzt kannst du die Teile frei platzieren.",
@@ -96,7 +96,7 @@ public sealed class TextConfig
         "Muito bem! Agora coloque as peças onde quiser.",
         "Bravo! Şimdi parçaları istediğin yere yerleştir.",
     ];
-    public string[] tutorial2 =
+    public string[] Tutorial2 =
     [
         "Clear several lines at once for a combo bonus. The game ends when no piece fits!",
         "Mehrere Linien auf einmal geben einen Combo-Bonus. Passt kein Teil mehr, ist Schluss!",
@@ -106,7 +106,7 @@ public sealed class TextConfig
         "Várias linhas de uma vez dão bônus de combo. Se nenhuma peça couber, a partida acaba!",
         "Aynı anda birden fazla çizgi temizle, kombo bonusu kazan. Parça sığmazsa oyun biter!",
     ];
-    public string[] tutorial3 =
+    public string[] Tutorial3 =
     [
         "Made a mistake? Tap Undo to take back your last move. It recharges every 10 moves.",
         "Vertan? Mit Rückgängig nimmst du deinen letzten Zug zurück. Alle 10 Züge lädt es sich neu auf.",
@@ -116,7 +116,7 @@ public sealed class TextConfig
         "Errou? Toque em Desfazer para anular a última jogada. Ele recarrega a cada 10 jogadas.",
         "Hata mı yaptın? Son hamleni geri almak için Geri Al’a dokun. Her 10 hamlede yenilenir.",
     ];
-    public string[] tutorial4 =
+    public string[] Tutorial4 =
     [
         "You’re all set. Go for a high score!",
         "Alles klar! Jetzt hol dir den Rekord!",
@@ -126,7 +126,7 @@ public sealed class TextConfig
         "Tudo pronto! Agora, vá atrás do recorde!",
         "Artık hazırsın. Hadi, rekoru kır!",
     ];
-    public string[] tutorialGameSave =
+    public string[] TutorialGameSave =
     [
         "Your game is saved automatically.",
         "Dein Spiel wird automatisch gespeichert.",
@@ -140,21 +140,21 @@ public sealed class TextConfig
     // Achievement lines are "achvXxx target achvYyy" ("Clear 10 rows"), except for undo: the first
     // part alone for a target of 1, and in Turkish "target achvTimes achvUseUndo" ("5 kez Geri Al’ı
     // kullan"). Turkish keeps its verb in the second part so the number can stand in the middle.
-    public string[] achvGet = ["Score", "Erreiche", "Consigue", "Marque", "Fai", "Faça", "Tek oyunda"];
-    public string[] achvPlay = ["Play", "Spiele", "Juega", "Joue", "Gioca", "Jogue", "Toplam"];
-    public string[] achvUseUndo = ["Use Undo", "Nutze Rückgängig", "Usa Deshacer", "Utilise Annuler", "Usa Annulla", "Use Desfazer", "Geri Al’ı kullan"];
-    public string[] achvErase = ["Clear", "Schaffe", "Completa", "Complète", "Completa", "Complete", "Toplam"];
-    public string[] achvScore = ["points in one game", "Punkte in einem Spiel", "puntos en una partida", "points en une partie", "punti in una partita", "pontos em uma partida", "puan topla"];
-    public string[] achvGames = ["games", "Partien", "partidas", "parties", "partite", "partidas", "oyun oyna"];
-    public string[] achvTimes = ["times", "Mal", "veces", "fois", "volte", "vezes", "kez"];
-    public string[] achvRows = ["rows", "Reihen", "filas", "lignes", "righe", "linhas", "satır temizle"];
-    public string[] achvColumns = ["columns", "Spalten", "columnas", "colonnes", "colonne", "colunas", "sütun temizle"];
-    public string[] achvDoubles = ["double combos", "Doppel-Combos", "combos dobles", "combos doubles", "combo doppie", "combos duplos", "ikili kombo yap"];
-    public string[] achvTriples = ["triple combos", "Dreifach-Combos", "combos triples", "combos triples", "combo triple", "combos triplos", "üçlü kombo yap"];
-    public string[] achvQuadruples = ["quad combos", "Vierfach-Combos", "combos cuádruples", "combos quadruples", "combo quadruple", "combos quádruplos", "dörtlü kombo yap"];
-    public string[] achvClaimReward = ["Claim", "Abholen", "Reclamar", "Récupérer", "Riscatta", "Resgatar", "Ödülü al"];
-    public string[] rateTitle = ["Enjoying the game?", "Gefällt dir das Spiel?", "¿Te gusta el juego?", "Le jeu te plaît\u00A0?", "Ti piace il gioco?", "Está gostando do jogo?", "Oyunu beğendin mi?"];
-    public string[] rateDesc =
+    public string[] AchvGet = ["Score", "Erreiche", "Consigue", "Marque", "Fai", "Faça", "Tek oyunda"];
+    public string[] AchvPlay = ["Play", "Spiele", "Juega", "Joue", "Gioca", "Jogue", "Toplam"];
+    public string[] AchvUseUndo = ["Use Undo", "Nutze Rückgängig", "Usa Deshacer", "Utilise Annuler", "Usa Annulla", "Use Desfazer", "Geri Al’ı kullan"];
+    public string[] AchvErase = ["Clear", "Schaffe", "Completa", "Complète", "Completa", "Complete", "Toplam"];
+    public string[] AchvScore = ["points in one game", "Punkte in einem Spiel", "puntos en una partida", "points en une partie", "punti in una partita", "pontos em uma partida", "puan topla"];
+    public string[] AchvGames = ["games", "Partien", "partidas", "parties", "partite", "partidas", "oyun oyna"];
+    public string[] AchvTimes = ["times", "Mal", "veces", "fois", "volte", "vezes", "kez"];
+    public string[] AchvRows = ["rows", "Reihen", "filas", "lignes", "righe", "linhas", "satır temizle"];
+    public string[] AchvColumns = ["columns", "Spalten", "columnas", "colonnes", "colonne", "colunas", "sütun temizle"];
+    public string[] AchvDoubles = ["double combos", "Doppel-Combos", "combos dobles", "combos doubles", "combo doppie", "combos duplos", "ikili kombo yap"];
+    public string[] AchvTriples = ["triple combos", "Dreifach-Combos", "combos triples", "combos triples", "combo triple", "combos triplos", "üçlü kombo yap"];
+    public string[] AchvQuadruples = ["quad combos", "Vierfach-Combos", "combos cuádruples", "combos quadruples", "combo quadruple", "combos quádruplos", "dörtlü kombo yap"];
+    public string[] AchvClaimReward = ["Claim", "Abholen", "Reclamar", "Récupérer", "Riscatta", "Resgatar", "Ödülü al"];
+    public string[] RateTitle = ["Enjoying the game?", "Gefällt dir das Spiel?", "¿Te gusta el juego?", "Le jeu te plaît\u00A0?", "Ti piace il gioco?", "Está gostando do jogo?", "Oyunu beğendin mi?"];
+    public string[] RateDesc =
     [
         "Tap a star to rate the game. Your feedback helps us a lot!",
         "Tippe auf einen Stern, um das Spiel zu bewerten. Dein Feedback hilft uns sehr!",
@@ -164,67 +164,67 @@ public sealed class TextConfig
         "Toque em uma estrela para avaliar o jogo. Sua opinião ajuda muito!",
         "Oyunu puanlamak için bir yıldıza dokun. Görüşlerin bizim için çok değerli!",
     ];
-    public string[] rateThanks = ["Thanks for your rating!", "Danke für deine Bewertung!", "¡Gracias por tu valoración!", "Merci pour ta note\u00A0!", "Grazie per la tua valutazione!", "Obrigado pela avaliação!", "Değerlendirmen için teşekkürler!"];
+    public string[] RateThanks = ["Thanks for your rating!", "Danke für deine Bewertung!", "¡Gracias por tu valoración!", "Merci pour ta note\u00A0!", "Grazie per la tua valutazione!", "Obrigado pela avaliação!", "Değerlendirmen için teşekkürler!"];
 
-    /// <summary>Every array of the table by its field name, in declaration order.</summary>
+    /// <summary>Every array of the table with the text key the labels and screens name it by, in declaration order.</summary>
     public IEnumerable<(string Key, string[] Texts)> Arrays()
     {
-        yield return (nameof(bestScoreLabel), bestScoreLabel);
-        yield return (nameof(scoreLabel), scoreLabel);
-        yield return (nameof(newBest), newBest);
-        yield return (nameof(settings), settings);
-        yield return (nameof(language), language);
-        yield return (nameof(music), music);
-        yield return (nameof(sounds), sounds);
-        yield return (nameof(instructions), instructions);
-        yield return (nameof(instructionsText), instructionsText);
-        yield return (nameof(about), about);
-        yield return (nameof(reward), reward);
-        yield return (nameof(tutorial), tutorial);
-        yield return (nameof(shop), shop);
-        yield return (nameof(shopBG), shopBG);
-        yield return (nameof(shopGrid), shopGrid);
-        yield return (nameof(shopBlocks), shopBlocks);
-        yield return (nameof(shopBuy), shopBuy);
-        yield return (nameof(shopUse), shopUse);
-        yield return (nameof(shopInUse), shopInUse);
-        yield return (nameof(msg1), msg1);
-        yield return (nameof(msg2), msg2);
-        yield return (nameof(msg3), msg3);
-        yield return (nameof(msg4), msg4);
-        yield return (nameof(msg5), msg5);
-        yield return (nameof(achievement), achievement);
-        yield return (nameof(achievements), achievements);
-        yield return (nameof(pause), pause);
-        yield return (nameof(resume), resume);
-        yield return (nameof(restart), restart);
-        yield return (nameof(backToMenu), backToMenu);
-        yield return (nameof(quit), quit);
-        yield return (nameof(quitText), quitText);
-        yield return (nameof(tutorialQuestion), tutorialQuestion);
-        yield return (nameof(tutorialQuestionText), tutorialQuestionText);
-        yield return (nameof(noMoreMoves), noMoreMoves);
-        yield return (nameof(tutorial1), tutorial1);
-        yield return (nameof(tutorial2), tutorial2);
-        yield return (nameof(tutorial3), tutorial3);
-        yield return (nameof(tutorial4), tutorial4);
-        yield return (nameof(tutorialGameSave), tutorialGameSave);
-        yield return (nameof(achvGet), achvGet);
-        yield return (nameof(achvPlay), achvPlay);
-        yield return (nameof(achvUseUndo), achvUseUndo);
-        yield return (nameof(achvErase), achvErase);
-        yield return (nameof(achvScore), achvScore);
-        yield return (nameof(achvGames), achvGames);
-        yield return (nameof(achvTimes), achvTimes);
-        yield return (nameof(achvRows), achvRows);
-        yield return (nameof(achvColumns), achvColumns);
-        yield return (nameof(achvDoubles), achvDoubles);
-        yield return (nameof(achvTriples), achvTriples);
-        yield return (nameof(achvQuadruples), achvQuadruples);
-        yield return (nameof(achvClaimReward), achvClaimReward);
-        yield return (nameof(rateTitle), rateTitle);
-        yield return (nameof(rateDesc), rateDesc);
-        yield return (nameof(rateThanks), rateThanks);
+        yield return ("bestScoreLabel", BestScoreLabel);
+        yield return ("scoreLabel", ScoreLabel);
+        yield return ("newBest", NewBest);
+        yield return ("settings", Settings);
+        yield return ("language", Language);
+        yield return ("music", Music);
+        yield return ("sounds", Sounds);
+        yield return ("instructions", Instructions);
+        yield return ("instructionsText", InstructionsText);
+        yield return ("about", About);
+        yield return ("reward", Reward);
+        yield return ("tutorial", Tutorial);
+        yield return ("shop", Shop);
+        yield return ("shopBG", ShopBG);
+        yield return ("shopGrid", ShopGrid);
+        yield return ("shopBlocks", ShopBlocks);
+        yield return ("shopBuy", ShopBuy);
+        yield return ("shopUse", ShopUse);
+        yield return ("shopInUse", ShopInUse);
+        yield return ("msg1", Msg1);
+        yield return ("msg2", Msg2);
+        yield return ("msg3", Msg3);
+        yield return ("msg4", Msg4);
+        yield return ("msg5", Msg5);
+        yield return ("achievement", Achievement);
+        yield return ("achievements", Achievements);
+        yield return ("pause", Pause);
+        yield return ("resume", Resume);
+        yield return ("restart", Restart);
+        yield return ("backToMenu", BackToMenu);
+        yield return ("quit", Quit);
+        yield return ("quitText", QuitText);
+        yield return ("tutorialQuestion", TutorialQuestion);
+        yield return ("tutorialQuestionText", TutorialQuestionText);
+        yield return ("noMoreMoves", NoMoreMoves);
+        yield return ("tutorial1", Tutorial1);
+        yield return ("tutorial2", Tutorial2);
+        yield return ("tutorial3", Tutorial3);
+        yield return ("tutorial4", Tutorial4);
+        yield return ("tutorialGameSave", TutorialGameSave);
+        yield return ("achvGet", AchvGet);
+        yield return ("achvPlay", AchvPlay);
+        yield return ("achvUseUndo", AchvUseUndo);
+        yield return ("achvErase", AchvErase);
+        yield return ("achvScore", AchvScore);
+        yield return ("achvGames", AchvGames);
+        yield return ("achvTimes", AchvTimes);
+        yield return ("achvRows", AchvRows);
+        yield return ("achvColumns", AchvColumns);
+        yield return ("achvDoubles", AchvDoubles);
+        yield return ("achvTriples", AchvTriples);
+        yield return ("achvQuadruples", AchvQuadruples);
+        yield return ("achvClaimReward", AchvClaimReward);
+        yield return ("rateTitle", RateTitle);
+        yield return ("rateDesc", RateDesc);
+        yield return ("rateThanks", RateThanks);
     }
 
     private Dictionary<string, string[]>? _byKey;

@@ -37,7 +37,7 @@ public class ArtContractTests
         Assert.Equal(9, A.BlockSkins.Length);
         for (int skin = 0; skin < 9; skin++)
         {
-            var sprites = A.BlockSkins[skin].sprites;
+            var sprites = A.BlockSkins[skin].Sprites;
             Assert.InRange(sprites.Length, 6, 8);
             foreach (var s in sprites)
             {

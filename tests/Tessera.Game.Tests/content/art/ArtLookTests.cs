@@ -13,7 +13,7 @@ public class ArtLookTests
     public void Rounded_edges_are_antialiased_and_pixel_art_is_not()
     {
         // A block's rounded top-left corner crosses many pixels partly; a glyph's curves and slants do too.
-        var blocks = A.BlockSkins.Where((_, i) => i != 7).Select(s => (s.sprites[0], 24));
+        var blocks = A.BlockSkins.Where((_, i) => i != 7).Select(s => (s.Sprites[0], 24));
         var glyphs = new[] { A.Circle, A.Star, A.Diamond, A.Check }.Select(s => (s, s.Width));
         foreach (var (s, region) in blocks.Concat(glyphs))
         {
@@ -23,7 +23,7 @@ public class ArtLookTests
                     if (Alpha(s, x, y) is > 10 and < 245) partial++;
             Assert.True(partial >= 6, $"{s.Name} has hard edges ({partial} soft pixels)");
         }
-        var pixel = A.BlockSkins[7].sprites[0];
+        var pixel = A.BlockSkins[7].Sprites[0];
         Assert.All(pixel.Texture.Pixels.Where((_, i) => i % 4 == 3), a => Assert.True(a is 0 or 255));
     }
 
@@ -42,7 +42,7 @@ public class ArtLookTests
             for (int i = 0; i < 9; i++)
                 for (int j = i + 1; j < 9; j++)
                 {
-                    var d = MeanDifference(A.BlockSkins[i].sprites[colour].Texture, A.BlockSkins[j].sprites[colour].Texture);
+                    var d = MeanDifference(A.BlockSkins[i].Sprites[colour].Texture, A.BlockSkins[j].Sprites[colour].Texture);
                     Assert.True(d > 8, $"skins {i} and {j} in colour {colour} differ by only {d:F1}");
                 }
     }
@@ -50,7 +50,7 @@ public class ArtLookTests
     [Fact]
     public void Symbols_skin_gives_each_colour_its_own_shape()
     {
-        var sprites = A.BlockSkins[8].sprites;
+        var sprites = A.BlockSkins[8].Sprites;
         // The symbol is the near-white part of the middle of the tile.
         bool[] Mask(Sprite s)
         {

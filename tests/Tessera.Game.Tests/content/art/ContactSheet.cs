@@ -11,10 +11,10 @@ public static class ContactSheet
         int w = 2100, h = 3400;
         var k = new Canvas2D(w, h);
         k.Clear(Rgba.Hex(0x30364A));
-        // Blocks at full size, and beside them at about the size they take on a 540 × 960 window.
+        // ShapeBlocks at full size, and beside them at about the size they take on a 540 × 960 window.
         for (int s = 0; s < art.BlockSkins.Length; s++)
         {
-            var sprites = art.BlockSkins[s].sprites;
+            var sprites = art.BlockSkins[s].Sprites;
             for (int v = 0; v < sprites.Length; v++)
             {
                 k.DrawTexture(sprites[v].Texture, 10 + v * 130, 10 + s * 130, 128, 128);
@@ -34,7 +34,7 @@ public static class ContactSheet
             k.DrawTexture(art.Backgrounds[i].Texture, gx - 5, y - 5, size + 10, size + 10);
             k.DrawTexture(art.Grids[i].Texture, gx, y, size, size);
             float pitch = art.Grids[i].PixelsPerUnit / 2f;
-            var skin = art.BlockSkins[(i * 2) % art.BlockSkins.Length].sprites;
+            var skin = art.BlockSkins[(i * 2) % art.BlockSkins.Length].Sprites;
             for (int c = 0; c < 8; c++)
             {
                 int cx = c, cy = (c * 3 + i) % 8;
@@ -68,7 +68,7 @@ public static class ContactSheet
             float bx = 40, by = 2990, size = 332, pitch = 40;
             k.DrawTexture(art.Backgrounds[0].Texture, bx - 20, by - 20, size + 40, size + 40);
             k.DrawTexture(art.Grids[0].Texture, bx, by, size, size);
-            var skin = art.BlockSkins[0].sprites;
+            var skin = art.BlockSkins[0].Sprites;
             float Cx(int c) => bx + size / 2 + (c - 3.5f) * pitch;
             void Put(int c, int r, Texture t, Rgba? tint = null) => k.DrawTexture(t, Cx(c) - pitch * 0.4825f, Cx(r) - bx + by - pitch * 0.4825f, pitch * 0.965f, pitch * 0.965f, tint);
             for (int c = 0; c < 7; c++) Put(c, 7, skin[c].Texture);

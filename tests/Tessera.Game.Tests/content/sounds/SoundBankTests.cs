@@ -156,15 +156,15 @@ public class SoundBankContractTests
     {
         var host = TestHost.StartMain();
         var mc = host.Context().MusicController;
-        Assert.Equal(20, mc.soundClips.Length);
+        Assert.Equal(20, mc.SoundClips.Length);
         for (int i = 0; i < 20; i++)
         {
-            Assert.Same(Bank.Effects[i], mc.soundClips[i].clip);
-            Assert.Equal(Bank.EffectVolumes[i], mc.soundClips[i].volume);
-            Assert.Equal(i, mc.soundClips[i].id);
+            Assert.Same(Bank.Effects[i], mc.SoundClips[i].Clip);
+            Assert.Equal(Bank.EffectVolumes[i], mc.SoundClips[i].Volume);
+            Assert.Equal(i, mc.SoundClips[i].Id);
         }
-        Assert.Same(Bank.Music[0], mc.mainMusic);
-        Assert.Same(Bank.Music[1], mc.mainMusic2);
+        Assert.Same(Bank.Music[0], mc.MainMusic);
+        Assert.Same(Bank.Music[1], mc.MainMusic2);
         Assert.NotNull(mc.Node.Get<SoundManager>());
     }
 }

@@ -10,28 +10,28 @@ namespace Tessera.Game;
 /// reaches an achievement's target completes it and announces it on the popup; on the screen the
 /// player claims the reward, which is paid at once while five diamonds fly to the balance.
 /// </summary>
-public sealed class AchievementsScene : Behaviour
+public sealed class AchievementsScreen : Behaviour
 {
     private const Sound DiamondsSound = Sound.Diamonds;
     private const int FlyingDiamonds = 5;
     private static readonly Vector3 EndPosRestScale = new(0.6f, 0.6f, 1f);
 
-    public LanguageController langController = null!;
-    public AchievementPopup achievementPopup = null!;
+    public LanguageController LangController = null!;
+    public AchievementPopup AchievementPopup = null!;
     /// <summary>
     /// The eighteen entries, in slots by kind: 0–4 score, 5–9 played games, 10–12 undo, then one
     /// each for single rows, single columns, doubles, triples and quads.
     /// </summary>
-    public Achievement[] allAchievements = Array.Empty<Achievement>();
-    public Label diamonds = null!;
-    public Node diamondsEndPos = null!;
-    public Node diamondsPool = null!;
+    public Achievement[] AllAchievements = Array.Empty<Achievement>();
+    public Label Diamonds = null!;
+    public Node DiamondsEndPos = null!;
+    public Node DiamondsPool = null!;
     /// <summary>The template each flying diamond is copied from (kept inactive).</summary>
-    public Node diamond = null!;
+    public Node Diamond = null!;
     /// <summary>The balance shown while reward diamonds land.</summary>
-    public float diamondsBefore;
-    public bool diamondsScale;
-    public float diamondsScaleTimer;
+    public float DiamondsBefore;
+    public bool DiamondsScale;
+    public float DiamondsScaleTimer;
 
     /// <summary>The first slot and the number of slots of each kind, by kind.</summary>
     private static readonly (int First, int Count)[] Slots =
@@ -54,18 +54,18 @@ public sealed class AchievementsScene : Behaviour
 
     protected override void Update()
     {
-        if (!diamondsScale) return;
-        diamondsScaleTimer += 15f * Time.DeltaTime;
-        if (diamondsScaleTimer >= 2f)
+        if (!DiamondsScale) return;
+        DiamondsScaleTimer += 15f * Time.DeltaTime;
+        if (DiamondsScaleTimer >= 2f)
         {
-            diamondsScale = false;
-            diamondsEndPos.LocalScale = EndPosRestScale;
+            DiamondsScale = false;
+            DiamondsEndPos.LocalScale = EndPosRestScale;
             return;
         }
-        float s = diamondsScaleTimer < 1f
-            ? MathUtil.Lerp(0.6f, 0.7f, diamondsScaleTimer)
-            : MathUtil.Lerp(0.7f, 0.6f, diamondsScaleTimer - 1f);
-        diamondsEndPos.LocalScale = new Vector3(s, s, 1f);
+        float s = DiamondsScaleTimer < 1f
+            ? MathUtil.Lerp(0.6f, 0.7f, DiamondsScaleTimer)
+            : MathUtil.Lerp(0.7f, 0.6f, DiamondsScaleTimer - 1f);
+        DiamondsEndPos.LocalScale = new Vector3(s, s, 1f);
     }
 
     /// <summary>The counter of <paramref name="type"/> now stands at <paramref name="value"/>: completes every target it reaches.</summary>
@@ -74,28 +74,28 @@ public sealed class AchievementsScene : Behaviour
         int kind = (int)type;
         if (kind < 0 || kind >= Slots.Length) return;
         var (first, count) = Slots[kind];
-        for (int k = first; k < first + count && k < allAchievements.Length; k++)
+        for (int k = first; k < first + count && k < AllAchievements.Length; k++)
         {
-            var a = allAchievements[k];
-            if (a != null && value >= a.value) AchievementDone(k);
+            var a = AllAchievements[k];
+            if (a != null && value >= a.Value) AchievementDone(k);
         }
     }
 
     /// <summary>Completes the achievement in slot <paramref name="id"/> and announces it, unless it was completed before.</summary>
     public void AchievementDone(int id)
     {
-        if (id < 0 || id >= allAchievements.Length || allAchievements[id] == null) return;
-        var a = allAchievements[id];
-        var key = StoredKeys.Achievement[a.id];
-        if (key.Get(Engine.Store) > 0) return;
+        if (id < 0 || id >= AllAchievements.Length || AllAchievements[id] == null) return;
+        var a = AllAchievements[id];
+        var key = StoredKeys.Achievement[a.Id];
+        if (key.Get(Engine) > 0) return;
         key.Set(Engine.Store, 1);
-        achievementPopup.AddAchievement(a.GetTextForPopup());
+        AchievementPopup.AddAchievement(a.GetTextForPopup());
     }
 
     /// <summary>True while some achievement is completed and its reward not claimed.</summary>
     public bool IsNotClaimed()
     {
-        foreach (var a in allAchievements)
+        foreach (var a in AllAchievements)
             if (a != null && a.IsNotClaimed()) return true;
         return false;
     }
@@ -106,29 +106,29 @@ public sealed class AchievementsScene : Behaviour
         // Diamonds still in flight from a visit just left would count the balance past the stored
         // one, so they are called off: the reward was paid when it was claimed.
         StopAllRoutines();
-        if (Node.IsLive(diamondsPool)) diamondsPool.DestroyChildren();
-        foreach (var a in allAchievements) a?.SetState();
+        if (Node.IsLive(DiamondsPool)) DiamondsPool.DestroyChildren();
+        foreach (var a in AllAchievements) a?.SetState();
         UpdateDiamonds();
-        diamondsScale = false;
-        diamondsEndPos.LocalScale = EndPosRestScale;
+        DiamondsScale = false;
+        DiamondsEndPos.LocalScale = EndPosRestScale;
     }
 
     /// <summary>Writes every entry's texts in the language in use, and the balance.</summary>
     public void SetTexts()
     {
-        var lc = langController;
-        bool turkish = lc.DeviceLang == lc.TR;
+        var lc = LangController;
+        bool turkish = lc.DeviceLang == LanguageController.TR;
         string claim = lc.GetAchievementTextClaim();
-        foreach (var a in allAchievements)
-            a?.SetTexts(lc.GetAchievementTextPart1(a.type), lc.GetAchievementTextPart2(a.type), claim, turkish);
-        diamonds.Text = Number(StoredKeys.Diamonds.Get(Engine.Store));
+        foreach (var a in AllAchievements)
+            a?.SetTexts(lc.GetAchievementTextPart1(a.Type), lc.GetAchievementTextPart2(a.Type), claim, turkish);
+        Diamonds.Text = Number(StoredKeys.Diamonds.Get(Engine));
     }
 
     public void UpdateDiamonds()
     {
-        int balance = StoredKeys.Diamonds.Get(Engine.Store);
-        diamondsBefore = balance;
-        diamonds.Text = Number(balance);
+        int balance = StoredKeys.Diamonds.Get(Engine);
+        DiamondsBefore = balance;
+        Diamonds.Text = Number(balance);
     }
 
     /// <summary>Flies five diamonds from <paramref name="startPos"/> to the balance, which counts the reward up as they land.</summary>
@@ -139,7 +139,7 @@ public sealed class AchievementsScene : Behaviour
         float scoreInc = reward / (float)FlyingDiamonds;
         for (int i = 0; i < FlyingDiamonds; i++)
         {
-            var d = diamond.Copy(diamondsPool);
+            var d = Diamond.Copy(DiamondsPool);
             d.Name = "Diamond " + i;
             d.WorldPosition = p;
             d.LocalScale = new Vector3(0.5f, 0.5f, 1f);
@@ -150,8 +150,8 @@ public sealed class AchievementsScene : Behaviour
     /// <summary>Starts a pulse of the balance's diamond.</summary>
     public void DiamondScale()
     {
-        diamondsScale = true;
-        diamondsScaleTimer = 0f;
+        DiamondsScale = true;
+        DiamondsScaleTimer = 0f;
     }
 
     public IEnumerator RewardDiamonds(Node diamond, Vector3 startPos, float delay, float scoreInc)
@@ -163,21 +163,21 @@ public sealed class AchievementsScene : Behaviour
         float r = Random.Range(-1f, 1f);
         var offset = new Vector3(r, 0f, 0f);
         var p1 = startPos + offset;
-        var p2 = diamondsEndPos.WorldPosition + offset;
+        var p2 = DiamondsEndPos.WorldPosition + offset;
         while (lerpTime < 1f)
         {
             lerpTime += 2f * Time.DeltaTime;
-            diamond.WorldPosition = CubeBezier3(startPos, p1, p2, diamondsEndPos.WorldPosition, lerpTime);
+            diamond.WorldPosition = CubeBezier3(startPos, p1, p2, DiamondsEndPos.WorldPosition, lerpTime);
             float s = lerpTime < 0.5f
                 ? MathUtil.Lerp(0.5f, 1.3f, 2f * lerpTime)
                 : MathUtil.Lerp(1.3f, 1.0f, 2f * (lerpTime - 0.5f));
             diamond.LocalScale = new Vector3(s, s, 1f);
             yield return null;
         }
-        diamond.WorldPosition = diamondsEndPos.WorldPosition;
+        diamond.WorldPosition = DiamondsEndPos.WorldPosition;
         diamond.Destroy();
-        diamondsBefore += scoreInc;
-        diamonds.Text = Number(MathUtil.Nearest(diamondsBefore));
+        DiamondsBefore += scoreInc;
+        Diamonds.Text = Number(MathUtil.Nearest(DiamondsBefore));
         DiamondScale();
     }
 
@@ -187,12 +187,12 @@ public sealed class AchievementsScene : Behaviour
 
     protected override void RemapReferences(CloneMap map)
     {
-        langController = map.Remap(langController);
-        achievementPopup = map.Remap(achievementPopup);
-        allAchievements = map.RemapArray(allAchievements);
-        diamonds = map.Remap(diamonds);
-        diamondsEndPos = map.Remap(diamondsEndPos);
-        diamondsPool = map.Remap(diamondsPool);
-        diamond = map.Remap(diamond);
+        LangController = map.Remap(LangController);
+        AchievementPopup = map.Remap(AchievementPopup);
+        AllAchievements = map.RemapArray(AllAchievements);
+        Diamonds = map.Remap(Diamonds);
+        DiamondsEndPos = map.Remap(DiamondsEndPos);
+        DiamondsPool = map.Remap(DiamondsPool);
+        Diamond = map.Remap(Diamond);
     }
 }

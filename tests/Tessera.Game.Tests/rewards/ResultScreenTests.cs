@@ -4,7 +4,7 @@ using Tessera.Platform;
 
 namespace Tessera.Game.Tests.Rewards;
 
-public class ResultSceneTests
+public class ResultScreenTests
 {
     private const float Frame = 1f / 60f;
 
@@ -23,7 +23,7 @@ public class ResultSceneTests
             StoredKeys.GamesAfterRate.Set(store, 5);
         }
         var f = new ScreensFixture(store).PastLogo();
-        f.Controller.scene = Scene.game;
+        f.Controller.Scene = Screen.Game;
         f.Controller.ToResult(score, oldBest);
         return f;
     }
@@ -34,31 +34,31 @@ public class ResultSceneTests
         var f = Ended(1234, balance: 10);
         var r = f.Result;
         Assert.Equal(133, StoredKeys.Diamonds.Get(f.Store)); // paid before any animation
-        Assert.Equal("10", r.diamondsText.Text);
-        Assert.Equal("1234", r.bestScoreText.Text);
+        Assert.Equal("10", r.DiamondsText.Text);
+        Assert.Equal("1234", r.BestScoreText.Text);
 
         f.Host.Step(24);  // 0.4 s
-        Assert.Equal("0", r.scoreText.Text);
+        Assert.Equal("0", r.ScoreText.Text);
         f.Host.Step(36);  // 1.0 s: halfway through the score
-        Assert.Equal("617", r.scoreText.Text);
+        Assert.Equal("617", r.ScoreText.Text);
         f.Host.Step(45);  // 1.75 s
-        Assert.Equal("1234", r.scoreText.Text);
-        Assert.Equal("0", r.rewardText.Text);
+        Assert.Equal("1234", r.ScoreText.Text);
+        Assert.Equal("0", r.RewardText.Text);
         f.Host.Step(30);  // 2.25 s: halfway through the reward, nearest(617 / 10)
-        Assert.Equal("62", r.rewardText.Text);
+        Assert.Equal("62", r.RewardText.Text);
         f.Host.Step(35);  // 2.83 s
-        Assert.Equal("123", r.rewardText.Text);
-        Assert.All(r.diamonds, d => Assert.False(d.ActiveSelf));
+        Assert.Equal("123", r.RewardText.Text);
+        Assert.All(r.Diamonds, d => Assert.False(d.ActiveSelf));
 
         f.Host.Step(13);  // 3.05 s: the diamonds set off, 0.05 s apart
-        Assert.True(r.diamonds[0].ActiveSelf);
-        Assert.False(r.diamonds[9].ActiveSelf);
+        Assert.True(r.Diamonds[0].ActiveSelf);
+        Assert.False(r.Diamonds[9].ActiveSelf);
         f.Host.Step(30);  // 3.55 s: the first has landed
-        Assert.False(r.diamonds[0].ActiveSelf);
-        Assert.Equal("22", r.diamondsText.Text); // nearest(10 + 12.3)
+        Assert.False(r.Diamonds[0].ActiveSelf);
+        Assert.Equal("22", r.DiamondsText.Text); // nearest(10 + 12.3)
         f.Host.Step(30);  // 4.05 s: all have landed
-        Assert.All(r.diamonds, d => Assert.False(d.ActiveSelf));
-        Assert.Equal("133", r.diamondsText.Text);
+        Assert.All(r.Diamonds, d => Assert.False(d.ActiveSelf));
+        Assert.Equal("133", r.DiamondsText.Text);
         Assert.Equal(133, StoredKeys.Diamonds.Get(f.Store));
     }
 
@@ -66,7 +66,7 @@ public class ResultSceneTests
     public void Loops_start_once_per_phase_with_rising_pitch_and_stop_at_its_end()
     {
         var f = Ended(500, oldBest: 500); // no new best, so no banner sound in between
-        var source = f.Ctx.MusicController.pitchingSource;
+        var source = f.Ctx.MusicController.PitchingSource;
         f.Host.Step(60);  // 1.0 s: score phase
         Assert.Equal([9], f.EffectsPlayed());
         Assert.Equal(MathUtil.Smoothstep(0.8f, 1.2f, 0.5f), source.Pitch, 2);
@@ -89,14 +89,14 @@ public class ResultSceneTests
     [InlineData(1234, 123)]
     public void The_reward_is_a_tenth_of_the_score_rounded_half_to_even(int score, int reward)
     {
-        Assert.Equal(reward, ResultScene.RewardFor(score));
+        Assert.Equal(reward, ResultScreen.RewardFor(score));
         var f = Ended(score, balance: 100);
         Assert.Equal(100 + reward, StoredKeys.Diamonds.Get(f.Store));
-        Assert.Equal(reward / 10f, f.Result.diamondsInc, 5);
+        Assert.Equal(reward / 10f, f.Result.DiamondsInc, 5);
         // The shown balance ends at the stored one, whatever the increments add up to.
         f.Host.StepSeconds(4.5f);
-        Assert.Equal((100 + reward).ToString(), f.Result.diamondsText.Text);
-        Assert.Equal(reward.ToString(), f.Result.rewardText.Text);
+        Assert.Equal((100 + reward).ToString(), f.Result.DiamondsText.Text);
+        Assert.Equal(reward.ToString(), f.Result.RewardText.Text);
     }
 
     [Fact]
@@ -107,15 +107,15 @@ public class ResultSceneTests
         for (int i = 0; i < 300; i++)
         {
             f.Host.Step();
-            anyDiamond |= f.Result.diamonds.Any(d => d.ActiveSelf);
+            anyDiamond |= f.Result.Diamonds.Any(d => d.ActiveSelf);
         }
         Assert.False(anyDiamond);
-        Assert.Equal("0", f.Result.scoreText.Text);
-        Assert.Equal("0", f.Result.rewardText.Text);
-        Assert.Equal("7", f.Result.diamondsText.Text);
+        Assert.Equal("0", f.Result.ScoreText.Text);
+        Assert.Equal("0", f.Result.RewardText.Text);
+        Assert.Equal("7", f.Result.DiamondsText.Text);
         Assert.Equal(7, StoredKeys.Diamonds.Get(f.Store));
         Assert.DoesNotContain(f.EffectsPlayed(), e => e is 9 or 13 or 14);
-        Assert.Equal(Scene.result, f.Controller.GetScene());
+        Assert.Equal(Screen.Result, f.Controller.GetScene());
     }
 
     [Fact]
@@ -123,9 +123,9 @@ public class ResultSceneTests
     {
         var f = Ended(300, offerRating: true);
         f.Host.Step(268); // 4.47 s
-        Assert.Equal(Scene.result, f.Controller.GetScene());
+        Assert.Equal(Screen.Result, f.Controller.GetScene());
         f.Host.Step(4);   // 4.53 s
-        Assert.Equal(Scene.rate, f.Controller.GetScene());
+        Assert.Equal(Screen.Rate, f.Controller.GetScene());
     }
 
     [Fact]
@@ -133,14 +133,14 @@ public class ResultSceneTests
     {
         var f = Ended(300, balance: 20, offerRating: true);
         f.Host.Step(190); // 3.17 s: diamonds in flight
-        Assert.Contains(f.Result.diamonds, d => d.ActiveSelf);
+        Assert.Contains(f.Result.Diamonds, d => d.ActiveSelf);
         f.Controller.ToShop();
         f.Host.StepSeconds(0.4f); // the main screen has faded out
         Assert.False(f.Result.IsActiveAndEnabled);
-        Assert.All(f.Result.diamonds, d => Assert.False(d.ActiveSelf));
-        Assert.False(f.Ctx.MusicController.pitchingSource.IsPlaying);
+        Assert.All(f.Result.Diamonds, d => Assert.False(d.ActiveSelf));
+        Assert.False(f.Ctx.MusicController.PitchingSource.IsPlaying);
         f.Host.StepSeconds(2f);
-        Assert.Equal(Scene.shop, f.Controller.GetScene());
+        Assert.Equal(Screen.Shop, f.Controller.GetScene());
         Assert.Equal(50, StoredKeys.Diamonds.Get(f.Store));
     }
 
@@ -148,8 +148,8 @@ public class ResultSceneTests
     public void A_new_best_score_shakes_the_panel_when_the_banner_lands()
     {
         var f = Ended(800, oldBest: 500);
-        var panel = f.Result.mainResult;
-        Assert.True(f.Result.newBestScore.ActiveSelf);
+        var panel = f.Result.MainResult;
+        Assert.True(f.Result.NewBestScore.ActiveSelf);
         bool shook = false;
         for (int i = 0; i < 45; i++)
         {
@@ -166,12 +166,12 @@ public class ResultSceneTests
     public void Equalling_the_best_score_shows_no_banner_and_neither_shakes_nor_sounds()
     {
         var f = Ended(500, oldBest: 500);
-        Assert.False(f.Result.newBestScore.ActiveSelf);
+        Assert.False(f.Result.NewBestScore.ActiveSelf);
         f.Result.ShakeResult();
         f.Result.NewBestScoreSound();
         f.Host.Step(45);
-        Assert.False(f.Result.shake);
-        Assert.Equal(Vector3.Zero, f.Result.mainResult.LocalPosition);
+        Assert.False(f.Result.Shake);
+        Assert.Equal(Vector3.Zero, f.Result.MainResult.LocalPosition);
         Assert.DoesNotContain(16, f.EffectsPlayed());
     }
 
@@ -179,7 +179,7 @@ public class ResultSceneTests
     public void Each_landing_pulses_the_balance_and_it_settles_at_its_resting_size()
     {
         var f = Ended(100);
-        var end = f.Result.endPos;
+        var end = f.Result.EndPos;
         float largest = 0;
         for (int i = 0; i < 260; i++)
         {

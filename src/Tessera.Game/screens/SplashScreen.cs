@@ -7,7 +7,7 @@ namespace Tessera.Game;
 /// The first scene's loader: builds the main scene in the background while the host's start-up
 /// splash shows, and switches once the splash is over and the load is ready, in that order.
 /// </summary>
-public sealed class SplashScene : Behaviour
+public sealed class SplashScreen : Behaviour
 {
     /// <summary>The main scene's index in the build's scene list.</summary>
     public const int MainSceneIndex = 1;

@@ -8,22 +8,22 @@ namespace Tessera.Game;
 /// its block nodes in the order every operation visits them, the sign of its mirroring and the
 /// sprite its blocks share.
 /// </summary>
-public sealed class Blocks : Behaviour
+public sealed class ShapeBlocks : Behaviour
 {
-    public ShapeType type;
-    public Node pivot = null!;
-    public Node[] blocks = Array.Empty<Node>();
+    public ShapeType Type;
+    public Node Pivot = null!;
+    public Node[] Blocks = Array.Empty<Node>();
     /// <summary>1, or −1 when the shape is mirrored: the sign of the horizontal scale of the shape node and of each block node.</summary>
-    public int mirroredScale = 1;
-    private Sprite? actualSprite;
+    public int MirroredScale = 1;
+    private Sprite? _actualSprite;
 
-    public Sprite? GetActualSprite() => actualSprite;
+    public Sprite? GetActualSprite() => _actualSprite;
 
     /// <summary>Makes <paramref name="newSprite"/> the own sprite of every block of the shape.</summary>
     public void SetSprite(Sprite newSprite)
     {
-        actualSprite = newSprite;
-        foreach (var blockNode in blocks)
+        _actualSprite = newSprite;
+        foreach (var blockNode in Blocks)
         {
             var block = blockNode.Get<Block>() ?? blockNode.Add(new Block());
             block.SetDefaultSprite(newSprite);
@@ -32,7 +32,7 @@ public sealed class Blocks : Behaviour
 
     protected override void RemapReferences(CloneMap map)
     {
-        pivot = map.Remap(pivot);
-        blocks = map.RemapArray(blocks);
+        Pivot = map.Remap(Pivot);
+        Blocks = map.RemapArray(Blocks);
     }
 }

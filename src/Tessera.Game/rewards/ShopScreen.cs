@@ -10,43 +10,43 @@ namespace Tessera.Game;
 /// stored; the first run after start-up creates them on a fresh installation and applies the
 /// skins in use, so the shop's node is active from the start.
 /// </summary>
-public sealed class ShopScene : Behaviour
+public sealed class ShopScreen : Behaviour
 {
     private const int NotOwned = 0, Owned = 1, InUse = 2;
     private const Sound BrowseSound = Sound.Click, TooDearSound = Sound.Refused;
     private const int PlacementSound = (int)Sound.Place;
     private static readonly Color Red = new(1, 0, 0, 1);
 
-    public LanguageController languageScript = null!;
+    public LanguageController LanguageScript = null!;
     /// <summary>The first scene's background; that scene has its own, so this may stay unset.</summary>
-    public Image? splashBackground;
-    public Image background = null!;
-    public Image gameGrid = null!;
-    public Label diamondsText = null!;
-    public AudioClip[] blockClips = Array.Empty<AudioClip>();
-    public Sprite[] backgrounds = Array.Empty<Sprite>();
-    public Sprite[] grids = Array.Empty<Sprite>();
-    public Sprite[] spritesBG = Array.Empty<Sprite>();
-    public Sprite[] spritesGrid = Array.Empty<Sprite>();
-    public Sprite[] spritesBlocks = Array.Empty<Sprite>();
-    public Image spriteBG = null!;
-    public Image spriteGrid = null!;
-    public Image spriteBlocks = null!;
+    public Image? SplashBackground;
+    public Image Background = null!;
+    public Image GameGrid = null!;
+    public Label DiamondsText = null!;
+    public AudioClip[] BlockClips = Array.Empty<AudioClip>();
+    public Sprite[] Backgrounds = Array.Empty<Sprite>();
+    public Sprite[] Grids = Array.Empty<Sprite>();
+    public Sprite[] SpritesBG = Array.Empty<Sprite>();
+    public Sprite[] SpritesGrid = Array.Empty<Sprite>();
+    public Sprite[] SpritesBlocks = Array.Empty<Sprite>();
+    public Image SpriteBG = null!;
+    public Image SpriteGrid = null!;
+    public Image SpriteBlocks = null!;
     /// <summary>Per family the buy, use and in-use buttons, in this order.</summary>
-    public Node[] buttonBG = Array.Empty<Node>();
-    public Node[] buttonGrid = Array.Empty<Node>();
-    public Node[] buttonBlocks = Array.Empty<Node>();
-    public Label priceBG = null!;
-    public Label priceGrid = null!;
-    public Label priceBlocks = null!;
+    public Node[] ButtonsBG = Array.Empty<Node>();
+    public Node[] ButtonsGrid = Array.Empty<Node>();
+    public Node[] ButtonsBlocks = Array.Empty<Node>();
+    public Label PriceBG = null!;
+    public Label PriceGrid = null!;
+    public Label PriceBlocks = null!;
     /// <summary>The price of item i of any family.</summary>
-    public int[] prices = Array.Empty<int>();
-    public int currentBG;
-    public int currentGrid;
-    public int currentBlocks;
-    public Color blueColor = Color.From32(0, 130, 255, 255);
-    public bool changeColor;
-    public float pingPongColor;
+    public int[] Prices = Array.Empty<int>();
+    public int CurrentBG;
+    public int CurrentGrid;
+    public int CurrentBlocks;
+    public Color BlueColor = Color.From32(0, 130, 255, 255);
+    public bool ChangeColor;
+    public float PingPongColor;
 
     private enum Family { BG, Grid, Blocks }
 
@@ -54,21 +54,21 @@ public sealed class ShopScene : Behaviour
 
     protected override void RemapReferences(CloneMap map)
     {
-        languageScript = map.Remap(languageScript);
-        splashBackground = map.Remap(splashBackground);
-        background = map.Remap(background);
-        gameGrid = map.Remap(gameGrid);
-        diamondsText = map.Remap(diamondsText);
-        spriteBG = map.Remap(spriteBG);
-        spriteGrid = map.Remap(spriteGrid);
-        spriteBlocks = map.Remap(spriteBlocks);
-        buttonBG = map.RemapArray(buttonBG);
-        buttonGrid = map.RemapArray(buttonGrid);
-        buttonBlocks = map.RemapArray(buttonBlocks);
-        priceBG = map.Remap(priceBG);
-        priceGrid = map.Remap(priceGrid);
-        priceBlocks = map.Remap(priceBlocks);
-        prices = (int[])prices.Clone();
+        LanguageScript = map.Remap(LanguageScript);
+        SplashBackground = map.Remap(SplashBackground);
+        Background = map.Remap(Background);
+        GameGrid = map.Remap(GameGrid);
+        DiamondsText = map.Remap(DiamondsText);
+        SpriteBG = map.Remap(SpriteBG);
+        SpriteGrid = map.Remap(SpriteGrid);
+        SpriteBlocks = map.Remap(SpriteBlocks);
+        ButtonsBG = map.RemapArray(ButtonsBG);
+        ButtonsGrid = map.RemapArray(ButtonsGrid);
+        ButtonsBlocks = map.RemapArray(ButtonsBlocks);
+        PriceBG = map.Remap(PriceBG);
+        PriceGrid = map.Remap(PriceGrid);
+        PriceBlocks = map.Remap(PriceBlocks);
+        Prices = (int[])Prices.Clone();
     }
 
     protected override void OnStart()
@@ -85,32 +85,32 @@ public sealed class ShopScene : Behaviour
         }
         ReadItemsInUse();
         ShowPreviews();
-        if (backgrounds.Length > 0)
+        if (Backgrounds.Length > 0)
         {
-            var bg = backgrounds[InRange(currentBG, backgrounds.Length)];
-            if (splashBackground != null) splashBackground.Sprite = bg;
-            if (background != null) background.Sprite = bg;
+            var bg = Backgrounds[InRange(CurrentBG, Backgrounds.Length)];
+            if (SplashBackground != null) SplashBackground.Sprite = bg;
+            if (Background != null) Background.Sprite = bg;
         }
-        if (gameGrid != null && grids.Length > 0) gameGrid.Sprite = grids[InRange(currentGrid, grids.Length)];
+        if (GameGrid != null && Grids.Length > 0) GameGrid.Sprite = Grids[InRange(CurrentGrid, Grids.Length)];
         ShowBalance();
-        SetPlacementSound(currentBlocks);
+        SetPlacementSound(CurrentBlocks);
         // The panel is shown through SetValues; this keeps it consistent should it show without.
         SetButtons();
     }
 
     protected override void Update()
     {
-        if (!changeColor) return;
-        pingPongColor += 4f * Time.DeltaTime;
-        if (pingPongColor <= 2f)
+        if (!ChangeColor) return;
+        PingPongColor += 4f * Time.DeltaTime;
+        if (PingPongColor <= 2f)
         {
-            float p = 1f - MathF.Abs(pingPongColor % 2f - 1f);
-            SetBalanceColor(blueColor + (Red - blueColor) * p);
+            float p = 1f - MathF.Abs(PingPongColor % 2f - 1f);
+            SetBalanceColor(BlueColor + (Red - BlueColor) * p);
         }
         else
         {
-            SetBalanceColor(blueColor);
-            changeColor = false;
+            SetBalanceColor(BlueColor);
+            ChangeColor = false;
         }
     }
 
@@ -119,9 +119,9 @@ public sealed class ShopScene : Behaviour
     /// <summary>Refreshes the screen from the store: every family shows its item in use.</summary>
     public void SetValues()
     {
-        SetBalanceColor(blueColor);
-        changeColor = false;
-        pingPongColor = 0f;
+        SetBalanceColor(BlueColor);
+        ChangeColor = false;
+        PingPongColor = 0f;
         ReadItemsInUse();
         ShowPreviews();
         ShowBalance();
@@ -132,12 +132,12 @@ public sealed class ShopScene : Behaviour
     public bool CanBuyItem()
     {
         var store = Engine.Store;
-        int balance = StoredKeys.Diamonds.Get(store);
+        int balance = StoredKeys.Diamonds.Get(Engine);
         foreach (var f in Families)
         {
             int count = Previews(f).Length;
             for (int i = 0; i < count; i++)
-                if (StateKey(f)[i].Get(store) == NotOwned && balance >= prices[i]) return true;
+                if (StateKey(f)[i].Get(Engine) == NotOwned && balance >= Prices[i]) return true;
         }
         return false;
     }
@@ -145,9 +145,9 @@ public sealed class ShopScene : Behaviour
     /// <summary>Starts the red flash of the balance.</summary>
     public void NotEnoughMoney()
     {
-        SetBalanceColor(blueColor);
-        pingPongColor = 0f;
-        changeColor = true;
+        SetBalanceColor(BlueColor);
+        PingPongColor = 0f;
+        ChangeColor = true;
     }
 
     public void PrevBG() => Prev(Family.BG);
@@ -198,11 +198,11 @@ public sealed class ShopScene : Behaviour
         foreach (var b in buttons)
             b?.SetActive(false);
         int index = Current(f);
-        int state = StateKey(f)[index].Get(Engine.Store);
+        int state = StateKey(f)[index].Get(Engine);
         if (state is < NotOwned or > InUse || state >= buttons.Length) return;
         buttons[state]?.SetActive(true);
         if (state == NotOwned && PriceLabel(f) is { } caption)
-            caption.Text = BuyText() + " " + prices[index].ToString(CultureInfo.InvariantCulture);
+            caption.Text = BuyText() + " " + Prices[index].ToString(CultureInfo.InvariantCulture);
     }
 
     private void Press(Family f)
@@ -210,11 +210,11 @@ public sealed class ShopScene : Behaviour
         var store = Engine.Store;
         int index = Current(f);
         var key = StateKey(f)[index];
-        switch (key.Get(store))
+        switch (key.Get(Engine))
         {
             case NotOwned:
-                int balance = StoredKeys.Diamonds.Get(store);
-                int price = prices[index];
+                int balance = StoredKeys.Diamonds.Get(Engine);
+                int price = Prices[index];
                 if (balance < price)
                 {
                     PlaySound(TooDearSound);
@@ -222,7 +222,7 @@ public sealed class ShopScene : Behaviour
                     return;
                 }
                 int left = balance - price;
-                if (diamondsText != null) diamondsText.Text = left.ToString(CultureInfo.InvariantCulture);
+                if (DiamondsText != null) DiamondsText.Text = left.ToString(CultureInfo.InvariantCulture);
                 StoredKeys.Diamonds.Set(store, left);
                 PutInUse(f, index);
                 Engine.Analytics.StoreItemClick(StoreItemType.SoftCurrency, AnalyticsId(f), key.Name);
@@ -244,18 +244,18 @@ public sealed class ShopScene : Behaviour
         var states = StateKey(f);
         int count = Previews(f).Length;
         for (int a = 0; a < count; a++)
-            if (states[a].Get(store) == InUse) states[a].Set(store, Owned);
+            if (states[a].Get(Engine) == InUse) states[a].Set(store, Owned);
         states[index].Set(store, InUse);
         UsedKey(f).Set(store, index);
         switch (f)
         {
             case Family.BG:
                 // The first scene takes it at the next start of the application.
-                if (background != null && index < backgrounds.Length) background.Sprite = backgrounds[index];
+                if (Background != null && index < Backgrounds.Length) Background.Sprite = Backgrounds[index];
                 PlaySound(BrowseSound);
                 break;
             case Family.Grid:
-                if (gameGrid != null && index < grids.Length) gameGrid.Sprite = grids[index];
+                if (GameGrid != null && index < Grids.Length) GameGrid.Sprite = Grids[index];
                 PlaySound(BrowseSound);
                 break;
             case Family.Blocks:
@@ -272,9 +272,9 @@ public sealed class ShopScene : Behaviour
     {
         var store = Engine.Store;
         // A stored index the build no longer offers falls back to the first item.
-        currentBG = InRange(StoredKeys.UsedBG.Get(store), spritesBG.Length);
-        currentGrid = InRange(StoredKeys.UsedGrid.Get(store), spritesGrid.Length);
-        currentBlocks = InRange(StoredKeys.UsedBlocks.Get(store), spritesBlocks.Length);
+        CurrentBG = InRange(StoredKeys.UsedBG.Get(Engine), SpritesBG.Length);
+        CurrentGrid = InRange(StoredKeys.UsedGrid.Get(Engine), SpritesGrid.Length);
+        CurrentBlocks = InRange(StoredKeys.UsedBlocks.Get(Engine), SpritesBlocks.Length);
     }
 
     private void ShowPreviews()
@@ -296,25 +296,25 @@ public sealed class ShopScene : Behaviour
 
     private void ShowBalance()
     {
-        if (diamondsText != null)
-            diamondsText.Text = StoredKeys.Diamonds.Get(Engine.Store).ToString(CultureInfo.InvariantCulture);
+        if (DiamondsText != null)
+            DiamondsText.Text = StoredKeys.Diamonds.Get(Engine).ToString(CultureInfo.InvariantCulture);
     }
 
     private void SetBalanceColor(Color c)
     {
-        if (diamondsText != null) diamondsText.Color = c;
+        if (DiamondsText != null) DiamondsText.Color = c;
     }
 
     private void SetPlacementSound(int skin)
     {
         var music = MusicController.Of(this);
-        if (music == null || music.soundClips.Length <= PlacementSound || blockClips.Length == 0) return;
-        music.soundClips[PlacementSound].clip = blockClips[InRange(skin, blockClips.Length)];
+        if (music == null || music.SoundClips.Length <= PlacementSound || BlockClips.Length == 0) return;
+        music.SoundClips[PlacementSound].Clip = BlockClips[InRange(skin, BlockClips.Length)];
     }
 
     private void PlaySound(Sound sound) => MusicController.Of(this)?.PlaySounds(sound);
 
-    private string BuyText() => languageScript != null ? languageScript.GetBuyText() : "";
+    private string BuyText() => LanguageScript != null ? LanguageScript.GetBuyText() : "";
 
     private static int InRange(int index, int count) => index >= 0 && index < count ? index : 0;
 
@@ -322,9 +322,9 @@ public sealed class ShopScene : Behaviour
     {
         switch (f)
         {
-            case Family.BG: return ref currentBG;
-            case Family.Grid: return ref currentGrid;
-            default: return ref currentBlocks;
+            case Family.BG: return ref CurrentBG;
+            case Family.Grid: return ref CurrentGrid;
+            default: return ref CurrentBlocks;
         }
     }
 
@@ -351,29 +351,29 @@ public sealed class ShopScene : Behaviour
 
     private Sprite[] Previews(Family f) => f switch
     {
-        Family.BG => spritesBG,
-        Family.Grid => spritesGrid,
-        _ => spritesBlocks,
+        Family.BG => SpritesBG,
+        Family.Grid => SpritesGrid,
+        _ => SpritesBlocks,
     };
 
     private Image? PreviewImage(Family f) => f switch
     {
-        Family.BG => spriteBG,
-        Family.Grid => spriteGrid,
-        _ => spriteBlocks,
+        Family.BG => SpriteBG,
+        Family.Grid => SpriteGrid,
+        _ => SpriteBlocks,
     };
 
     private Node[] Buttons(Family f) => f switch
     {
-        Family.BG => buttonBG,
-        Family.Grid => buttonGrid,
-        _ => buttonBlocks,
+        Family.BG => ButtonsBG,
+        Family.Grid => ButtonsGrid,
+        _ => ButtonsBlocks,
     };
 
     private Label? PriceLabel(Family f) => f switch
     {
-        Family.BG => priceBG,
-        Family.Grid => priceGrid,
-        _ => priceBlocks,
+        Family.BG => PriceBG,
+        Family.Grid => PriceGrid,
+        _ => PriceBlocks,
     };
 }

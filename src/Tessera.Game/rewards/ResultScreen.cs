@@ -10,7 +10,7 @@ namespace Tessera.Game;
 /// once and flies the diamonds to the balance, which counts up as each one lands. A new best score
 /// shakes the panel and plays its sound when the appearance animation asks.
 /// </summary>
-public sealed class ResultScene : Behaviour
+public sealed class ResultScreen : Behaviour
 {
     private const Sound ScoreLoopSound = Sound.ScoreCount;
     private const Sound RewardLoopSound = Sound.RewardCount;
@@ -18,29 +18,29 @@ public sealed class ResultScene : Behaviour
     private const Sound NewBestSound = Sound.NewBest;
     private static readonly Vector3 EndPosRestScale = new(0.6f, 0.6f, 1f);
 
-    public SceneController sceneController = null!;
-    public Label diamondsText = null!;
-    public Label scoreText = null!;
-    public Label bestScoreText = null!;
-    public Label rewardText = null!;
-    public Node newBestScore = null!;
-    public Node mainResult = null!;
-    public Node startPos = null!;
-    public Node endPos = null!;
-    public Node[] diamonds = Array.Empty<Node>();
-    public bool playScoreAnimation;
-    public float diamondsBefore;
-    public float diamondsInc;
-    public float shakeTime;
-    public float shakeAmount = 0.7f;
-    public bool shake;
-    public bool diamondsScale;
-    public float diamondsScaleTimer;
-    public float scoreAnimTimer;
-    public int scoreNumber;
-    public bool rewardSound;
-    public bool scoreSound;
-    public bool showRate;
+    public SceneController SceneController = null!;
+    public Label DiamondsText = null!;
+    public Label ScoreText = null!;
+    public Label BestScoreText = null!;
+    public Label RewardText = null!;
+    public Node NewBestScore = null!;
+    public Node MainResult = null!;
+    public Node StartPos = null!;
+    public Node EndPos = null!;
+    public Node[] Diamonds = Array.Empty<Node>();
+    public bool PlayScoreAnimation;
+    public float DiamondsBefore;
+    public float DiamondsInc;
+    public float ShakeTime;
+    public float ShakeAmount = 0.7f;
+    public bool Shake;
+    public bool DiamondsScale;
+    public float DiamondsScaleTimer;
+    public float ScoreAnimTimer;
+    public int ScoreNumber;
+    public bool RewardSound;
+    public bool ScoreSound;
+    public bool ShowRate;
 
     /// <summary>The diamonds paid for a score: a tenth of it, to the nearest integer, halves to even.</summary>
     public static int RewardFor(int score) => MathUtil.Nearest(score / 10f);
@@ -51,121 +51,121 @@ public sealed class ResultScene : Behaviour
 
     private void StopPitchingSource()
     {
-        var source = Music?.pitchingSource;
+        var source = Music?.PitchingSource;
         if (source != null && Node.IsLive(source.Node)) source.Stop();
     }
 
     public void SetResultTexts(int score, int oldBestScore, bool showRateWindow)
     {
         var store = Engine.Store;
-        showRate = showRateWindow;
-        int best = StoredKeys.BestScore.Get(store);
-        newBestScore.SetActive(best > oldBestScore);
+        ShowRate = showRateWindow;
+        int best = StoredKeys.BestScore.Get(Engine);
+        NewBestScore.SetActive(best > oldBestScore);
         StopRewardAnim();
-        playScoreAnimation = rewardSound = scoreSound = score != 0;
-        scoreText.Text = "0";
-        rewardText.Text = "0";
-        bestScoreText.Text = Number(best);
+        PlayScoreAnimation = RewardSound = ScoreSound = score != 0;
+        ScoreText.Text = "0";
+        RewardText.Text = "0";
+        BestScoreText.Text = Number(best);
         int balance = StoredKeys.Diamonds.Get(store);
-        diamondsText.Text = Number(balance);
-        diamondsBefore = balance;
+        DiamondsText.Text = Number(balance);
+        DiamondsBefore = balance;
         int reward = RewardFor(score);
-        diamondsInc = reward / 10f;
+        DiamondsInc = reward / 10f;
         // The reward is paid before any animation, so leaving the screen early loses nothing.
-        StoredKeys.Diamonds.Set(store, balance + reward);
-        scoreNumber = score;
-        scoreAnimTimer = 0f;
+        StoredKeys.Diamonds.Add(store, reward);
+        ScoreNumber = score;
+        ScoreAnimTimer = 0f;
     }
 
     protected override void OnEnable()
     {
         StopRewardAnim();
-        shake = false;
-        diamondsScale = false;
-        shakeTime = 0f;
-        mainResult.LocalPosition = Vector3.Zero;
-        endPos.LocalScale = EndPosRestScale;
+        Shake = false;
+        DiamondsScale = false;
+        ShakeTime = 0f;
+        MainResult.LocalPosition = Vector3.Zero;
+        EndPos.LocalScale = EndPosRestScale;
     }
 
     protected override void OnDisable()
     {
         StopRewardAnim();
-        scoreAnimTimer = 0f;
-        shake = diamondsScale = playScoreAnimation = rewardSound = scoreSound = false;
+        ScoreAnimTimer = 0f;
+        Shake = DiamondsScale = PlayScoreAnimation = RewardSound = ScoreSound = false;
         StopPitchingSource();
     }
 
     protected override void Update()
     {
         float dt = Time.DeltaTime;
-        if (shake)
+        if (Shake)
         {
-            if (shakeTime > 0f)
+            if (ShakeTime > 0f)
             {
                 var p = Random.InsideUnitCircle();
-                mainResult.LocalPosition = new Vector3(shakeAmount * p.X, shakeAmount * p.Y, 0f);
-                shakeTime -= dt;
+                MainResult.LocalPosition = new Vector3(ShakeAmount * p.X, ShakeAmount * p.Y, 0f);
+                ShakeTime -= dt;
             }
             else
             {
-                shakeTime = 0f;
-                shake = false;
-                mainResult.LocalPosition = Vector3.Zero;
+                ShakeTime = 0f;
+                Shake = false;
+                MainResult.LocalPosition = Vector3.Zero;
             }
         }
 
-        if (diamondsScale)
+        if (DiamondsScale)
         {
-            diamondsScaleTimer += 15f * dt;
-            if (diamondsScaleTimer >= 2f)
+            DiamondsScaleTimer += 15f * dt;
+            if (DiamondsScaleTimer >= 2f)
             {
-                diamondsScale = false;
-                endPos.LocalScale = EndPosRestScale;
+                DiamondsScale = false;
+                EndPos.LocalScale = EndPosRestScale;
             }
             else
             {
-                float s = diamondsScaleTimer < 1f
-                    ? MathUtil.Lerp(0.6f, 0.7f, diamondsScaleTimer)
-                    : MathUtil.Lerp(0.7f, 0.6f, diamondsScaleTimer - 1f);
-                endPos.LocalScale = new Vector3(s, s, 1f);
+                float s = DiamondsScaleTimer < 1f
+                    ? MathUtil.Lerp(0.6f, 0.7f, DiamondsScaleTimer)
+                    : MathUtil.Lerp(0.7f, 0.6f, DiamondsScaleTimer - 1f);
+                EndPos.LocalScale = new Vector3(s, s, 1f);
             }
         }
 
-        if (playScoreAnimation) CountUp(dt);
+        if (PlayScoreAnimation) CountUp(dt);
     }
 
     private void CountUp(float dt)
     {
-        scoreAnimTimer += dt;
-        float t = scoreAnimTimer;
+        ScoreAnimTimer += dt;
+        float t = ScoreAnimTimer;
         if (t >= 3f)
         {
             RewardAnimation();
-            playScoreAnimation = false;
+            PlayScoreAnimation = false;
             StopPitchingSource();
         }
         else if (t >= 1.75f)
         {
-            if (rewardSound)
+            if (RewardSound)
             {
                 Music?.PlayLoopSound(RewardLoopSound, true);
-                rewardSound = false;
+                RewardSound = false;
             }
             float u = t - 1.75f;
-            int counted = MathUtil.Nearest(MathUtil.Lerp(0f, scoreNumber, u));
-            rewardText.Text = Number(MathUtil.Nearest(counted / 10f));
+            int counted = MathUtil.Nearest(MathUtil.Lerp(0f, ScoreNumber, u));
+            RewardText.Text = Number(MathUtil.Nearest(counted / 10f));
             Music?.ScoreCountPitch(MathUtil.Smoothstep(0.8f, 1.1f, u));
             if (u >= 1f) StopPitchingSource();
         }
         else if (t >= 0.5f)
         {
-            if (scoreSound)
+            if (ScoreSound)
             {
                 Music?.PlayLoopSound(ScoreLoopSound, true);
-                scoreSound = false;
+                ScoreSound = false;
             }
             float u = t - 0.5f;
-            scoreText.Text = Number(MathUtil.Nearest(MathUtil.Lerp(0f, scoreNumber, u)));
+            ScoreText.Text = Number(MathUtil.Nearest(MathUtil.Lerp(0f, ScoreNumber, u)));
             Music?.ScoreCountPitch(MathUtil.Smoothstep(0.8f, 1.2f, u));
             if (u >= 1f) StopPitchingSource();
         }
@@ -174,43 +174,43 @@ public sealed class ResultScene : Behaviour
     /// <summary>Starts the shake of the panel when this game set a new best score.</summary>
     public void ShakeResult()
     {
-        if (!newBestScore.ActiveInHierarchy) return;
-        shakeTime = 0.4f;
-        shakeAmount = 7f;
-        shake = true;
+        if (!NewBestScore.ActiveInHierarchy) return;
+        ShakeTime = 0.4f;
+        ShakeAmount = 7f;
+        Shake = true;
     }
 
     public void NewBestScoreSound()
     {
-        if (newBestScore.ActiveInHierarchy) Music?.PlaySounds(NewBestSound);
+        if (NewBestScore.ActiveInHierarchy) Music?.PlaySounds(NewBestSound);
     }
 
     /// <summary>Starts a pulse of the balance.</summary>
     public void DiamondScale()
     {
-        diamondsScale = true;
-        diamondsScaleTimer = 0f;
+        DiamondsScale = true;
+        DiamondsScaleTimer = 0f;
     }
 
     public void RewardAnimation()
     {
         Music?.PlaySounds(DiamondsSound);
-        for (int i = 0; i < diamonds.Length; i++)
+        for (int i = 0; i < Diamonds.Length; i++)
         {
-            diamonds[i].WorldPosition = startPos.WorldPosition;
-            StartRoutine(RewardDiamonds(diamonds[i], 0.05f * i, diamondsInc));
+            Diamonds[i].WorldPosition = StartPos.WorldPosition;
+            StartRoutine(RewardDiamonds(Diamonds[i], 0.05f * i, DiamondsInc));
         }
-        if (showRate)
+        if (ShowRate)
         {
             StartRoutine(ShowRateWindow());
-            showRate = false;
+            ShowRate = false;
         }
     }
 
     public void StopRewardAnim()
     {
         StopAllRoutines();
-        foreach (var d in diamonds) d.SetActive(false);
+        foreach (var d in Diamonds) d.SetActive(false);
     }
 
     public IEnumerator RewardDiamonds(Node diamond, float delay, float scoreInc)
@@ -221,29 +221,29 @@ public sealed class ResultScene : Behaviour
         float lerpTime = 0f;
         float r = Random.Range(-1f, 1f);
         var offset = new Vector3(r, 0f, 0f);
-        var p1 = startPos.WorldPosition + offset;
-        var p2 = endPos.WorldPosition + offset;
+        var p1 = StartPos.WorldPosition + offset;
+        var p2 = EndPos.WorldPosition + offset;
         while (lerpTime < 1f)
         {
             lerpTime += 2f * Time.DeltaTime;
-            diamond.WorldPosition = CubeBezier3(startPos.WorldPosition, p1, p2, endPos.WorldPosition, lerpTime);
+            diamond.WorldPosition = CubeBezier3(StartPos.WorldPosition, p1, p2, EndPos.WorldPosition, lerpTime);
             float s = lerpTime < 0.5f
                 ? MathUtil.Lerp(0.5f, 1.3f, 2f * lerpTime)
                 : MathUtil.Lerp(1.3f, 1.0f, 2f * (lerpTime - 0.5f));
             diamond.LocalScale = new Vector3(s, s, 1f);
             yield return null;
         }
-        diamond.WorldPosition = endPos.WorldPosition;
+        diamond.WorldPosition = EndPos.WorldPosition;
         diamond.SetActive(false);
-        diamondsBefore += scoreInc;
-        diamondsText.Text = Number(MathUtil.Nearest(diamondsBefore));
+        DiamondsBefore += scoreInc;
+        DiamondsText.Text = Number(MathUtil.Nearest(DiamondsBefore));
         DiamondScale();
     }
 
     public IEnumerator ShowRateWindow()
     {
         yield return Wait.Seconds(1.5f);
-        sceneController.ToRate();
+        SceneController.ToRate();
     }
 
     /// <summary>A point of the cubic Bézier curve; t is not clamped.</summary>

@@ -3,7 +3,7 @@ using Tessera.Platform;
 
 namespace Tessera.Game.Tests.Rewards;
 
-public class ShopSceneTests
+public class ShopScreenTests
 {
     /// <summary>A store that can show everything it holds, to prove that nothing was written.</summary>
     private sealed class OpenStore : MemoryStore
@@ -15,30 +15,30 @@ public class ShopSceneTests
     }
 
     /// <summary>One family as the tests drive it: its operations, stored keys and screen parts.</summary>
-    public sealed record FamilyCase(string Name, Action<ShopScene> Prev, Action<ShopScene> Next, Action<ShopScene> Press,
-        IndexedIntKey State, IntKey Used, Func<ShopScene, int> Current, Func<ShopScene, Sprite[]> Previews,
-        Func<ShopScene, Image> Preview, Func<ShopScene, Node[]> Buttons, Func<ShopScene, Label> Price, string AnalyticsId)
+    public sealed record FamilyCase(string Name, Action<ShopScreen> Prev, Action<ShopScreen> Next, Action<ShopScreen> Press,
+        IndexedIntKey State, IntKey Used, Func<ShopScreen, int> Current, Func<ShopScreen, Sprite[]> Previews,
+        Func<ShopScreen, Image> Preview, Func<ShopScreen, Node[]> Buttons, Func<ShopScreen, Label> Price, string AnalyticsId)
     {
         public override string ToString() => Name;
     }
 
     public static readonly FamilyCase BG = new("backgrounds", s => s.PrevBG(), s => s.NextBG(), s => s.ButtonBG(),
-        StoredKeys.Bg, StoredKeys.UsedBG, s => s.currentBG, s => s.spritesBG, s => s.spriteBG, s => s.buttonBG, s => s.priceBG, "background");
+        StoredKeys.Bg, StoredKeys.UsedBG, s => s.CurrentBG, s => s.SpritesBG, s => s.SpriteBG, s => s.ButtonsBG, s => s.PriceBG, "background");
     public static readonly FamilyCase Grid = new("grids", s => s.PrevGrid(), s => s.NextGrid(), s => s.ButtonGrid(),
-        StoredKeys.Grid, StoredKeys.UsedGrid, s => s.currentGrid, s => s.spritesGrid, s => s.spriteGrid, s => s.buttonGrid, s => s.priceGrid, "grid");
+        StoredKeys.Grid, StoredKeys.UsedGrid, s => s.CurrentGrid, s => s.SpritesGrid, s => s.SpriteGrid, s => s.ButtonsGrid, s => s.PriceGrid, "grid");
     public static readonly FamilyCase Blocks = new("block skins", s => s.PrevBlocks(), s => s.NextBlocks(), s => s.ButtonBlocks(),
-        StoredKeys.BlocksSkin, StoredKeys.UsedBlocks, s => s.currentBlocks, s => s.spritesBlocks, s => s.spriteBlocks, s => s.buttonBlocks, s => s.priceBlocks, "blocks");
+        StoredKeys.BlocksSkin, StoredKeys.UsedBlocks, s => s.CurrentBlocks, s => s.SpritesBlocks, s => s.SpriteBlocks, s => s.ButtonsBlocks, s => s.PriceBlocks, "blocks");
 
     public static TheoryData<FamilyCase> Families => new() { BG, Grid, Blocks };
 
-    private static (HeadlessHost Host, ShopScene Shop, OpenStore Store) Start(int diamonds = 0, Action<OpenStore>? setup = null)
+    private static (HeadlessHost Host, ShopScreen Shop, OpenStore Store) Start(int diamonds = 0, Action<OpenStore>? setup = null)
     {
         var store = new OpenStore();
         StoredKeys.Diamonds.Set(store, diamonds);
         setup?.Invoke(store);
         var host = TestHost.StartMain(store: store);
         host.Step();
-        var shop = host.Context().ShopScene;
+        var shop = host.Context().ShopScreen;
         shop.SetValues();
         return (host, shop, store);
     }
@@ -50,7 +50,7 @@ public class ShopSceneTests
         return shown.Count switch { 0 => -1, 1 => shown[0], _ => throw new InvalidOperationException("several buttons showing") };
     }
 
-    private static void Browse(ShopScene shop, FamilyCase f, int index)
+    private static void Browse(ShopScreen shop, FamilyCase f, int index)
     {
         while (f.Current(shop) != index) f.Next(shop);
     }
@@ -62,24 +62,24 @@ public class ShopSceneTests
         host.Step();
         var s = host.Store;
         var ctx = host.Context();
-        var shop = ctx.ShopScene;
+        var shop = ctx.ShopScreen;
         Assert.Equal((0, 0, 0), (StoredKeys.UsedBG.Get(s), StoredKeys.UsedGrid.Get(s), StoredKeys.UsedBlocks.Get(s)));
         foreach (var f in new[] { BG, Grid, Blocks })
         {
             int count = f.Previews(shop).Length;
             Assert.True(count >= 3, $"{f} has {count} items");
             // Every item needs a price, or the menu's question whether anything is affordable would fail.
-            Assert.True(shop.prices.Length >= count, $"{f} has more items than prices");
+            Assert.True(shop.Prices.Length >= count, $"{f} has more items than prices");
             Assert.Equal(2, f.State[0].Get(s));
             Assert.All(Enumerable.Range(1, count - 1), i => Assert.Equal(0, f.State[i].Get(s)));
             Assert.Same(f.Previews(shop)[0], f.Preview(shop).Sprite);
             Assert.Equal(2, ShownButton(f.Buttons(shop)));
         }
-        Assert.Equal(0, shop.prices[0]);
-        Assert.Same(ctx.Art.Backgrounds[0], shop.background.Sprite);
-        Assert.Same(ctx.Art.Grids[0], shop.gameGrid.Sprite);
-        Assert.Same(ctx.Sounds.BlockPlaceSounds[0], ctx.MusicController.soundClips[1].clip);
-        Assert.Equal("0", shop.diamondsText.Text);
+        Assert.Equal(0, shop.Prices[0]);
+        Assert.Same(ctx.Art.Backgrounds[0], shop.Background.Sprite);
+        Assert.Same(ctx.Art.Grids[0], shop.GameGrid.Sprite);
+        Assert.Same(ctx.Sounds.BlockPlaceSounds[0], ctx.MusicController.SoundClips[1].Clip);
+        Assert.Equal("0", shop.DiamondsText.Text);
     }
 
     [Theory]
@@ -95,14 +95,15 @@ public class ShopSceneTests
         var host = TestHost.StartMain(store: store);
         host.Step();
         var ctx = host.Context();
-        Assert.Same(ctx.Art.Backgrounds[shown], ctx.ShopScene.background.Sprite);
-        Assert.Same(ctx.Art.Grids[shown], ctx.ShopScene.gameGrid.Sprite);
-        Assert.Same(ctx.Sounds.BlockPlaceSounds[shown], ctx.MusicController.soundClips[1].clip);
-        Assert.Equal(stored, StoredKeys.UsedBG.Get(store));
+        Assert.Same(ctx.Art.Backgrounds[shown], ctx.ShopScreen.Background.Sprite);
+        Assert.Same(ctx.Art.Grids[shown], ctx.ShopScreen.GameGrid.Sprite);
+        Assert.Same(ctx.Sounds.BlockPlaceSounds[shown], ctx.MusicController.SoundClips[1].Clip);
+        // The fallback changes nothing in the store.
+        Assert.Equal(stored, store.GetInt(StoredKeys.UsedBG.Name, 12345));
         // Browsing from a fallen-back position stays within the items.
         int count = ctx.Art.Backgrounds.Length;
-        ctx.ShopScene.PrevBG();
-        Assert.Same(ctx.Art.Backgrounds[(shown + count - 1) % count], ctx.ShopScene.spriteBG.Sprite);
+        ctx.ShopScreen.PrevBG();
+        Assert.Same(ctx.Art.Backgrounds[(shown + count - 1) % count], ctx.ShopScreen.SpriteBG.Sprite);
     }
 
     [Theory]
@@ -141,7 +142,7 @@ public class ShopSceneTests
         f.Press(shop);
 
         Assert.Equal(0, StoredKeys.Diamonds.Get(store));
-        Assert.Equal("0", shop.diamondsText.Text);
+        Assert.Equal("0", shop.DiamondsText.Text);
         Assert.Equal((1, 2, 2), (f.State[0].Get(store), f.State[2].Get(store), f.Used.Get(store)));
         Assert.Equal(2, ShownButton(f.Buttons(shop)));
         Assert.Equal(new[] { "sfx0" }, host.SoundsPlayed.Skip(before).Where(n => n.StartsWith("sfx", StringComparison.Ordinal)));
@@ -156,25 +157,25 @@ public class ShopSceneTests
         Browse(shop, BG, 2);
         shop.ButtonBG();
         Assert.Equal((1, 0, 2, 2), (StoredKeys.Bg[0].Get(store), StoredKeys.Bg[1].Get(store), StoredKeys.Bg[2].Get(store), StoredKeys.UsedBG.Get(store)));
-        Assert.Same(ctx.Art.Backgrounds[2], shop.background.Sprite);
+        Assert.Same(ctx.Art.Backgrounds[2], shop.Background.Sprite);
         Assert.Equal(1000 - ShopContent.Prices[2], StoredKeys.Diamonds.Get(store));
         Assert.Single(host.Analytics.Events);
 
         shop.PrevBG();
         shop.PrevBG();
-        Assert.Equal(1, ShownButton(shop.buttonBG));
+        Assert.Equal(1, ShownButton(shop.ButtonsBG));
         shop.ButtonBG();
         Assert.Equal((2, 1, 0), (StoredKeys.Bg[0].Get(store), StoredKeys.Bg[2].Get(store), StoredKeys.UsedBG.Get(store)));
-        Assert.Same(ctx.Art.Backgrounds[0], shop.background.Sprite);
-        Assert.Equal(2, ShownButton(shop.buttonBG));
+        Assert.Same(ctx.Art.Backgrounds[0], shop.Background.Sprite);
+        Assert.Equal(2, ShownButton(shop.ButtonsBG));
         Assert.Equal(1000 - ShopContent.Prices[2], StoredKeys.Diamonds.Get(store));
         Assert.Single(host.Analytics.Events);
 
         // The other families are untouched, and a new run shows what was chosen.
-        Assert.Same(ctx.Art.Grids[0], shop.gameGrid.Sprite);
+        Assert.Same(ctx.Art.Grids[0], shop.GameGrid.Sprite);
         var again = TestHost.StartMain(store: store);
         again.Step();
-        Assert.Same(ctx.Art.Backgrounds[0], again.Context().ShopScene.background.Sprite);
+        Assert.Same(ctx.Art.Backgrounds[0], again.Context().ShopScreen.Background.Sprite);
     }
 
     [Fact]
@@ -182,7 +183,7 @@ public class ShopSceneTests
     {
         var (host, shop, store) = Start(diamonds: ShopContent.Prices[1] - 1);
         var blue = Color.From32(0, 130, 255, 255);
-        Assert.Equal(blue, shop.diamondsText.Color);
+        Assert.Equal(blue, shop.DiamondsText.Color);
         shop.NextGrid();
         var snapshot = store.Snapshot();
         int before = host.Engine.Audio.Played.Count;
@@ -192,22 +193,22 @@ public class ShopSceneTests
         Assert.Equal(snapshot, store.Snapshot());
         Assert.Equal(new[] { "sfx15" }, host.SoundsPlayed.Skip(before));
         Assert.Empty(host.Analytics.Events);
-        Assert.Equal(0, ShownButton(shop.buttonGrid));
-        Assert.Same(host.Context().Art.Grids[0], shop.gameGrid.Sprite);
+        Assert.Equal(0, ShownButton(shop.ButtonsGrid));
+        Assert.Same(host.Context().Art.Grids[0], shop.GameGrid.Sprite);
 
         // Reddest a quarter of a second in, back to blue after half a second.
         var reds = new List<float>();
         for (int i = 0; i < 40; i++)
         {
             host.Step();
-            reds.Add(shop.diamondsText.Color.R);
+            reds.Add(shop.DiamondsText.Color.R);
         }
         int reddest = reds.IndexOf(reds.Max());
         Assert.InRange(reddest, 13, 15);
         Assert.True(reds.Max() > 0.98f);
-        Assert.Equal(1f, shop.diamondsText.Color.A);
-        Assert.False(shop.changeColor);
-        Assert.Equal(blue, shop.diamondsText.Color);
+        Assert.Equal(1f, shop.DiamondsText.Color.A);
+        Assert.False(shop.ChangeColor);
+        Assert.Equal(blue, shop.DiamondsText.Color);
         Assert.Equal(0f, reds[31..].Max());
         Assert.Equal(snapshot, store.Snapshot());
     }
@@ -232,14 +233,14 @@ public class ShopSceneTests
         var store = new MemoryStore();
         StoredKeys.Diamonds.Set(store, ShopContent.Prices[3]);
         var f = new BoardFixture(seed: 3, store: store);
-        var shop = f.Ctx.ShopScene;
+        var shop = f.Ctx.ShopScreen;
         shop.SetValues();
         Browse(shop, Blocks, 3);
         shop.ButtonBlocks();
         Assert.Equal(3, StoredKeys.UsedBlocks.Get(store));
 
         f.Deal((ShapeType.I1, 0, 1), (ShapeType.I1, 0, 1), (ShapeType.I1, 0, 1));
-        var skin = f.Ctx.Art.BlockSkins[3].sprites;
+        var skin = f.Ctx.Art.BlockSkins[3].Sprites;
         Assert.All(Enumerable.Range(0, 3), slot => Assert.Contains(f.BlocksOf(slot).GetActualSprite(), skin));
         int before = f.Host.Engine.Audio.Played.Count;
         f.Place(0, 3, 3);
@@ -250,7 +251,7 @@ public class ShopSceneTests
         var again = TestHost.StartMain(store: store);
         again.Step();
         var ctx = again.Context();
-        Assert.Same(ctx.Sounds.BlockPlaceSounds[3], ctx.MusicController.soundClips[1].clip);
+        Assert.Same(ctx.Sounds.BlockPlaceSounds[3], ctx.MusicController.SoundClips[1].Clip);
     }
 
     public static TheoryData<int, string[], bool> Affordability => new()
@@ -286,25 +287,25 @@ public class ShopSceneTests
             StoredKeys.UsedGrid.Set(s, 1);
             StoredKeys.Grid[1].Set(s, 2);
         });
-        Assert.Equal(1, shop.currentGrid);
+        Assert.Equal(1, shop.CurrentGrid);
         shop.NextBG();
         shop.NextGrid();
         shop.NextBlocks();
         shop.ButtonBlocks(); // too dear: the flash starts
         host.Step(10);
-        Assert.NotEqual(shop.blueColor, shop.diamondsText.Color);
+        Assert.NotEqual(shop.BlueColor, shop.DiamondsText.Color);
         StoredKeys.Diamonds.Set(store, 777);
 
         shop.SetValues();
 
-        Assert.Equal((0, 1, 0), (shop.currentBG, shop.currentGrid, shop.currentBlocks));
-        Assert.Same(shop.spritesGrid[1], shop.spriteGrid.Sprite);
-        Assert.Same(shop.spritesBG[0], shop.spriteBG.Sprite);
-        Assert.Equal("777", shop.diamondsText.Text);
-        Assert.Equal(shop.blueColor, shop.diamondsText.Color);
+        Assert.Equal((0, 1, 0), (shop.CurrentBG, shop.CurrentGrid, shop.CurrentBlocks));
+        Assert.Same(shop.SpritesGrid[1], shop.SpriteGrid.Sprite);
+        Assert.Same(shop.SpritesBG[0], shop.SpriteBG.Sprite);
+        Assert.Equal("777", shop.DiamondsText.Text);
+        Assert.Equal(shop.BlueColor, shop.DiamondsText.Color);
         host.Step(5);
-        Assert.Equal(shop.blueColor, shop.diamondsText.Color);
-        Assert.All(new[] { shop.buttonBG, shop.buttonGrid, shop.buttonBlocks }, b => Assert.Equal(2, ShownButton(b)));
+        Assert.Equal(shop.BlueColor, shop.DiamondsText.Color);
+        Assert.All(new[] { shop.ButtonsBG, shop.ButtonsGrid, shop.ButtonsBlocks }, b => Assert.Equal(2, ShownButton(b)));
     }
 
     [Theory]
@@ -316,7 +317,7 @@ public class ShopSceneTests
         var (host, shop, store) = Start(diamonds: 1000);
         var ctx = host.Context();
         ctx.SceneController.ToShop();
-        var panel = ctx.Ref<Node>(ShopContent.PanelRef);
+        var panel = ctx.ShopPanel;
         panel.SetActive(true);
         host.Step(30);
         var rowNode = panel.Find("Shop Card/" + row)!;
@@ -332,10 +333,10 @@ public class ShopSceneTests
         Assert.Equal(1000 - ShopContent.Prices[1], store.GetInt("diamonds"));
         var inUse = rowNode.Find("In Use")!;
         Assert.True(inUse.ActiveInHierarchy);
-        Assert.Equal(ctx.LanguageController.textConfig.shopInUse[0], inUse.GetInChildren<Label>()!.Text);
-        Assert.Equal(1000 - ShopContent.Prices[1] + "", shop.diamondsText.Text);
+        Assert.Equal(ctx.LanguageController.TextConfig.ShopInUse[0], inUse.GetInChildren<Label>()!.Text);
+        Assert.Equal(1000 - ShopContent.Prices[1] + "", shop.DiamondsText.Text);
 
         host.Tap(panel.Find("Shop Card/Back Button")!);
-        Assert.Equal(Scene.menu, ctx.SceneController.GetScene());
+        Assert.Equal(Screen.Menu, ctx.SceneController.GetScene());
     }
 }

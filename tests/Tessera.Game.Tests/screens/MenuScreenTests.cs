@@ -2,7 +2,7 @@ using Tessera.Platform;
 
 namespace Tessera.Game.Tests.Screens;
 
-public class MenuSceneTests
+public class MenuScreenTests
 {
     private const string StoreLink = "market://details?id=com.tessera.blocks";
 
@@ -19,7 +19,7 @@ public class MenuSceneTests
         StoredKeys.SessionsAfterRate.Set(f.Store, sessions);
         StoredKeys.GamesAfterRate.Set(f.Store, games);
         Assert.Equal(offered, f.Menu.ShowRateWindow(score));
-        Assert.Equal(offered, f.Menu.rate.ActiveSelf);
+        Assert.Equal(offered, f.Menu.Rate.ActiveSelf);
     }
 
     [Fact]
@@ -29,24 +29,24 @@ public class MenuSceneTests
         var first = new ScreensFixture(store);
         for (int i = 0; i < 3; i++)
         {
-            first.Controller.scene = Scene.game;
+            first.Controller.Scene = Screen.Game;
             first.Controller.ToResult(200, 0);
-            Assert.False(first.Menu.rate.ActiveSelf);
+            Assert.False(first.Menu.Rate.ActiveSelf);
         }
         var second = new ScreensFixture(store);
-        second.Controller.scene = Scene.game;
+        second.Controller.Scene = Screen.Game;
         second.Controller.ToResult(200, 0);
-        Assert.True(second.Menu.rate.ActiveSelf);
+        Assert.True(second.Menu.Rate.ActiveSelf);
     }
 
     /// <summary>The result screen with the rate window opened over it.</summary>
     private static ScreensFixture RateWindowOpen()
     {
         var f = new ScreensFixture().PastLogo();
-        f.Controller.scene = Scene.result;
-        f.Menu.menu.SetActive(false);
-        f.Menu.result.SetActive(true);
-        f.Menu.rate.SetActive(true);
+        f.Controller.Scene = Screen.Result;
+        f.Menu.Menu.SetActive(false);
+        f.Menu.Result.SetActive(true);
+        f.Menu.Rate.SetActive(true);
         f.Controller.ToRate();
         f.Host.StepSeconds(0.3f);
         return f;
@@ -56,14 +56,14 @@ public class MenuSceneTests
     public void Tapping_the_third_star_lights_three_stars_in_turn_then_thanks_opens_the_store_and_returns()
     {
         var f = RateWindowOpen();
-        var stars = f.Menu.rateStarIcons;
-        var third = f.Menu.rateWindow.Find("Star 3")!;
+        var stars = f.Menu.RateStarIcons;
+        var third = f.Menu.RateWindow.Find("Star 3")!;
         f.Host.FingerDown(f.Host.ScreenOf(third));
         f.Host.Step();
         f.Host.FingerUp(f.Host.ScreenOf(third));
         f.Host.Step(); // the click lands in this frame; the first star starts growing on the next
         Assert.Equal(3, StoredKeys.Rating.Get(f.Store));
-        Assert.False(f.Menu.rateCancelButton.Interactable);
+        Assert.False(f.Menu.RateCancelButton.Interactable);
 
         f.Host.StepSeconds(0.1f);
         float s0 = stars[0].LocalScale.X, s1 = stars[1].LocalScale.X, s2 = stars[2].LocalScale.X;
@@ -77,22 +77,22 @@ public class MenuSceneTests
         // The last star has grown at 0.35 s; the thank-you comes half a second later.
         f.Host.StepSeconds(0.65f);
         Assert.Equal(1f, stars[2].LocalScale.X);
-        Assert.True(f.Menu.rateWindow.ActiveSelf);
+        Assert.True(f.Menu.RateWindow.ActiveSelf);
         Assert.Empty(f.Host.App.OpenedUrls);
         f.Host.StepSeconds(0.15f);
-        Assert.False(f.Menu.rateWindow.ActiveSelf);
-        Assert.True(f.Menu.thanksWindow.ActiveSelf);
+        Assert.False(f.Menu.RateWindow.ActiveSelf);
+        Assert.True(f.Menu.ThanksWindow.ActiveSelf);
         Assert.Equal([StoreLink], f.Host.App.OpenedUrls);
 
         f.Host.StepSeconds(1.9f);
-        Assert.Equal(Scene.rate, f.Controller.GetScene());
+        Assert.Equal(Screen.Rate, f.Controller.GetScene());
         f.Host.StepSeconds(0.2f);
-        Assert.Equal(Scene.menu, f.Controller.GetScene());
+        Assert.Equal(Screen.Menu, f.Controller.GetScene());
         // Back on the panel rating was offered from; the offer goes half a second later.
-        Assert.True(f.Menu.result.ActiveSelf);
-        Assert.True(f.Menu.rate.ActiveSelf);
+        Assert.True(f.Menu.Result.ActiveSelf);
+        Assert.True(f.Menu.Rate.ActiveSelf);
         f.Host.StepSeconds(0.55f);
-        Assert.False(f.Menu.rate.ActiveSelf);
+        Assert.False(f.Menu.Rate.ActiveSelf);
         Assert.Equal([StoreLink], f.Host.App.OpenedUrls);
     }
 
@@ -103,38 +103,38 @@ public class MenuSceneTests
         f.Menu.RateStar(1);
         f.Host.PressBack();
         f.Host.Step();
-        Assert.Equal(Scene.menu, f.Controller.GetScene());
+        Assert.Equal(Screen.Menu, f.Controller.GetScene());
         f.Host.StepSeconds(1f);
         Assert.Equal([StoreLink], f.Host.App.OpenedUrls);
         f.Host.StepSeconds(2.5f);
-        Assert.Equal(Scene.menu, f.Controller.GetScene());
+        Assert.Equal(Screen.Menu, f.Controller.GetScene());
     }
 
     [Fact]
     public void Returning_to_the_menu_without_an_offer_hides_nothing_later()
     {
         var f = new ScreensFixture().PastLogo();
-        f.Menu.rate.SetActive(false);
-        f.Controller.scene = Scene.settings;
+        f.Menu.Rate.SetActive(false);
+        f.Controller.Scene = Screen.Settings;
         f.Controller.ToMenu(false);
         // An offer made right after must not be taken away by a stray delayed hide.
-        f.Menu.rate.SetActive(true);
+        f.Menu.Rate.SetActive(true);
         f.Host.StepSeconds(0.6f);
-        Assert.True(f.Menu.rate.ActiveSelf);
+        Assert.True(f.Menu.Rate.ActiveSelf);
     }
 
     [Fact]
     public void The_store_identifier_comes_from_the_build()
     {
-        Assert.Equal("com.tessera.blocks", MenuScene.StoreId);
-        Assert.Equal(StoreLink, MenuScene.StoreLink);
+        Assert.Equal("com.tessera.blocks", MenuScreen.StoreId);
+        Assert.Equal(StoreLink, MenuScreen.StoreLink);
     }
 
     [Fact]
     public void The_play_glow_breathes_between_0_3_and_1_every_4_2_seconds()
     {
         var f = new ScreensFixture().PastLogo();
-        var glow = f.Menu.playButtonEffect.Get<Image>()!;
+        var glow = f.Menu.PlayButtonEffect.Get<Image>()!;
         float min = 1, max = 0;
         for (int i = 0; i < 252; i++)
         {

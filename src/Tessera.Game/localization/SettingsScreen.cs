@@ -7,22 +7,22 @@ namespace Tessera.Game;
 /// the music and sound sliders and the language picture between two arrows. Every operation takes
 /// <c>pause</c> to pick the variant's controls; both variants share the stored values.
 /// </summary>
-public sealed class SettingsScene : Behaviour
+public sealed class SettingsScreen : Behaviour
 {
-    public LanguageController langController = null!;
-    public MusicController musicController = null!;
-    public AchievementsScene achievementsScene = null!;
+    public LanguageController LangController = null!;
+    public MusicController MusicController = null!;
+    public AchievementsScreen AchievementsScreen = null!;
 
     /// <summary>One picture per language, in language-index order; the arrows wrap at its length.</summary>
-    public Sprite[] langSprites = [];
+    public Sprite[] LangSprites = [];
 
-    public Image language = null!;
-    public Slider musicSlider = null!;
-    public Slider soundsSlider = null!;
+    public Image Language = null!;
+    public Slider MenuMusicSlider = null!;
+    public Slider MenuSoundsSlider = null!;
 
-    public Image pauseLanguage = null!;
-    public Slider pauseMusicSlider = null!;
-    public Slider pauseSoundsSlider = null!;
+    public Image PauseLanguage = null!;
+    public Slider PauseMusicSlider = null!;
+    public Slider PauseSoundsSlider = null!;
 
     /// <summary>Fills the variant's controls from the stored values, before the screen is shown.</summary>
     public void SetValues(bool pause)
@@ -37,28 +37,28 @@ public sealed class SettingsScene : Behaviour
     public void SaveMusicValue(bool pause)
     {
         StoredKeys.Music.Set(Engine.Store, MusicSlider(pause).Value);
-        musicController.SetMusicVolume();
+        MusicController.SetMusicVolume();
     }
 
     public void SaveSoundsValue(bool pause)
     {
         StoredKeys.Sounds.Set(Engine.Store, SoundsSlider(pause).Value);
-        musicController.SetSoundsVolume();
+        MusicController.SetSoundsVolume();
     }
 
     public void NextLang(bool pause)
     {
-        if (langSprites.Length == 0) return;
+        if (LangSprites.Length == 0) return;
         int l = StoredLanguage();
-        StoredKeys.Language.Set(Engine.Store, l + 1 == langSprites.Length ? 0 : l + 1);
+        StoredKeys.Language.Set(Engine.Store, l + 1 == LangSprites.Length ? 0 : l + 1);
         LanguageChanged(pause);
     }
 
     public void PrevLang(bool pause)
     {
-        if (langSprites.Length == 0) return;
+        if (LangSprites.Length == 0) return;
         int l = StoredLanguage();
-        if (l == 0) l = langSprites.Length;
+        if (l == 0) l = LangSprites.Length;
         StoredKeys.Language.Set(Engine.Store, l - 1);
         LanguageChanged(pause);
     }
@@ -66,24 +66,24 @@ public sealed class SettingsScene : Behaviour
     private void LanguageChanged(bool pause)
     {
         ShowLanguage(pause);
-        langController.SetTexts();
-        achievementsScene.SetTexts();
+        LangController.SetTexts();
+        AchievementsScreen.SetTexts();
         MusicController.Of(this)?.PlaySounds(Sound.Click);
     }
 
     private void ShowLanguage(bool pause)
     {
-        if (langSprites.Length == 0) return;
-        (pause ? pauseLanguage : language).Sprite = langSprites[StoredLanguage()];
+        if (LangSprites.Length == 0) return;
+        (pause ? PauseLanguage : Language).Sprite = LangSprites[StoredLanguage()];
     }
 
     /// <summary>The stored language; a value no arrow could have written (a hand-edited store) reads as the first.</summary>
     private int StoredLanguage()
     {
-        int l = StoredKeys.Language.Get(Engine.Store);
-        return l >= 0 && l < langSprites.Length ? l : 0;
+        int l = StoredKeys.Language.Get(Engine);
+        return l >= 0 && l < LangSprites.Length ? l : 0;
     }
 
-    private Slider MusicSlider(bool pause) => pause ? pauseMusicSlider : musicSlider;
-    private Slider SoundsSlider(bool pause) => pause ? pauseSoundsSlider : soundsSlider;
+    private Slider MusicSlider(bool pause) => pause ? PauseMusicSlider : MenuMusicSlider;
+    private Slider SoundsSlider(bool pause) => pause ? PauseSoundsSlider : MenuSoundsSlider;
 }

@@ -8,29 +8,29 @@ namespace Tessera.Game;
 /// The main screen: the play button's breathing glow, the notification marks on the achievements
 /// and shop buttons, and the rate window with its stars and the trip to the store page.
 /// </summary>
-public sealed class MenuScene : Behaviour
+public sealed class MenuScreen : Behaviour
 {
     /// <summary>The store page link; the application's store identifier follows it.</summary>
     public const string StoreLinkPrefix = "market://details?id=";
 
     private const string DefaultStoreId = "com.tessera.blocks";
 
-    public SceneController sceneController = null!;
-    public AchievementsScene achievementsScript = null!;
-    public ShopScene shopScript = null!;
-    public Node playButtonEffect = null!;
-    public Image notificationAch = null!;
-    public Image notificationShop = null!;
-    public Node menu = null!;
-    public Node result = null!;
-    public Node rate = null!;
-    public Node rateWindow = null!;
-    public Node thanksWindow = null!;
-    public Node[] rateStarIcons = Array.Empty<Node>();
-    public Button rateCancelButton = null!;
-    public Image? playButtonImage;
-    public Color playButtonImageColor = Color.White;
-    public float pingPong;
+    public SceneController SceneController = null!;
+    public AchievementsScreen AchievementsScript = null!;
+    public ShopScreen ShopScript = null!;
+    public Node PlayButtonEffect = null!;
+    public Image NotificationAch = null!;
+    public Image NotificationShop = null!;
+    public Node Menu = null!;
+    public Node Result = null!;
+    public Node Rate = null!;
+    public Node RateWindow = null!;
+    public Node ThanksWindow = null!;
+    public Node[] RateStarIcons = Array.Empty<Node>();
+    public Button RateCancelButton = null!;
+    public Image? PlayButtonImage;
+    public Color PlayButtonImageColor = Color.White;
+    public float PingPong;
 
     /// <summary>The store identifier, a setting of the build (kept in the assembly's metadata).</summary>
     public static string StoreId { get; } = ReadStoreId();
@@ -40,28 +40,28 @@ public sealed class MenuScene : Behaviour
 
     private static string ReadStoreId()
     {
-        foreach (var meta in typeof(MenuScene).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
+        foreach (var meta in typeof(MenuScreen).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
             if (meta.Key == "StoreId" && !string.IsNullOrWhiteSpace(meta.Value)) return meta.Value;
         return DefaultStoreId;
     }
 
     protected override void OnStart()
     {
-        playButtonImage = playButtonEffect?.Get<Image>();
-        if (playButtonImage != null) playButtonImageColor = playButtonImage.Color;
+        PlayButtonImage = PlayButtonEffect?.Get<Image>();
+        if (PlayButtonImage != null) PlayButtonImageColor = PlayButtonImage.Color;
     }
 
     protected override void Update()
     {
-        pingPong = MathUtil.PingPong(Time.TimeSinceStart / 3f, 0.7f) + 0.3f;
-        playButtonImageColor = playButtonImageColor.WithAlpha(pingPong);
-        if (playButtonImage != null) playButtonImage.Color = playButtonImageColor;
+        PingPong = MathUtil.PingPong(Time.TimeSinceStart / 3f, 0.7f) + 0.3f;
+        PlayButtonImageColor = PlayButtonImageColor.WithAlpha(PingPong);
+        if (PlayButtonImage != null) PlayButtonImage.Color = PlayButtonImageColor;
     }
 
     public void SetNotificationMarks()
     {
-        notificationAch.Node.SetActive(achievementsScript.IsNotClaimed());
-        notificationShop.Node.SetActive(shopScript.CanBuyItem());
+        NotificationAch.Node.SetActive(AchievementsScript.IsNotClaimed());
+        NotificationShop.Node.SetActive(ShopScript.CanBuyItem());
     }
 
     /// <summary>Decides whether the game that just ended offers rating, and shows the offer accordingly.</summary>
@@ -69,19 +69,19 @@ public sealed class MenuScene : Behaviour
     {
         var store = Engine.Store;
         bool offer = score != 0
-            && StoredKeys.Rating.Get(store) == 0
-            && StoredKeys.SessionsAfterRate.Get(store) >= 2
-            && StoredKeys.GamesAfterRate.Get(store) >= 2;
-        rate.SetActive(offer);
+            && StoredKeys.Rating.Get(Engine) == 0
+            && StoredKeys.SessionsAfterRate.Get(Engine) >= 2
+            && StoredKeys.GamesAfterRate.Get(Engine) >= 2;
+        Rate.SetActive(offer);
         return offer;
     }
 
     public void RateWindowDefault()
     {
-        rateCancelButton.Interactable = true;
-        rateWindow.SetActive(true);
-        thanksWindow.SetActive(false);
-        foreach (var star in rateStarIcons) star.LocalScale = new System.Numerics.Vector3(0, 0, 1);
+        RateCancelButton.Interactable = true;
+        RateWindow.SetActive(true);
+        ThanksWindow.SetActive(false);
+        foreach (var star in RateStarIcons) star.LocalScale = new System.Numerics.Vector3(0, 0, 1);
         // A declined offer comes back only after two more runs and two more finished games.
         StoredKeys.SessionsAfterRate.Set(Engine.Store, 0);
         StoredKeys.GamesAfterRate.Set(Engine.Store, 0);
@@ -90,10 +90,10 @@ public sealed class MenuScene : Behaviour
     /// <summary>The player tapped star number <paramref name="rating"/> (counted from 1).</summary>
     public void RateStar(int rating)
     {
-        rateCancelButton.Interactable = false;
+        RateCancelButton.Interactable = false;
         StoredKeys.Rating.Set(Engine.Store, rating);
-        for (int i = 0; i < rating && i < rateStarIcons.Length; i++)
-            StartRoutine(RateStarAnim(i * 0.05f, rateStarIcons[i], rating, i == rating - 1));
+        for (int i = 0; i < rating && i < RateStarIcons.Length; i++)
+            StartRoutine(RateStarAnim(i * 0.05f, RateStarIcons[i], rating, i == rating - 1));
     }
 
     public IEnumerator RateStarAnim(float delay, Node star, int rating, bool last)
@@ -109,21 +109,21 @@ public sealed class MenuScene : Behaviour
         } while (timer <= 1f);
         if (!last) yield break;
         yield return Wait.Seconds(0.5f);
-        rateWindow.SetActive(false);
-        thanksWindow.SetActive(true);
+        RateWindow.SetActive(false);
+        ThanksWindow.SetActive(true);
         Engine.App.OpenUrl(StoreLink);
         yield return Wait.Seconds(2f);
-        sceneController.ToMenu(true);
+        SceneController.ToMenu(true);
     }
 
     public void HideRateWindow()
     {
-        if (rate.ActiveInHierarchy) StartRoutine(HideRateDelay());
+        if (Rate.ActiveInHierarchy) StartRoutine(HideRateDelay());
     }
 
     public IEnumerator HideRateDelay()
     {
         yield return Wait.Seconds(0.5f);
-        rate.SetActive(false);
+        Rate.SetActive(false);
     }
 }

@@ -3,7 +3,7 @@ using Tessera.Platform;
 
 namespace Tessera.Game.Tests.Localization;
 
-public class SettingsSceneTests
+public class SettingsScreenTests
 {
     private static (HeadlessHost Host, MainSceneContext Ctx, MemoryStore Store) Start(int? language = null)
     {
@@ -22,7 +22,7 @@ public class SettingsSceneTests
     private static Node Open(HeadlessHost host, bool pause)
     {
         var ctx = host.Context();
-        var panel = ctx.Ref<Node>(pause ? "pauseSettingsPanel" : "settingsPanel");
+        var panel = (pause ? ctx.PauseSettingsPanel : ctx.SettingsPanel);
         if (pause)
         {
             ctx.SceneController.MenuToGame();
@@ -57,7 +57,7 @@ public class SettingsSceneTests
         var (_, ctx, _) = Start();
         foreach (var name in new[] { "settingsPanel", "pauseSettingsPanel" })
         {
-            var panel = ctx.Ref<Node>(name);
+            var panel = (name == "pauseSettingsPanel" ? ctx.PauseSettingsPanel : ctx.SettingsPanel);
             Assert.False(panel.ActiveSelf);
             Assert.True(panel.IsDescendantOf(ctx.Screens));
         }
@@ -70,7 +70,7 @@ public class SettingsSceneTests
     {
         var (host, ctx, store) = Start(language: 0);
         var panel = Open(host, pause);
-        var picture = pause ? ctx.SettingsScene.pauseLanguage : ctx.SettingsScene.language;
+        var picture = pause ? ctx.SettingsScreen.PauseLanguage : ctx.SettingsScreen.Language;
 
         int clicks = Clicks(host);
         host.Tap(Arrow(panel, next: false));
@@ -90,25 +90,29 @@ public class SettingsSceneTests
         Assert.Equal(clicks + 4, Clicks(host));
     }
 
+    /// <summary>The label bound to a text key under a part of the scene.</summary>
+    private static Label Label(MainSceneContext ctx, string key, Node under)
+        => ctx.TextLabels.First(t => t.TextKey == key && t.Label.Node.IsDescendantOf(under)).Label;
+
     [Fact]
     public void A_language_change_in_the_pause_settings_rewrites_every_screen_at_once()
     {
         var (host, ctx, store) = Start(language: 0);
         var panel = Open(host, pause: true);
-        var menuTitle = ctx.NamedLabels["settings"][0];
-        var pauseTitle = ctx.NamedLabels["pauseSettings"][0];
+        var menuTitle = Label(ctx, "settings", ctx.SettingsPanel);
+        var pauseTitle = Label(ctx, "settings", ctx.PauseSettingsPanel);
         Assert.Equal("Settings", menuTitle.Text);
 
-        ctx.SettingsScene.NextLang(true);
+        ctx.SettingsScreen.NextLang(true);
 
         Assert.Equal(1, store.GetInt("language", -1));
         Assert.Equal("Einstellungen", menuTitle.Text);
         Assert.Equal("Einstellungen", pauseTitle.Text);
-        Assert.Equal("Sprache", ctx.NamedLabels["language"][0].Text);
+        Assert.Equal("Sprache", Label(ctx, "language", ctx.SettingsPanel).Text);
         Assert.Equal(1, ctx.LanguageController.DeviceLang);
         Assert.Equal("Sehr gut!", ctx.LanguageController.SetMessage(2));
-        Assert.Equal("Punkte", ctx.NamedLabels["scoreLabel"][0].Text);
-        Assert.Equal("Weiter", ctx.NamedLabels["pauseResumeBtn"][0].Text);
+        Assert.Equal("Punkte", Label(ctx, "scoreLabel", ctx.Hud).Text);
+        Assert.Equal("Weiter", Label(ctx, "resume", ctx.Screens).Text);
         var table = new TextConfig();
         Assert.NotEmpty(ctx.TextLabels);
         foreach (var (key, label) in ctx.TextLabels) Assert.Equal(table.Find(key)![1], label.Text);
@@ -116,11 +120,11 @@ public class SettingsSceneTests
         // Back through the pause menu to the main menu: the menu variant shows the new language.
         host.Tap(panel.Find("Card/Close")!);
         host.StepSeconds(0.5f);
-        Assert.Equal(Scene.pause, ctx.SceneController.GetScene());
+        Assert.Equal(Screen.Pause, ctx.SceneController.GetScene());
         ctx.SceneController.GameToMenu();
         host.StepSeconds(0.5f);
         Open(host, pause: false);
-        Assert.Same(ctx.Art.Flags[1], ctx.SettingsScene.language.Sprite);
+        Assert.Same(ctx.Art.Flags[1], ctx.SettingsScreen.Language.Sprite);
     }
 
     [Theory]
@@ -130,9 +134,9 @@ public class SettingsSceneTests
     {
         var (host, ctx, store) = Start();
         Open(host, pause);
-        var s = ctx.SettingsScene;
-        Assert.Equal(0.5f, (pause ? s.pauseMusicSlider : s.musicSlider).Value);
-        Assert.Equal(0.5f, (pause ? s.pauseSoundsSlider : s.soundsSlider).Value);
+        var s = ctx.SettingsScreen;
+        Assert.Equal(0.5f, (pause ? s.PauseMusicSlider : s.MenuMusicSlider).Value);
+        Assert.Equal(0.5f, (pause ? s.PauseSoundsSlider : s.MenuSoundsSlider).Value);
         Assert.False(store.HasKey("music"));
         Assert.False(store.HasKey("sounds"));
     }
@@ -144,10 +148,10 @@ public class SettingsSceneTests
         store.SetFloat("music", 0.2f);
         store.SetFloat("sounds", 0.9f);
         Open(host, pause: true);
-        var s = ctx.SettingsScene;
-        Assert.Equal(0.2f, s.pauseMusicSlider.Value);
-        Assert.Equal(0.9f, s.pauseSoundsSlider.Value);
-        Assert.Same(ctx.Art.Flags[5], s.pauseLanguage.Sprite);
+        var s = ctx.SettingsScreen;
+        Assert.Equal(0.2f, s.PauseMusicSlider.Value);
+        Assert.Equal(0.9f, s.PauseSoundsSlider.Value);
+        Assert.Same(ctx.Art.Flags[5], s.PauseLanguage.Sprite);
     }
 
     [Theory]
@@ -159,11 +163,11 @@ public class SettingsSceneTests
     {
         var (host, ctx, store) = Start();
         var panel = Open(host, pause);
-        var s = ctx.SettingsScene;
-        var slider = key == "music" ? (pause ? s.pauseMusicSlider : s.musicSlider) : (pause ? s.pauseSoundsSlider : s.soundsSlider);
+        var s = ctx.SettingsScreen;
+        var slider = key == "music" ? (pause ? s.PauseMusicSlider : s.MenuMusicSlider) : (pause ? s.PauseSoundsSlider : s.MenuSoundsSlider);
         int soundsBefore = host.Engine.Audio.Played.Count;
         var mc = ctx.MusicController;
-        Func<float> applied = key == "music" ? () => mc.music.Volume : () => mc.sounds.Volume;
+        Func<float> applied = key == "music" ? () => mc.Music.Volume : () => mc.Sounds.Volume;
 
         var (min, size) = slider.Node.LocalRect;
         Vector2 At(float f) => host.ScreenOf(new Vector3(slider.Node.TransformPoint(new Vector2(min.X + size.X * f, min.Y + size.Y / 2)), 0));
@@ -184,7 +188,7 @@ public class SettingsSceneTests
         host.Step();
 
         Assert.Equal(4, seen.Distinct().Count());
-        if (key == "sounds") Assert.Equal(slider.Value, mc.pitchingSource.Volume);
+        if (key == "sounds") Assert.Equal(slider.Value, mc.PitchingSource.Volume);
         Assert.Equal(soundsBefore, host.Engine.Audio.Played.Count);
         Assert.True(panel.ActiveInHierarchy);
     }
@@ -194,17 +198,17 @@ public class SettingsSceneTests
     {
         var (host, ctx, store) = Start(language: 42);
         Open(host, pause: false);
-        Assert.Same(ctx.Art.Flags[0], ctx.SettingsScene.language.Sprite);
-        ctx.SettingsScene.NextLang(false);
+        Assert.Same(ctx.Art.Flags[0], ctx.SettingsScreen.Language.Sprite);
+        ctx.SettingsScreen.NextLang(false);
         Assert.Equal(1, store.GetInt("language", -1));
     }
 
     [Theory]
-    [InlineData("Card/Instructions Button", Scene.instructions)]
-    [InlineData("Card/About Button", Scene.about)]
-    [InlineData("Card/Tutorial Button", Scene.tutorial)]
-    [InlineData("Card/Close", Scene.menu)]
-    public void The_menu_variant_leads_to_the_help_pages_the_tutorial_question_and_back(string button, Scene expected)
+    [InlineData("Card/Instructions Button", Screen.Instructions)]
+    [InlineData("Card/About Button", Screen.About)]
+    [InlineData("Card/Tutorial Button", Screen.Tutorial)]
+    [InlineData("Card/Close", Screen.Menu)]
+    public void The_menu_variant_leads_to_the_help_pages_the_tutorial_question_and_back(string button, Screen expected)
     {
         var (host, ctx, _) = Start();
         var panel = Open(host, pause: false);

@@ -2,7 +2,7 @@ using Tessera.Platform;
 
 namespace Tessera.Game.Tests.Screens;
 
-public class SplashSceneTests
+public class SplashScreenTests
 {
     /// <summary>Steps the host from its first frame and returns the frame in which the main scene took over.</summary>
     private static long FrameOfSwitch(HeadlessHost host)
