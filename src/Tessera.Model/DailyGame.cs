@@ -1,29 +1,26 @@
 namespace Tessera.Model;
 
-/// <summary>What a daily game is built from.</summary>
+/// <summary>What a daily game needs besides its session.</summary>
 public sealed class DailySetup
 {
+    /// <summary>The session's store.</summary>
     public required IGameStore Store { get; init; }
-
-    /// <summary>Chooses the colours of resumed shapes (the deal's own come from the day's seed).</summary>
-    public required IRandomSource Random { get; init; }
 
     /// <summary>The player's local date now.</summary>
     public required Func<DateOnly> Today { get; init; }
 
     public IGameLog Log { get; init; } = SilentLog.Instance;
-    public int BoardSize { get; init; } = 8;
-    public Func<int> Colours { get; init; } = () => 1;
 }
 
 /// <summary>A finished daily game: its date and score, the best of that day, the streak as it now stands.</summary>
 public sealed record DailyOutcome(DateOnly Date, int Score, int BestOfDay, int Streak, int BestStreak, DailyRecording Recording);
 
 /// <summary>
-/// The puzzle of the day: a game session with its own stored keys (its own saved game and best
-/// score, never the main game's) dealing <see cref="DailyDeal"/>'s fair sets for its date. The
-/// date is fixed when the game starts and kept with the saved game, so midnight during a game, or
-/// a restart of the application the next day, does not change it; a new game takes today's date.
+/// The puzzle of the day, played on a game session beside the main game: <see cref="Start"/>
+/// switches the session to the daily game's own stored keys (its own saved game and best score,
+/// never the main game's) and to <see cref="DailyDeal"/>'s fair sets for its date. The date is
+/// fixed when the game starts and kept with the saved game, so midnight during a game, or a
+/// restart of the application the next day, does not change it; a new game takes today's date.
 /// Finishing a game that was started on its own date records the day's result and the streak.
 /// </summary>
 public sealed class DailyGame
@@ -46,37 +43,32 @@ public sealed class DailyGame
     private readonly DailyDeal _deal;
     private DateOnly? _pinned;
 
-    public DailyGame(DailySetup setup)
+    public DailyGame(GameSession session, DailySetup setup)
     {
+        Session = session;
         _store = setup.Store;
         _log = setup.Log;
         _today = setup.Today;
         _deal = new DailyDeal(_today());
         StartedOn = _deal.Date;
-        Session = new GameSession(new SessionSetup
-        {
-            Store = _store,
-            Deal = _deal,
-            Random = setup.Random,
-            Log = _log,
-            Keys = Keys,
-            BoardSize = setup.BoardSize,
-            Colours = setup.Colours,
-        });
+        // The session plays other games too: each handler acts only while it plays this one.
         // Every start deals from the date's first set; a resume then goes on where the saved game was.
-        Session.Starting += () => _deal.Begin(_deal.Date, 0);
-        Session.Resumed += _ => _deal.Begin(_deal.Date, StoredSets());
-        Session.Dealt += _ => _store.SetInt(SetsKey, _deal.SetsDealt);
-        Session.Undone += r =>
+        session.Starting += () => { if (IsActive) _deal.Begin(_deal.Date, 0); };
+        session.Resumed += _ => { if (IsActive) _deal.Begin(_deal.Date, StoredSets()); };
+        session.Dealt += _ => { if (IsActive) _store.SetInt(SetsKey, _deal.SetsDealt); };
+        session.Undone += r =>
         {
-            if (!r.DealtSetRemoved) return;
+            if (!IsActive || !r.DealtSetRemoved) return;
             _deal.TakeBack();
             _store.SetInt(SetsKey, _deal.SetsDealt);
         };
-        Session.GameOver += Finish;
+        session.GameOver += () => { if (IsActive) Finish(); };
     }
 
     public GameSession Session { get; }
+
+    /// <summary>The session is playing the daily game: from <see cref="Start"/> until it is switched to another kind.</summary>
+    public bool IsActive => ReferenceEquals(Session.Keys, Keys);
 
     /// <summary>The date of the puzzle being played.</summary>
     public DateOnly Date => _deal.Date;
@@ -95,13 +87,14 @@ public sealed class DailyGame
         => _store.GetInt(Keys.GameSaved, 0) == 1 && DailyDates.TryFromNumber(_store.GetInt(DateKey, 0), out var d) ? d : null;
 
     /// <summary>
-    /// Starts a daily game on a cleared board: the saved one if there is one (whatever its date), else
+    /// Switches the session to the daily game and starts one: the saved one if there is one (whatever its date), else
     /// today's puzzle. With <paramref name="date"/>, that date's puzzle: the saved game if it is of
     /// that date, else a new one; a restart then keeps to that date.
     /// </summary>
     public void Start(DateOnly? date = null)
     {
         _pinned = date;
+        Session.SwitchTo(Keys, _deal);
         if (SavedDate is { } saved && (date == null || date == saved))
         {
             var startedOn = DailyDates.TryFromNumber(_store.GetInt(StartedOnKey, 0), out var s) ? s : saved;
@@ -117,6 +110,7 @@ public sealed class DailyGame
     /// <summary>Drops the game in progress and starts the day's puzzle again (today's, or the date given to <see cref="Start"/>).</summary>
     public void Restart()
     {
+        if (!IsActive) return;
         Prepare(_pinned ?? _today());
         Session.ResetGame();
     }

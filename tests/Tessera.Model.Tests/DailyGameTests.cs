@@ -8,35 +8,42 @@ public class DailyGameTests
     private static bool IsDailyKey(string key) => key.StartsWith("daily", StringComparison.Ordinal);
 
     [Fact]
-    public void The_daily_saved_game_and_the_main_one_never_mix()
+    public void The_daily_saved_game_and_the_main_one_never_mix_on_one_session()
     {
         var store = Store();
         var clock = new TestClock(D(2025, 4, 2));
-        var main = New(store, new RandomDeal(new SeededRandom(9)));
-        main.StartGame(false);
-        for (int i = 0; i < 6; i++) Assert.True(PlaceFirst(main));
+        var mainDeal = new RandomDeal(new SeededRandom(9));
+        var s = New(store, mainDeal);
+        var daily = Daily.New(store, clock, session: s);
+        s.StartGame(false);
+        for (int i = 0; i < 6; i++) Assert.True(PlaceFirst(s));
+        var mainGame = State(s);
         var mainKeys = store.Dump();
 
-        var daily = Daily.New(store, clock);
         daily.Start();
-        for (int i = 0; i < 6; i++) Assert.True(PlaceFirst(daily.Session));
+        Assert.True(daily.IsActive);
+        Assert.True(s.Board.IsEmpty);
+        int firstDailyWrite = store.Writes.Count;
+        for (int i = 0; i < 6; i++) Assert.True(PlaceFirst(s));
+        var dailyGame = State(s);
         // Only keys of its own were written.
-        Assert.All(store.Writes.Skip(store.Writes.IndexOf("dailyGameSaved")), k => Assert.True(IsDailyKey(k), k));
+        Assert.All(store.Writes.Skip(firstDailyWrite), k => Assert.True(IsDailyKey(k), k));
         Assert.Equal(mainKeys, string.Join("\n", store.Dump().Split('\n').Where(l => !IsDailyKey(l))));
 
-        // Each resumes as its own game.
-        var mainAgain = New(store.Copy());
-        mainAgain.StartGame(false);
-        Assert.Equal(State(main), State(mainAgain));
-        var dailyAgain = Daily.New(store.Copy(), clock);
-        dailyAgain.Start();
-        Assert.Equal(State(daily.Session), State(dailyAgain.Session));
-        Assert.NotEqual(State(main), State(daily.Session));
+        // Back and forth, each resumes as its own game.
+        s.SwitchTo(SavedGameKeys.Classic, mainDeal);
+        Assert.False(daily.IsActive);
+        s.StartGame(false);
+        Assert.Equal(mainGame, State(s));
+        daily.Start();
+        Assert.Equal(dailyGame, State(s));
 
         // Playing the daily game to its end leaves the main game, and its best score, as they were.
-        PlayToEnd(daily.Session, seed: 4);
+        PlayToEnd(s, seed: 4);
         Assert.Equal(mainKeys, string.Join("\n", store.Dump().Split('\n').Where(l => !IsDailyKey(l))));
-        Assert.Equal(1, store.Ints["gameSaved"]);
+        s.SwitchTo(SavedGameKeys.Classic, mainDeal);
+        s.StartGame(false);
+        Assert.Equal(mainGame, State(s));
     }
 
     [Fact]

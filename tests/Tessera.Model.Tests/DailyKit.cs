@@ -10,16 +10,13 @@ public static class Daily
 {
     public static DateOnly D(int year, int month, int day) => new(year, month, day);
 
-    /// <summary>A daily game over <paramref name="store"/> whose clock is <paramref name="clock"/>.</summary>
-    public static DailyGame New(DictionaryStore store, TestClock clock, ListLog? log = null, int colours = 5)
-        => new(new DailySetup
-        {
-            Store = store,
-            Random = new SeededRandom(3),
-            Today = () => clock.Today,
-            Log = log ?? new ListLog(),
-            Colours = () => colours,
-        });
+    /// <summary>A daily game over <paramref name="store"/> whose clock is <paramref name="clock"/>, on a session of its own unless one is given.</summary>
+    public static DailyGame New(DictionaryStore store, TestClock clock, ListLog? log = null, int colours = 5, GameSession? session = null)
+    {
+        log ??= new ListLog();
+        session ??= Sessions.New(store, log: log, colours: colours, random: new SeededRandom(3));
+        return new DailyGame(session, new DailySetup { Store = store, Today = () => clock.Today, Log = log });
+    }
 
     /// <summary>The first placement in search order (slot, then x, then y); false when none is left.</summary>
     public static bool PlaceFirst(GameSession s)
