@@ -82,6 +82,9 @@ public sealed class DailyGame
     /// <summary>Raised when a daily game ends, after its result is stored.</summary>
     public event Action<DailyOutcome>? Finished;
 
+    /// <summary>The last daily game that ended in this run; null before the first.</summary>
+    public DailyOutcome? LastOutcome { get; private set; }
+
     /// <summary>The date of the saved daily game, when there is one to resume.</summary>
     public DateOnly? SavedDate
         => _store.GetInt(Keys.GameSaved, 0) == 1 && DailyDates.TryFromNumber(_store.GetInt(DateKey, 0), out var d) ? d : null;
@@ -153,6 +156,7 @@ public sealed class DailyGame
             else _log.Warning($"Daily game of {DailyDates.Format(Date)} finished on {DailyDates.Format(today)}: not recorded ({recording}).");
         }
         int best = Math.Max(Session.BestScore, progress.BestOn(Date) ?? 0);
-        Finished?.Invoke(new DailyOutcome(Date, Session.Score, best, progress.StreakOn(today), progress.BestStreak, recording));
+        var outcome = LastOutcome = new DailyOutcome(Date, Session.Score, best, progress.StreakOn(today), progress.BestStreak, recording);
+        Finished?.Invoke(outcome);
     }
 }

@@ -34,6 +34,7 @@ public sealed class Art
             IconArt.Gear, IconArt.Cart, IconArt.Pause, IconArt.Undo, IconArt.Play, IconArt.Home, IconArt.Restart,
             IconArt.ArrowLeft, IconArt.ArrowRight, IconArt.Info, IconArt.Music, IconArt.Sound, IconArt.Logo,
             BoardArt.HintMarker, UiArt.Particle, IconArt.Lock, UiArt.Spark, BoardArt.Cell,
+            DailyArt.Calendar, DailyArt.Chart, DailyArt.Share, DailyArt.Flame,
         ];
         int first = jobs.Count;
         foreach (var s in singles) Add(s);
@@ -55,6 +56,7 @@ public sealed class Art
         Gear = One(n++); Cart = One(n++); Pause = One(n++); Undo = One(n++); Play = One(n++); Home = One(n++); Restart = One(n++);
         ArrowLeft = One(n++); ArrowRight = One(n++); Info = One(n++); Music = One(n++); Sound = One(n++); Logo = One(n++);
         HintMarker = One(n++); Particle = One(n++); Lock = One(n++); Spark = One(n++); Cell = One(n++);
+        Calendar = One(n++); Chart = One(n++); Share = One(n++); Flame = One(n++);
 
         BlockSkinPreviews = BlockSkins.Select((skin, i) => SkinPreview(skin, BlockSkinArt.SkinNames[i])).ToArray();
     }
@@ -132,4 +134,8 @@ public sealed class Art
     public Sprite Spark { get; }
     public Sprite Lock { get; }
     public Sprite Cell { get; }
+    public Sprite Calendar { get; }
+    public Sprite Chart { get; }
+    public Sprite Share { get; }
+    public Sprite Flame { get; }
 }
