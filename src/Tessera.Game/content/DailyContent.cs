@@ -48,8 +48,8 @@ public static class DailyContent
         var strip = Place(holder, "Daily Strip", new Vector2(0, -405), new Vector2(900, 110));
         var streak = CardPanel(art, strip, "Streak", new Vector2(-225, 0), new Vector2(410, 104), Navy);
         Icon(streak, "Flame", art.Flame, new Vector2(-140, 0), new Vector2(68, 68), Orange);
-        ctx.Text("streak", Text(streak, "Caption", new Vector2(40, 22), new Vector2(280, 40), 30, SoftInk));
-        var streakValue = Number(streak, "Value", new Vector2(40, -20), new Vector2(280, 56), 48, Gold);
+        ctx.Text("streak", Text(streak, "Caption", new Vector2(40, 24), new Vector2(280, 44), 34, SoftInk));
+        var streakValue = Number(streak, "Value", new Vector2(40, -20), new Vector2(280, 60), 54, Gold);
 
         var notice = CardPanel(art, holder, "Copied Notice", new Vector2(0, -295), new Vector2(760, 92), Teal);
         Icon(notice, "Check", art.Check, new Vector2(-320, 0), new Vector2(52, 52));

@@ -18,6 +18,9 @@ public sealed class MemoryClipboard : IClipboard
 {
     private readonly List<string> _copied = new();
 
+    /// <summary>False stands for a system without a clipboard: nothing is copied.</summary>
+    public bool Available { get; set; } = true;
+
     /// <summary>Every text copied so far, in order.</summary>
     public IReadOnlyList<string> Copied => _copied;
 
@@ -26,6 +29,7 @@ public sealed class MemoryClipboard : IClipboard
 
     public bool SetText(string text)
     {
+        if (!Available) return false;
         _copied.Add(text);
         return true;
     }

@@ -38,7 +38,7 @@ public static class DailyTexts
         ["mostLines"] = ["Most lines at once", "Meiste Linien auf einmal", "Más líneas de una vez", "Record de lignes d’un coup", "Più linee in una mossa", "Mais linhas de uma vez", "Tek hamlede en çok çizgi"],
         ["timePlayed"] = ["Time played", "Spielzeit", "Tiempo de juego", "Temps de jeu", "Tempo di gioco", "Tempo de jogo", "Oyun süresi"],
         ["dailyStreak"] = ["Daily streak", "Tagesserie", "Racha diaria", "Série quotidienne", "Serie quotidiana", "Sequência diária", "Günlük seri"],
-        ["bestStreak"] = ["Best streak", "Beste Serie", "Mejor racha", "Meilleure série", "Serie migliore", "Melhor sequência", "En iyi seri"],
+        ["bestStreak"] = ["Best streak", "Beste Serie", "Mejor racha", "Meilleure série", "Miglior serie", "Melhor sequência", "En iyi seri"],
         ["lastGames"] = ["Last 50 games", "Letzte 50 Spiele", "Últimas 50 partidas", "50 dernières parties", "Ultime 50 partite", "Últimas 50 partidas", "Son 50 oyun"],
         ["average"] = ["Average", "Schnitt", "Media", "Moyenne", "Media", "Média", "Ortalama"],
         ["allScores"] = ["All scores", "Alle Ergebnisse", "Todas las puntuaciones", "Tous les scores", "Tutti i punteggi", "Todas as pontuações", "Tüm skorlar"],
