@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Tessera.Game;
+using Tessera.Platform;
 
 namespace Tessera.Benchmarks;
 
@@ -7,15 +8,23 @@ namespace Tessera.Benchmarks;
 [MemoryDiagnoser]
 public class ArtBenchmarks
 {
+    private readonly WorkerQueue _workers = new(WorkerQueue.DefaultThreads);
+
+    /// <summary>The whole set on the game's start-up workers, as the window paints it.</summary>
     [Benchmark]
-    public Art AllArt() => new();
+    public Art AllArt()
+    {
+        var art = new Art(_workers, preparer: null);
+        art.Painted.GetAwaiter().GetResult();
+        return art;
+    }
 
     [Benchmark]
-    public object OneBackground() => BoardArt.Background(0);
+    public Sprite OneBackground() => BoardArt.Background(0).Paint();
 
     [Benchmark]
-    public object OneGrid() => BoardArt.Grid(0, 8);
+    public Sprite OneGrid() => BoardArt.Grid(0, 8).Paint();
 
     [Benchmark]
-    public object OneBlock() => BlockSkinArt.Make(0, 0);
+    public Sprite OneBlock() => BlockSkinArt.Make(0, 0).Paint();
 }

@@ -11,18 +11,44 @@ namespace Tessera.Desktop;
 /// (crisp) and large text from a big one (smooth). Both are mipmapped with trilinear filtering.
 /// Measuring always uses the large one, which keeps widths linear in the size as layout expects.
 /// </summary>
+/// <remarks>
+/// Text can be measured as soon as the glyphs are rasterised; the atlases go to the GPU later, in
+/// <see cref="UploadAtlases"/> behind the splash (or before the first text is drawn), so the first
+/// frame does not wait for them.
+/// </remarks>
 public sealed unsafe class FontSet : ITextMeasurer, IDisposable
 {
     public const string RelativePath = "fonts/Comfortaa-Bold.ttf";
     private const int SmallBase = 40;
     private const int LargeBase = 112;
     private Font _small, _large;
+    private MipChain? _smallAtlas, _largeAtlas;
+    private Texture2D _stand;
     private byte[] _utf8 = new byte[256];
 
-    private FontSet(Font small, Font large)
+    private FontSet(Rasterised small, Rasterised large)
     {
-        _small = small;
-        _large = large;
+        // Raylib measures nothing with a font that has no texture; a one-texel stand-in serves
+        // until the atlases are up.
+        var image = Raylib.GenImageColor(1, 1, RlColor.Blank);
+        _stand = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        _small = MakeFont(small, _stand);
+        _large = MakeFont(large, _stand);
+        _smallAtlas = small.Atlas;
+        _largeAtlas = large.Atlas;
+    }
+
+    /// <summary>Uploads the atlases if they are not up yet; returns whether it did.</summary>
+    public bool UploadAtlases()
+    {
+        if (_smallAtlas == null || _largeAtlas == null) return false;
+        _small.Texture = _smallAtlas.Upload();
+        _large.Texture = _largeAtlas.Upload();
+        _smallAtlas = _largeAtlas = null;
+        Raylib.UnloadTexture(_stand);
+        _stand = default;
+        return true;
     }
 
     /// <summary>Every letter of the game's seven languages and the punctuation their texts use.</summary>
@@ -71,6 +97,12 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
             if (space >= 0 && noBreak >= 0 && glyphs[noBreak].AdvanceX == 0) glyphs[noBreak].AdvanceX = glyphs[space].AdvanceX;
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+            // The atlas holds every glyph now; their separate bitmaps are never drawn.
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
             // The atlas is white with the coverage in alpha: already premultiplied-safe to average.
             var chain = MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, 2);
             Raylib.UnloadImage(atlas);
@@ -92,7 +124,7 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
             _work = work;
         }
 
-        /// <summary>Waits for the worker and uploads the atlases; null (and a log line) when the font is unusable.</summary>
+        /// <summary>Waits for the worker; null (and a log line) when the font is unusable.</summary>
         public FontSet? Finish(ILog log)
         {
             Rasterised[]? parts;
@@ -112,23 +144,19 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
                 log.Error($"Font {_path} could not be loaded; text cannot be drawn.");
                 return null;
             }
-            return new FontSet(Upload(parts[0]), Upload(parts[1]));
-        }
-
-        private static Font Upload(Rasterised r)
-        {
-            var texture = r.Atlas!.Upload();
-            return new Font
-            {
-                BaseSize = r.Size,
-                GlyphCount = r.Count,
-                GlyphPadding = Padding,
-                Texture = texture,
-                Recs = (Rectangle*)r.Recs,
-                Glyphs = (GlyphInfo*)r.Glyphs,
-            };
+            return new FontSet(parts[0], parts[1]);
         }
     }
+
+    private static Font MakeFont(Rasterised r, Texture2D texture) => new()
+    {
+        BaseSize = r.Size,
+        GlyphCount = r.Count,
+        GlyphPadding = Padding,
+        Texture = texture,
+        Recs = (Rectangle*)r.Recs,
+        Glyphs = (GlyphInfo*)r.Glyphs,
+    };
 
     public Vector2 Measure(string text, float fontSize)
     {
@@ -140,6 +168,7 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
 
     public void Draw(string text, Vector2 topLeft, float fontSize, float rotation, RlColor color)
     {
+        UploadAtlases();
         var font = fontSize <= SmallBase * 1.15f ? _small : _large;
         var p = Utf8(text);
         fixed (byte* bytes = p)
@@ -158,6 +187,12 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
 
     public void Dispose()
     {
+        if (_smallAtlas != null)
+        {
+            // Never drawn: the fonts still point at the stand-in, which is unloaded once.
+            _small.Texture = _large.Texture = default;
+            Raylib.UnloadTexture(_stand);
+        }
         Raylib.UnloadFont(_small);
         Raylib.UnloadFont(_large);
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tessera.Platform;
 
 namespace Tessera.Desktop;
 
@@ -11,6 +12,7 @@ public sealed class FrameMeasurement
     private readonly List<double> _frames;
     private readonly List<double> _engine;
     private readonly List<double> _paint;
+    private readonly List<DrawCounts> _counts;
     private long _lastTick = Stopwatch.GetTimestamp();
 
     public FrameMeasurement(int capacity)
@@ -18,7 +20,11 @@ public sealed class FrameMeasurement
         _frames = new List<double>(capacity);
         _engine = new List<double>(capacity);
         _paint = new List<double>(capacity);
+        _counts = new List<DrawCounts>(capacity);
     }
+
+    /// <summary>What a frame after the splash draws, for the reference program that paints the same amounts.</summary>
+    public void Count(DrawCounts counts) => _counts.Add(counts);
 
     /// <summary>Milliseconds from the process start to the first frame on screen; negative until then.</summary>
     public double FirstFrameMs { get; private set; } = -1;
@@ -47,6 +53,9 @@ public sealed class FrameMeasurement
         output.WriteLine($"frame time 99th percentile: {Percentile(_frames, 0.99):F2} ms");
         output.WriteLine($"  engine (update + draw list) median: {Percentile(_engine, 0.5):F2} ms, 99th: {Percentile(_engine, 0.99):F2} ms");
         output.WriteLine($"  painting and presenting median: {Percentile(_paint, 0.5):F2} ms, 99th: {Percentile(_paint, 0.99):F2} ms");
+        double screen = Math.Max(1.0, (double)Raylib_cs.Raylib.GetRenderWidth() * Raylib_cs.Raylib.GetRenderHeight());
+        output.WriteLine(FormattableString.Invariant(
+            $"draw list median after the splash: {Percentile(_counts.ConvertAll(c => (double)c.Quads), 0.5):F0} quads, {Percentile(_counts.ConvertAll(c => c.Area / screen), 0.5):F2} screens, {Percentile(_counts.ConvertAll(c => (double)c.Glyphs), 0.5):F0} glyphs of {Percentile(_counts.ConvertAll(c => c.GlyphSize), 0.5):F0} px"));
     }
 
     /// <summary>The nearest-rank percentile.</summary>

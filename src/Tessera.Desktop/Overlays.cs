@@ -28,10 +28,13 @@ public static class Overlays
 
     public static readonly RlColor SplashBackground = new(27, 33, 64, 255);
 
-    /// <summary>The splash at <paramref name="t"/> seconds; it fades out over its last 0.3 s.</summary>
-    public static void Splash(int width, int height, double t, double duration)
+    /// <summary>How long the splash takes to fade out at its end, in seconds; until then it covers everything.</summary>
+    public const double SplashFade = 0.3;
+
+    /// <summary>The splash at <paramref name="t"/> seconds; it fades out over its last <see cref="SplashFade"/> s.</summary>
+    public static void Splash(int width, int height, double t, double duration, Renderer renderer)
     {
-        float fade = (float)Math.Clamp((duration - t) / 0.3, 0, 1);
+        float fade = (float)Math.Clamp((duration - t) / SplashFade, 0, 1);
         if (fade <= 0) return;
         byte alpha = (byte)(255 * fade);
         Raylib.DrawRectangle(0, 0, width, height, new RlColor(SplashBackground.R, SplashBackground.G, SplashBackground.B, alpha));
@@ -63,23 +66,23 @@ public static class Overlays
                     float cy = top + row * tile + tile / 2f - (1f - ease) * tile * 1.5f;
                     var rect = new Rectangle(cx - size / 2f, cy - size / 2f, size, size);
                     var c = new RlColor(color.R, color.G, color.B, (byte)(alpha * ease));
-                    Raylib.DrawRectangleRounded(rect, 0.3f, 6, c);
+                    renderer.RoundedRect(rect, 0.3f, c);
                     // A lighter top edge gives the tiles a little depth.
                     var shine = new Rectangle(rect.X + size * 0.15f, rect.Y + size * 0.12f, size * 0.7f, size * 0.18f);
-                    Raylib.DrawRectangleRounded(shine, 1f, 6, new RlColor((byte)255, (byte)255, (byte)255, (byte)(70 * fade * ease)));
+                    renderer.RoundedRect(shine, 1f, new RlColor((byte)255, (byte)255, (byte)255, (byte)(70 * fade * ease)));
                 }
         }
     }
 
     /// <summary>The demo ad's placeholder: a dark screen, a progress bar and when it may be skipped.</summary>
-    public static void DemoAd(int width, int height, DemoAds ads, FontSet? fonts)
+    public static void DemoAd(int width, int height, DemoAds ads, FontSet? fonts, Renderer renderer)
     {
         Raylib.DrawRectangle(0, 0, width, height, new RlColor(10, 10, 16, 240));
         float barW = width * 0.7f, barH = MathF.Max(6, height * 0.012f);
         float x = (width - barW) / 2f, y = height * 0.6f;
         float k = (float)Math.Clamp(ads.Elapsed / DemoAds.Length, 0, 1);
-        Raylib.DrawRectangleRounded(new Rectangle(x, y, barW, barH), 1f, 6, new RlColor(60, 60, 80, 255));
-        Raylib.DrawRectangleRounded(new Rectangle(x, y, barW * k, barH), 1f, 6, new RlColor(255, 200, 64, 255));
+        renderer.RoundedRect(new Rectangle(x, y, barW, barH), 1f, new RlColor(60, 60, 80, 255));
+        renderer.RoundedRect(new Rectangle(x, y, barW * k, barH), 1f, new RlColor(255, 200, 64, 255));
         if (fonts == null) return;
         // The host's own words: this screen stands in for an ad network and is never shipped to players.
         float size = height * 0.04f;

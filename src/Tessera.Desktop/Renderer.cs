@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -14,21 +15,133 @@ namespace Tessera.Desktop;
 /// premultiplied alpha and mipmaps: bilinear filtering and downscaling then blend edges towards
 /// transparent instead of towards the (black) colour of empty pixels.
 /// </summary>
+/// <remarks>
+/// Pictures prepared on the painting workers (<see cref="TextureUploads"/>) are handed to the GPU a
+/// few at a time by <see cref="UploadPrepared"/>, which the host calls every frame, so they are
+/// all there before the splash is over and no later frame waits for an upload. A texture drawn
+/// before that is uploaded on the spot.
+/// </remarks>
 public sealed unsafe class Renderer : IDisposable
 {
-    private readonly Dictionary<int, (Texture2D Gpu, int Version)> _textures = new();
-    private readonly FontSet? _fonts;
-    private Texture2D _white;
+    /// <summary>How long one frame may spend handing prepared pictures to the GPU.</summary>
+    public const double UploadBudgetMs = 4;
 
-    public Renderer(FontSet? fonts)
+    /// <summary>
+    /// Pictures up to this size (sprites, icons, the logo) grow and shrink in animations and are
+    /// filtered between mipmap levels; larger ones (backgrounds, boards) are drawn at about their
+    /// own size and read from the nearest level, which saves a share of every frame.
+    /// </summary>
+    public const int LargestZooming = 256;
+
+    private readonly Dictionary<int, (Texture2D Gpu, int Version, bool Bleeds)> _textures = new();
+    private readonly FontSet? _fonts;
+    private readonly TextureUploads? _uploads;
+    private Texture2D _white;
+    private readonly Texture2D[] _discs = new Texture2D[DiscCount];
+
+    public Renderer(FontSet? fonts, TextureUploads? uploads = null)
     {
         _fonts = fonts;
+        _uploads = uploads;
         var img = Raylib.GenImageColor(1, 1, RlColor.White);
         _white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
+        for (int i = 0; i < DiscCount; i++) _discs[i] = MakeDisc(2 << i);
+    }
+
+    // Discs of radius 2, 4 … 32 texels: a corner is drawn from the smallest that is at least its
+    // size, so a texel is never much smaller than a pixel and the rim stays one pixel wide.
+    private const int DiscCount = 5;
+
+    /// <summary>A white disc of the given radius in texels, its rim antialiased in its alpha (4 × 4 samples a texel).</summary>
+    private static Texture2D MakeDisc(int radius)
+    {
+        int size = 2 * radius;
+        var pixels = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                int inside = 0;
+                for (int sy = 0; sy < 4; sy++)
+                    for (int sx = 0; sx < 4; sx++)
+                    {
+                        float dx = x + (sx + 0.5f) / 4f - radius, dy = y + (sy + 0.5f) / 4f - radius;
+                        if (dx * dx + dy * dy <= radius * radius) inside++;
+                    }
+                int i = (y * size + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)(inside * 255 / 16);
+            }
+        var image = new Raylib_cs.Image { Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Texture2D texture;
+        fixed (byte* p = pixels)
+        {
+            image.Data = p;
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    /// <summary>
+    /// A filled rectangle with rounded corners whose rims are smooth without multisampling (the
+    /// corners are quarters of an antialiased disc). <paramref name="roundness"/> as Raylib's:
+    /// 1 rounds the shorter side fully. Drawn with Raylib's current blending (straight alpha).
+    /// </summary>
+    public void RoundedRect(Rectangle rect, float roundness, RlColor color)
+    {
+        float radius = Math.Clamp(roundness, 0f, 1f) * MathF.Min(rect.Width, rect.Height) / 2f;
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        Span<float> xs = [rect.X, rect.X + radius, rect.X + rect.Width - radius, rect.X + rect.Width];
+        Span<float> ys = [rect.Y, rect.Y + radius, rect.Y + rect.Height - radius, rect.Y + rect.Height];
+        // The disc's edges, its middle (opaque) and its edges again.
+        ReadOnlySpan<float> us = [0f, 0.5f, 0.5f, 1f];
+        int disc = 0;
+        while (disc < DiscCount - 1 && (2 << disc) < radius) disc++;
+        Rlgl.SetTexture(_discs[disc].Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                if (xs[i + 1] <= xs[i] || ys[j + 1] <= ys[j]) continue;
+                Rlgl.TexCoord2f(us[i], us[j]); Rlgl.Vertex2f(xs[i], ys[j]);
+                Rlgl.TexCoord2f(us[i], us[j + 1]); Rlgl.Vertex2f(xs[i], ys[j + 1]);
+                Rlgl.TexCoord2f(us[i + 1], us[j + 1]); Rlgl.Vertex2f(xs[i + 1], ys[j + 1]);
+                Rlgl.TexCoord2f(us[i + 1], us[j]); Rlgl.Vertex2f(xs[i + 1], ys[j]);
+            }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     public int TexturesUploaded => _textures.Count;
+
+    /// <summary>
+    /// Uploads the font atlases if they are not up yet, then prepared pictures in the order they
+    /// were painted until <see cref="UploadBudgetMs"/> is spent (at least one, if any is waiting).
+    /// Returns how many textures it uploaded.
+    /// </summary>
+    public int UploadPrepared()
+    {
+        int count = _fonts?.UploadAtlases() == true ? 2 : 0;
+        if (_uploads == null) return count;
+        long start = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < UploadBudgetMs && UploadNextPrepared()) count++;
+        _uploads.DropSparesWhenIdle();
+        return count;
+    }
+
+    private bool UploadNextPrepared()
+    {
+        while (_uploads!.TryNext(out var texture))
+        {
+            if (_textures.ContainsKey(texture.Id)) continue;
+            _ = Gpu(texture);
+            return true;
+        }
+        return false;
+    }
 
     public void Draw(DrawList list)
     {
@@ -42,7 +155,7 @@ public sealed unsafe class Renderer : IDisposable
             ref readonly var item = ref items[i];
             if (item.Kind == DrawKind.Quad)
             {
-                var tex = item.Texture == null ? _white : Gpu(item.Texture);
+                var (tex, bleeds) = item.Texture == null ? (_white, false) : Gpu(item.Texture);
                 if (!inQuads || tex.Id != bound)
                 {
                     if (inQuads) Rlgl.End();
@@ -52,7 +165,7 @@ public sealed unsafe class Renderer : IDisposable
                     bound = tex.Id;
                     inQuads = true;
                 }
-                Quad(item, tex);
+                Quad(item, tex, bleeds);
             }
             else if (item.Kind == DrawKind.Text && !string.IsNullOrEmpty(item.Text))
             {
@@ -74,8 +187,10 @@ public sealed unsafe class Renderer : IDisposable
         }
     }
 
-    private static void Quad(in DrawItem item, Texture2D tex)
+    private static void Quad(DrawItem item, Texture2D tex, bool bleeds)
     {
+        // A turned sprite shows its own soft rim, not the quad's stair-stepped edge.
+        if (bleeds) EdgeBleed.Apply(ref item, tex.Width, tex.Height);
         float iw = 1f / tex.Width, ih = 1f / tex.Height;
         float u0 = item.U0 * iw, v0 = item.V0 * ih, u1 = item.U1 * iw, v1 = item.V1 * ih;
         if (item.Texture == null) { u0 = v0 = 0; u1 = v1 = 1; }
@@ -90,42 +205,48 @@ public sealed unsafe class Renderer : IDisposable
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(item.P1.X, item.P1.Y);
     }
 
-    private Texture2D Gpu(Texture texture)
+    private (Texture2D Gpu, bool Bleeds) Gpu(Texture texture)
     {
         if (_textures.TryGetValue(texture.Id, out var entry))
         {
-            if (entry.Version == texture.Version) return entry.Gpu;
+            if (entry.Version == texture.Version) return (entry.Gpu, entry.Bleeds);
             Raylib.UnloadTexture(entry.Gpu);
         }
-        var gpu = Upload(texture);
-        _textures[texture.Id] = (gpu, texture.Version);
-        return gpu;
+        var (gpu, bleeds) = Upload(texture);
+        _textures[texture.Id] = (gpu, texture.Version, bleeds);
+        return (gpu, bleeds);
     }
 
-    private static Texture2D Upload(Texture texture)
+    private (Texture2D Gpu, bool Bleeds) Upload(Texture texture)
     {
-        var premultiplied = Premultiply(texture.Pixels);
-        var chain = texture.Smooth
-            ? MipChain.Build(premultiplied, texture.Width, texture.Height, 4)
-            : new MipChain(premultiplied, texture.Width, texture.Height, 4, 1);
-        var gpu = chain.Upload();
+        // A prepared copy is only ever the first one: a texture whose version changes is not prepared.
+        MipChain? chain = null;
+        bool prepared = _uploads != null && texture.Version == 0 && TakePrepared(texture, out chain);
+        chain ??= MipChain.FromStraight(texture.Pixels, texture.Width, texture.Height, mipmaps: texture.Smooth);
+        // Pixel art keeps its hard edges; a smooth picture with a clear rim may be drawn past it.
+        bool bleeds = texture.Smooth && chain.TransparentRim;
+        var gpu = chain.Upload(blendLevels: Math.Max(texture.Width, texture.Height) <= LargestZooming);
         if (!texture.Smooth) Raylib.SetTextureFilter(gpu, TextureFilter.Point);
-        return gpu;
+        if (prepared) _uploads!.Uploaded(chain);
+        // The GPU holds the picture now; a picture that never changes needs no second copy here.
+        else if (texture.Static && texture.HasPixels) texture.ReleasePixels();
+        return (gpu, bleeds);
     }
 
-    /// <summary>Straight-alpha RGBA8 to premultiplied.</summary>
-    public static byte[] Premultiply(byte[] straight)
+    /// <summary>
+    /// The prepared copy of a texture, waiting for its picture if it is still being painted (only
+    /// the first frames can get here). Meanwhile other prepared pictures are uploaded, which makes
+    /// room for the painters that wait for it.
+    /// </summary>
+    private bool TakePrepared(Texture texture, out MipChain? chain)
     {
-        var result = new byte[straight.Length];
-        for (int i = 0; i < straight.Length; i += 4)
+        while (true)
         {
-            int a = straight[i + 3];
-            result[i] = (byte)((straight[i] * a + 127) / 255);
-            result[i + 1] = (byte)((straight[i + 1] * a + 127) / 255);
-            result[i + 2] = (byte)((straight[i + 2] * a + 127) / 255);
-            result[i + 3] = (byte)a;
+            if (_uploads!.TryTake(texture, out var found)) { chain = found; return true; }
+            // Pixels are handed over only after the copy was prepared: a ready texture without one never had one.
+            if (texture.IsReady) { chain = _uploads.TryTake(texture, out found) ? found : null; return chain != null; }
+            if (!UploadNextPrepared()) ((IAsyncResult)texture.Ready).AsyncWaitHandle.WaitOne(2);
         }
-        return result;
     }
 
     public static RlColor ToRl(Color c)
@@ -136,8 +257,9 @@ public sealed unsafe class Renderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var (gpu, _) in _textures.Values) Raylib.UnloadTexture(gpu);
+        foreach (var (gpu, _, _) in _textures.Values) Raylib.UnloadTexture(gpu);
         _textures.Clear();
         Raylib.UnloadTexture(_white);
+        foreach (var disc in _discs) Raylib.UnloadTexture(disc);
     }
 }

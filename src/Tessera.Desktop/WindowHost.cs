@@ -115,7 +115,9 @@ public sealed class WindowHost
         var pendingFonts = FontSet.Prepare(AppContext.BaseDirectory);
         // The game paints its pictures and synthesises its sounds once per run; starting that now
         // lets it run while the window opens instead of after.
-        var assets = new GameAssets();
+        // Each picture's upload is made ready on the worker that painted it.
+        var uploads = new TextureUploads();
+        var assets = new GameAssets(uploads);
         if (!_options.DemoScene) assets.Prepare();
         var placement = OpenWindow(measuring, store);
         if (placement == null)
@@ -161,7 +163,7 @@ public sealed class WindowHost
             Ads = ads,
             Engine = engine,
             Fonts = fonts,
-            Renderer = new Renderer(fonts),
+            Renderer = new Renderer(fonts, uploads),
             Signals = signals,
             Bot = _options.Autoplay ? new AutoplayBot(engine, seed) { PreferDaily = _options.Daily != null } : null,
             FrameLimit = frameLimit,
@@ -195,7 +197,9 @@ public sealed class WindowHost
     {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (measuring ? 0 : ConfigFlags.VSyncHint);
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) flags |= ConfigFlags.HighDpiWindow;
-        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        // No multisampling: every sprite's edge is antialiased in its own picture, and 4x MSAA would
+        // double the cost of painting a frame in software.
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady()) return null;
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -250,6 +254,7 @@ public sealed class WindowHost
         s.Bot?.BeforeFrame();
         s.Engine.Frame(dt, advanceAudio: s.Audio is not { Active: true });
         s.Engine.BuildDrawList(s.List);
+        if (s.SplashOver) s.Measurement?.Count(DrawCounts.Of(s.List));
         s.PaintStart = Stopwatch.GetTimestamp();
     }
 
@@ -297,16 +302,17 @@ public sealed class WindowHost
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Renderer.ToRl(s.List.Background));
-        s.Renderer.Draw(s.List);
-        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         double t = s.Engine.Time.RealTimeSinceStart;
-        if (t < TimedSplash.Duration) Overlays.Splash(w, h, t, TimedSplash.Duration);
+        // The splash starts opaque: the first frame shows nothing else, so it draws nothing else.
+        if (s.FrameNumber > 1 || t >= TimedSplash.Duration - Overlays.SplashFade) s.Renderer.Draw(s.List);
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (t < TimedSplash.Duration) Overlays.Splash(w, h, t, TimedSplash.Duration, s.Renderer);
         else if (!s.SplashOver)
         {
             s.SplashOver = true;
             s.Log.Info("Splash finished.");
         }
-        if (s.Ads is DemoAds { Showing: true } demoAds) Overlays.DemoAd(w, h, demoAds, s.Fonts);
+        if (s.Ads is DemoAds { Showing: true } demoAds) Overlays.DemoAd(w, h, demoAds, s.Fonts, s.Renderer);
         // Whatever ends the session (the frame limit, the game quitting, the close button, a
         // signal), this is its last frame: the screenshot shows what the player last saw.
         s.LastFrame = s.FrameNumber >= s.FrameLimit || s.App.QuitRequested || s.Signals.Received || Raylib.WindowShouldClose();
@@ -333,7 +339,7 @@ public sealed class WindowHost
         else s.Notices.Post(NoticeKind.ScreenshotFailed, s.ScreenshotFolder);
     }
 
-    /// <summary>Shows the frame; after the first one, the audio device opens.</summary>
+    /// <summary>Shows the frame; after the first one, the audio device opens. Then pictures painted meanwhile go to the GPU, a few per frame.</summary>
     private static void Present(Session s)
     {
         Raylib.EndDrawing();
@@ -346,6 +352,7 @@ public sealed class WindowHost
             s.Measurement?.TimeFromNow();
         }
         else s.Measurement?.Frame(s.EngineStart, s.PaintStart);
+        s.Renderer.UploadPrepared();
         if (s.Focus.InBackground && s.Measurement == null && !s.LastFrame) WaitInBackground(s);
     }
 

@@ -7,9 +7,16 @@ namespace Tessera.Platform;
 /// The desktop backend uploads it to the GPU the first time it is drawn and again whenever
 /// <see cref="Version"/> changes.
 /// </summary>
+/// <remarks>
+/// A texture can exist before its pixels do (<see cref="Pending"/>): scenes are built against its
+/// size while a worker paints it, and whoever reads <see cref="Pixels"/> meanwhile waits for them.
+/// </remarks>
 public sealed class Texture
 {
     private static int _nextId;
+    private readonly TaskCompletionSource? _painting;
+    private volatile byte[]? _pixels;
+    private volatile bool _released;
 
     public Texture(string name, int width, int height, byte[]? pixels = null)
     {
@@ -17,16 +24,59 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels ?? new byte[width * height * 4];
-        if (Pixels.Length != width * height * 4) throw new ArgumentException("Pixel buffer size does not match.", nameof(pixels));
+        var p = pixels ?? new byte[width * height * 4];
+        CheckSize(p);
+        _pixels = p;
         Id = Interlocked.Increment(ref _nextId);
     }
+
+    private Texture(string name, int width, int height, bool isStatic)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
+        Name = name;
+        Width = width;
+        Height = height;
+        Static = isStatic;
+        _painting = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Id = Interlocked.Increment(ref _nextId);
+    }
+
+    /// <summary>A texture whose pixels are still to come; <see cref="Complete"/> hands them over.</summary>
+    public static Texture Pending(string name, int width, int height, bool isStatic = false) => new(name, width, height, isStatic);
 
     public int Id { get; }
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+
+    /// <summary>
+    /// The pixels; waits for them while the texture is pending. Throws once they were released
+    /// (<see cref="Static"/> textures whose backend holds its own copy).
+    /// </summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            if (_pixels is { } p) return p;
+            _painting?.Task.GetAwaiter().GetResult();
+            return _pixels ?? throw new InvalidOperationException($"The pixels of texture '{Name}' were released once the backend had its own copy.");
+        }
+    }
+
+    /// <summary>False while a pending texture waits for its pixels.</summary>
+    public bool IsReady => _painting == null || _painting.Task.IsCompleted;
+
+    /// <summary>Completes when the pixels are there (at once for a texture made with them).</summary>
+    public Task Ready => _painting?.Task ?? Task.CompletedTask;
+
+    /// <summary>False once the pixels were released; the picture itself lives on in the backend.</summary>
+    public bool HasPixels => !_released;
+
+    /// <summary>
+    /// The pixels never change and nothing reads them back once painted, so a backend may drop
+    /// them as soon as it holds its own copy. Such a texture cannot be marked changed.
+    /// </summary>
+    public bool Static { get; init; }
 
     /// <summary>Bump after changing <see cref="Pixels"/> so the backend uploads again.</summary>
     public int Version { get; private set; }
@@ -34,7 +84,51 @@ public sealed class Texture
     /// <summary>Linear filtering (smooth) or nearest (pixel art).</summary>
     public bool Smooth { get; set; } = true;
 
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        if (Static) throw new InvalidOperationException($"Texture '{Name}' is static; its pixels never change.");
+        Version++;
+    }
+
+    /// <summary>
+    /// Hands a pending texture its pixels. Null is allowed for a <see cref="Static"/> texture whose
+    /// backend already took its own copy: the pixels are then released at once.
+    /// </summary>
+    public void Complete(byte[]? pixels)
+    {
+        if (_painting == null || _painting.Task.IsCompleted) throw new InvalidOperationException($"Texture '{Name}' is not waiting for pixels.");
+        if (pixels == null)
+        {
+            if (!Static) throw new ArgumentNullException(nameof(pixels), "Only a static texture can do without its pixels.");
+            _released = true;
+        }
+        else
+        {
+            CheckSize(pixels);
+            _pixels = pixels;
+        }
+        _painting.SetResult();
+    }
+
+    /// <summary>Ends the wait of a pending texture that could not be painted: readers get the error.</summary>
+    public void Fail(Exception error)
+    {
+        if (_painting == null || !_painting.TrySetException(error)) throw new InvalidOperationException($"Texture '{Name}' is not waiting for pixels.");
+    }
+
+    /// <summary>Drops the pixels of a <see cref="Static"/> texture; the backend calls it once it holds its own copy.</summary>
+    public void ReleasePixels()
+    {
+        if (!Static) throw new InvalidOperationException($"Texture '{Name}' is not static; its pixels may still change or be read.");
+        _painting?.Task.GetAwaiter().GetResult();
+        _released = true;
+        _pixels = null;
+    }
+
+    private void CheckSize(byte[] pixels)
+    {
+        if (pixels.Length != Width * Height * 4) throw new ArgumentException("Pixel buffer size does not match.", nameof(pixels));
+    }
 }
 
 /// <summary>A region of a texture with a size in world units and an optional nine-slice border.</summary>

@@ -14,6 +14,7 @@ public sealed class MipChainTests
         int total = 0;
         for (int l = 0, lw = w, lh = h; l < levels; l++, lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2)) total += lw * lh * 4;
         Assert.Equal(total, chain.Data.Length);
+        Assert.Equal(total, MipChain.Bytes(w, h, 4, mipmaps: true));
     }
 
     [Fact]
@@ -21,7 +22,7 @@ public sealed class MipChainTests
     {
         // Two opaque red texels beside two transparent black ones, as a sprite's edge looks.
         byte[] straight = { 255, 0, 0, 255, 0, 0, 0, 0, 255, 0, 0, 255, 0, 0, 0, 0 };
-        var chain = MipChain.Build(Renderer.Premultiply(straight), 2, 2, 4);
+        var chain = MipChain.FromStraight(straight, 2, 2, mipmaps: true);
         var level1 = chain.Data.AsSpan(16, 4).ToArray();
         Assert.Equal(new byte[] { 128, 0, 0, 128 }, level1);
         // Back to straight alpha that is full red at half coverage, not a dark red.
@@ -29,8 +30,24 @@ public sealed class MipChainTests
     }
 
     [Fact]
-    public void PremultiplyScalesColourByAlpha()
+    public void PremultipliesColourByAlphaAndKeepsOneLevelWithoutMipmaps()
     {
-        Assert.Equal(new byte[] { 100, 50, 0, 128, 0, 0, 0, 0 }, Renderer.Premultiply(new byte[] { 200, 100, 0, 128, 9, 9, 9, 0 }));
+        var chain = MipChain.FromStraight(new byte[] { 200, 100, 0, 128, 9, 9, 9, 0 }, 2, 1, mipmaps: false);
+        Assert.Equal(1, chain.Levels);
+        Assert.Equal(new byte[] { 100, 50, 0, 128, 0, 0, 0, 0 }, chain.Data);
+    }
+
+    [Fact]
+    public void AChainMadeInALargerBufferUsesOnlyItsStartAndRefusesASmallerOne()
+    {
+        // A lent buffer may be longer than the chain; the levels go where the chain expects them.
+        var data = new byte[MipChain.Bytes(2, 2, 4, mipmaps: true) + 32];
+        Array.Fill(data, (byte)200, 0, 16);
+        Array.Fill(data, (byte)7, 20, 32);
+        var chain = MipChain.InPlace(data, 2, 2, 4, mipmaps: true);
+        Assert.Equal(2, chain.Levels);
+        Assert.Equal(new byte[] { 200, 200, 200, 200 }, data[16..20]);
+        Assert.All(data[20..], b => Assert.Equal(7, b));
+        Assert.Throws<ArgumentException>(() => MipChain.InPlace(new byte[16], 2, 2, 4, mipmaps: true));
     }
 }

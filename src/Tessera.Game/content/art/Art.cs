@@ -1,77 +1,86 @@
-using System.Collections.Concurrent;
 using Tessera.Platform;
 
 namespace Tessera.Game;
 
 /// <summary>
-/// Every picture of the game, drawn by our own code at start-up. The pictures are independent, so they
-/// are painted side by side on the thread pool; the whole set takes a fraction of a second.
+/// Every picture of the game, drawn by our own code at start-up. Every sprite exists as soon as the
+/// set is made, so scenes can be built against it at once; the pictures themselves are painted on
+/// a few workers, the splash's logo first, and whoever reads a texture's pixels before it is
+/// painted waits for it.
 /// </summary>
 public sealed class Art
 {
     public const int BlockVariants = 8;
 
-    private readonly Lazy<Sprite> _sunburst = new(ShineArt.Sunburst);
+    // Lent to the canvases while the set is being painted, then dropped with all its buffers.
+    private CanvasPool? _pool = new();
 
-    /// <summary>Soft warm rays for the shines behind a badge; painted the first time it is asked for.</summary>
-    public Sprite Sunburst => _sunburst.Value;
+    /// <summary>Paints the set on workers of its own.</summary>
+    public Art() : this(new WorkerQueue(WorkerQueue.DefaultThreads), preparer: null) { }
 
-    public Art()
+    /// <param name="workers">Where the pictures are painted.</param>
+    /// <param name="preparer">Gets each picture as soon as it is painted (the window prepares its upload there); may be null.</param>
+    public Art(WorkerQueue workers, ITexturePreparer? preparer)
     {
-        var jobs = new List<Func<Sprite>>();
-        int Add(Func<Sprite> f) { jobs.Add(f); return jobs.Count - 1; }
-        int[] AddMany(int n, Func<int, Sprite> f) => Enumerable.Range(0, n).Select(i => Add(() => f(i))).ToArray();
+        var jobs = new List<Task>();
+        Sprite Queue(Picture picture, WorkPriority priority = WorkPriority.Later)
+        {
+            var sprite = picture.Placeholder();
+            jobs.Add(workers.Run(priority, () => picture.PaintInto(sprite.Texture, _pool, preparer)));
+            return sprite;
+        }
+        Sprite[] QueueAll(int n, Func<int, Picture> picture) => Enumerable.Range(0, n).Select(i => Queue(picture(i))).ToArray();
 
-        // The large pictures go first so the pool never waits on one of them at the end.
-        var bg = AddMany(BoardArt.BackgroundNames.Length, BoardArt.Background);
-        var grids = AddMany(BoardArt.GridNames.Length, i => BoardArt.Grid(i, 8));
-        var blocks = AddMany(BlockSkinArt.SkinCount * BlockVariants, i => BlockSkinArt.Make(i / BlockVariants, i % BlockVariants));
-        var flags = AddMany(UiArt.FlagNames.Length, UiArt.Flag);
-        Func<Sprite>[] singles =
-        [
-            UiArt.White, UiArt.Panel, UiArt.Button, UiArt.ButtonOutline, UiArt.Circle, UiArt.Glow, UiArt.Shadow,
-            IconArt.Diamond, IconArt.Star, IconArt.StarOutline, IconArt.Check, IconArt.Cross, IconArt.Hand, IconArt.Trophy,
-            IconArt.Gear, IconArt.Cart, IconArt.Pause, IconArt.Undo, IconArt.Play, IconArt.Home, IconArt.Restart,
-            IconArt.ArrowLeft, IconArt.ArrowRight, IconArt.Info, IconArt.Music, IconArt.Sound, IconArt.Logo,
-            BoardArt.HintMarker, UiArt.Particle, IconArt.Lock, UiArt.Spark, BoardArt.Cell,
-            DailyArt.Calendar, DailyArt.Chart, DailyArt.Share, DailyArt.Flame,
-        ];
-        int first = jobs.Count;
-        foreach (var s in singles) Add(s);
-
-        var done = new Sprite[jobs.Count];
-        // One job at a time in list order, so the big pictures really do start first.
-        Parallel.ForEach(Partitioner.Create(Enumerable.Range(0, jobs.Count), EnumerablePartitionerOptions.NoBuffering), i => done[i] = jobs[i]());
-        Sprite One(int i) => done[first + i];
-
-        Backgrounds = bg.Select(i => done[i]).ToArray();
-        Grids = grids.Select(i => done[i]).ToArray();
+        // The splash shows the logo; the rest is drawn once the splash is over. The large pictures
+        // go first so that no worker is left with one of them at the end.
+        Logo = Queue(IconArt.Logo(), WorkPriority.FirstFrame);
+        Backgrounds = QueueAll(BoardArt.BackgroundNames.Length, BoardArt.Background);
+        Grids = QueueAll(BoardArt.GridNames.Length, i => BoardArt.Grid(i, 8));
         BlockSkins = Enumerable.Range(0, BlockSkinArt.SkinCount)
-            .Select(s => new BlockSprites { Sprites = Enumerable.Range(0, BlockVariants).Select(v => done[blocks[s * BlockVariants + v]]).ToArray() })
+            .Select(skin => new BlockSprites { Sprites = QueueAll(BlockVariants, variant => BlockSkinArt.Make(skin, variant)) })
             .ToArray();
-        Flags = flags.Select(i => done[i]).ToArray();
-        int n = 0;
-        White = One(n++); Panel = One(n++); Button = One(n++); ButtonOutline = One(n++); Circle = One(n++); Glow = One(n++); Shadow = One(n++);
-        Diamond = One(n++); Star = One(n++); StarOutline = One(n++); Check = One(n++); Cross = One(n++); Hand = One(n++); Trophy = One(n++);
-        Gear = One(n++); Cart = One(n++); Pause = One(n++); Undo = One(n++); Play = One(n++); Home = One(n++); Restart = One(n++);
-        ArrowLeft = One(n++); ArrowRight = One(n++); Info = One(n++); Music = One(n++); Sound = One(n++); Logo = One(n++);
-        HintMarker = One(n++); Particle = One(n++); Lock = One(n++); Spark = One(n++); Cell = One(n++);
-        Calendar = One(n++); Chart = One(n++); Share = One(n++); Flame = One(n++);
+        White = Queue(UiArt.White()); Panel = Queue(UiArt.Panel()); Button = Queue(UiArt.Button()); ButtonOutline = Queue(UiArt.ButtonOutline());
+        Circle = Queue(UiArt.Circle()); Glow = Queue(UiArt.Glow()); Shadow = Queue(UiArt.Shadow());
+        Diamond = Queue(IconArt.Diamond()); Star = Queue(IconArt.Star()); StarOutline = Queue(IconArt.StarOutline());
+        Check = Queue(IconArt.Check()); Cross = Queue(IconArt.Cross()); Hand = Queue(IconArt.Hand()); Trophy = Queue(IconArt.Trophy());
+        Gear = Queue(IconArt.Gear()); Cart = Queue(IconArt.Cart()); Pause = Queue(IconArt.Pause()); Undo = Queue(IconArt.Undo());
+        Play = Queue(IconArt.Play()); Home = Queue(IconArt.Home()); Restart = Queue(IconArt.Restart());
+        ArrowLeft = Queue(IconArt.ArrowLeft()); ArrowRight = Queue(IconArt.ArrowRight()); Info = Queue(IconArt.Info());
+        Music = Queue(IconArt.Music()); Sound = Queue(IconArt.Sound()); Lock = Queue(IconArt.Lock());
+        HintMarker = Queue(BoardArt.HintMarker()); Cell = Queue(BoardArt.Cell());
+        Particle = Queue(UiArt.Particle()); Spark = Queue(UiArt.Spark());
+        Calendar = Queue(DailyArt.Calendar()); Chart = Queue(DailyArt.Chart()); Share = Queue(DailyArt.Share()); Flame = Queue(DailyArt.Flame());
+        Flags = QueueAll(UiArt.FlagNames.Length, UiArt.Flag);
+        // Made from the block sprites, so queued after them: a worker that reaches a preview only
+        // waits for blocks that are already being painted.
+        BlockSkinPreviews = BlockSkins.Select((skin, i) => Queue(SkinPreview(skin, BlockSkinArt.SkinNames[i]))).ToArray();
+        Sunburst = Queue(ShineArt.Sunburst());
 
-        BlockSkinPreviews = BlockSkins.Select((skin, i) => SkinPreview(skin, BlockSkinArt.SkinNames[i])).ToArray();
+        Painted = Task.WhenAll(jobs).ContinueWith(t =>
+        {
+            _pool = null;
+            t.GetAwaiter().GetResult();
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
+
+    /// <summary>Completes when every picture of the set is painted (and fails if one could not be).</summary>
+    public Task Painted { get; }
 
     /// <summary>A two-by-two cluster of a skin's blocks in four colours, for the shop.</summary>
-    private static Sprite SkinPreview(BlockSprites skin, string name)
+    private static Picture SkinPreview(BlockSprites skin, string name)
     {
         const int S = BlockSkinArt.Size;
-        using var k = new Canvas2D(2 * S, 2 * S);
         int[] colours = [0, 2, 3, 5];
-        for (int i = 0; i < 4; i++)
-            k.DrawTexture(skin.Sprites[colours[i]].Texture, (i % 2) * S, (i / 2) * S, S, S);
-        var smooth = skin.Sprites[0].Texture.Smooth;
-        return new Sprite(k.ToTexture($"preview_{name}", smooth), $"preview_{name}", S);
+        return new Picture($"preview_{name}", 2 * S, 2 * S, S, k =>
+        {
+            for (int i = 0; i < 4; i++)
+                k.DrawTexture(skin.Sprites[colours[i]].Texture, (i % 2) * S, (i / 2) * S, S, S);
+        })
+        { Smooth = skin.Sprites[0].Texture.Smooth };
     }
+
+    /// <summary>Soft warm rays for the shines behind a badge.</summary>
+    public Sprite Sunburst { get; }
 
     public Sprite White { get; }
 
@@ -96,7 +105,7 @@ public sealed class Art
     private readonly Lazy<Sprite[]> _grids10 = new(() =>
     {
         var grids = new Sprite[BoardArt.GridNames.Length];
-        Parallel.For(0, grids.Length, i => grids[i] = BoardArt.Grid(i, 10));
+        Parallel.For(0, grids.Length, i => grids[i] = BoardArt.Grid(i, 10).Paint());
         return grids;
     });
 

@@ -18,11 +18,18 @@ public static class BlockSkinArt
     /// <summary>The symbol drawn on each colour of the symbols skin, so colours can be told apart by shape.</summary>
     public enum Symbol { Heart, Triangle, Star, Plus, Diamond, Circle, Square, Moon }
 
-    public static Sprite Make(int skin, int variant)
+    /// <remarks>
+    /// Block pictures are not static: the burst effect reads their colours back while the game runs.
+    /// </remarks>
+    public static Picture Make(int skin, int variant)
     {
+        if (skin < 0 || skin >= SkinCount) throw new ArgumentOutOfRangeException(nameof(skin));
         var c = Palette.Blocks[variant % Palette.Blocks.Length];
-        using var canvas = skin == 7 ? Pixel(c) : new Canvas2D(Size, Size);
-        bool smooth = skin != 7;
+        return new($"block_{SkinNames[skin]}_{variant}", Size, Size, Size, k => PaintSkin(k, skin, variant, c)) { Smooth = skin != 7, Static = false };
+    }
+
+    private static void PaintSkin(Canvas2D canvas, int skin, int variant, Rgba c)
+    {
         switch (skin)
         {
             case 0: Jewel(canvas, c); break;
@@ -32,12 +39,10 @@ public static class BlockSkinArt
             case 4: Candy(canvas, c, variant); break;
             case 5: Metal(canvas, c, variant); break;
             case 6: Glass(canvas, c); break;
-            case 7: break; // painted by Pixel above
+            case 7: Pixel(canvas, c); break;
             case 8: Symbols(canvas, c, (Symbol)(variant % 8)); break;
             default: throw new ArgumentOutOfRangeException(nameof(skin));
         }
-        var name = $"block_{SkinNames[skin]}_{variant}";
-        return new Sprite(canvas.ToTexture(name, smooth), name, Size);
     }
 
     private static readonly Vector2 TopLeftLight = new(-0.6f, -1f);
@@ -90,7 +95,8 @@ public static class BlockSkinArt
         var pane = Shape.RoundRectBox(8, 8, 120, 120, 18);
         k.Fill(pane, Paint.Radial(64, 64, 80, Rgba.Hex(0x0A0D1E).Mix(c, 0.22f), Rgba.Hex(0x05060F).Mix(c, 0.08f)));
         var tube = pane.Offset(-4).Outline(5);
-        k.Glow(tube, bright.WithAlpha(0.55f), 12, additive: true);
+        // The halo ends just inside the picture, so the rim stays clear for turned blocks.
+        k.Glow(tube, bright.WithAlpha(0.55f), 9, additive: true);
         k.Fill(tube, bright);
         k.Fill(pane.Offset(-4).Outline(1.6f), bright.Lighten(0.75f));
         var inner = Shape.RoundRectBox(36, 36, 92, 92, 10).Outline(3);
@@ -195,10 +201,10 @@ public static class BlockSkinArt
     }
 
     // 7 — pixel: a 16 × 16 chunky tile blown up eight times, drawn without filtering.
-    private static Canvas2D Pixel(Rgba c)
+    private static void Pixel(Canvas2D big, Rgba c)
     {
         const int N = 16;
-        using var small = new Canvas2D(N, N);
+        using var small = big.Scratch(N, N);
         var outline = c.Darken(0.6f);
         var light = c.Lighten(0.4f);
         var shade = c.Darken(0.28f);
@@ -220,9 +226,7 @@ public static class BlockSkinArt
         small.Blend(1, N - 2, outline, 1); small.Blend(N - 2, N - 2, outline, 1);
         foreach (var (x, y) in new[] { (3, 3), (4, 3), (3, 4), (5, 3), (3, 5) }) small.Blend(x, y, Rgba.White, 1);
         small.Blend(4, 4, light, 1);
-        var big = new Canvas2D(Size, Size);
         big.Draw(small, 0, 0, Size / N);
-        return big;
     }
 
     // 8 — symbols: a soft bevelled tile carrying its colour's own symbol.

@@ -25,9 +25,14 @@ public static class BoardArt
 
     // ---- backgrounds ------------------------------------------------------------------------------
 
-    public static Sprite Background(int index)
+    public static Picture Background(int index)
     {
-        using var k = new Canvas2D(BackgroundWidth, BackgroundHeight);
+        if (index < 0 || index >= BackgroundNames.Length) throw new ArgumentOutOfRangeException(nameof(index));
+        return new($"bg_{BackgroundNames[index]}", BackgroundWidth, BackgroundHeight, BackgroundPixelsPerUnit, k => PaintBackground(k, index));
+    }
+
+    private static void PaintBackground(Canvas2D k, int index)
+    {
         const float W = BackgroundWidth, H = BackgroundHeight;
         switch (index)
         {
@@ -39,8 +44,6 @@ public static class BoardArt
             case 5: Night(k, W, H); break;
             default: throw new ArgumentOutOfRangeException(nameof(index));
         }
-        var name = $"bg_{BackgroundNames[index]}";
-        return new Sprite(k.ToTexture(name), name, BackgroundPixelsPerUnit);
     }
 
     private static void Vignette(Canvas2D k, float w, float h, float strength)
@@ -238,10 +241,16 @@ public static class BoardArt
     /// <summary>The pixel centre of cell slot i (0 = left or top) on an n × n grid.</summary>
     public static float SlotCentre(int n, int i) => GridPixels(n) * 0.5f + (i - (n - 1) * 0.5f) * GridPixelsPerUnit;
 
-    public static Sprite Grid(int style, int n)
+    public static Picture Grid(int style, int n)
     {
+        if (style < 0 || style >= GridNames.Length) throw new ArgumentOutOfRangeException(nameof(style));
         int size = GridPixels(n);
-        using var k = new Canvas2D(size, size);
+        return new($"grid_{GridNames[style]}_{n}", size, size, GridPixelsPerUnit, k => PaintGrid(k, style, n));
+    }
+
+    private static void PaintGrid(Canvas2D k, int style, int n)
+    {
+        int size = k.Width;
         const float P = GridPixelsPerUnit, Half = P * 0.45f;
         var panel = Shape.RoundRectBox(1, 1, size - 1, size - 1, 26);
         Panel(k, style, panel, size);
@@ -251,7 +260,7 @@ public static class BoardArt
         var looks = new Canvas2D[2];
         for (int parity = 0; parity < 2; parity++)
         {
-            looks[parity] = new Canvas2D(Stamp, Stamp);
+            looks[parity] = k.Scratch(Stamp, Stamp);
             const float C = Stamp / 2f;
             Slot(looks[parity], style, Shape.RoundRect(C, C, Half, Half, 10), C, C, Half, parity);
         }
@@ -262,8 +271,6 @@ public static class BoardArt
                 k.Draw(looks[(gx + gy) & 1], cx - Stamp / 2, cy - Stamp / 2);
             }
         foreach (var look in looks) look.Dispose();
-        var name = $"grid_{GridNames[style]}_{n}";
-        return new Sprite(k.ToTexture(name), name, P);
     }
 
     private static void Panel(Canvas2D k, int style, Shape panel, int size)
@@ -348,25 +355,21 @@ public static class BoardArt
     // ---- cell and hint ----------------------------------------------------------------------------
 
     /// <summary>One empty slot of the classic grid, one cell wide.</summary>
-    public static Sprite Cell()
+    public static Picture Cell() => new("cell", CellSize, CellSize, CellSize, k =>
     {
-        using var k = new Canvas2D(CellSize, CellSize);
         var slot = Shape.RoundRectBox(6, 6, CellSize - 6, CellSize - 6, 16);
         k.Fill(slot, Rgba.Hex(0x1C2E63));
         k.Bevel(slot, 8, -TopLeft, Rgba.Hex(0x3E5BA8, 0.7f), Rgba.Hex(0x070E26, 0.8f));
-        return new Sprite(k.ToTexture("cell"), "cell", CellSize);
-    }
+    });
 
     /// <summary>A white marker one cell wide: a glowing rim around a light pane, for tinting.</summary>
-    public static Sprite HintMarker()
+    public static Picture HintMarker() => new("hint", CellSize, CellSize, CellSize, k =>
     {
-        using var k = new Canvas2D(CellSize, CellSize);
         var box = Shape.RoundRectBox(10, 10, CellSize - 10, CellSize - 10, 16);
         k.Glow(box.Outline(5), Rgba.White.WithAlpha(0.6f), 9);
         k.Fill(box, Rgba.White.WithAlpha(0.5f));
         k.InnerGlow(box, Rgba.White.WithAlpha(0.85f), 22);
         k.Stroke(box, 6, Rgba.White);
         k.Fill(Shape.RoundRect(64, 64, 16, 16, 5), Rgba.White.WithAlpha(0.85f));
-        return new Sprite(k.ToTexture("hint"), "hint", CellSize);
-    }
+    });
 }

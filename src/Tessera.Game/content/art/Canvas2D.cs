@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Tessera.Platform;
@@ -12,30 +11,35 @@ namespace Tessera.Game;
 /// </summary>
 public sealed class Canvas2D : IDisposable
 {
-    // Premultiplied r, g, b, a. Borrowed from the shared pool: start-up paints well over a hundred
-    // pictures at once, and fresh buffers for each would keep the collector busy on every thread.
+    // Premultiplied r, g, b, a; from the pool when there is one, else a plain array.
     private Vector4[] _px;
-    private bool _pooled;
+    private readonly CanvasPool? _pool;
 
-    public Canvas2D(int width, int height)
+    public Canvas2D(int width, int height, CanvasPool? pool = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
         Width = width;
         Height = height;
-        _px = ArrayPool<Vector4>.Shared.Rent(width * height);
-        _pooled = true;
-        Array.Clear(_px, 0, width * height);
+        _pool = pool;
+        if (pool == null) _px = new Vector4[width * height];
+        else
+        {
+            _px = pool.Rent(width * height);
+            Array.Clear(_px, 0, width * height);
+        }
     }
 
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>Gives the buffer back to the pool; the canvas must not be used afterwards.</summary>
+    /// <summary>A blank canvas for a part of this picture, from the same pool.</summary>
+    public Canvas2D Scratch(int width, int height) => new(width, height, _pool);
+
+    /// <summary>Gives the buffer back to its pool; the canvas must not be used afterwards.</summary>
     public void Dispose()
     {
-        if (!_pooled) return;
-        _pooled = false;
-        ArrayPool<Vector4>.Shared.Return(_px);
+        if (_px.Length == 0) return;
+        _pool?.Return(_px);
         _px = [];
     }
 
@@ -116,7 +120,8 @@ public sealed class Canvas2D : IDisposable
             }
         }
 
-        if ((long)(x1 - x0) * (y1 - y0) >= 160 * 1024 && rows >= 4) Parallel.For(0, rows, Row);
+        // On the start-up workers the rows stay on those workers; elsewhere they go to the thread pool.
+        if ((long)(x1 - x0) * (y1 - y0) >= 160 * 1024 && rows >= 4) Parallel.For(0, rows, new ParallelOptions { TaskScheduler = TaskScheduler.Current }, Row);
         else for (int r = 0; r < rows; r++) Row(r);
     }
 
@@ -276,8 +281,11 @@ public sealed class Canvas2D : IDisposable
     }
 
     /// <summary>Writes the picture as straight-alpha RGBA8, rows top to bottom.</summary>
+    public void CopyTo(byte[] rgba) => CopyTo(rgba, premultiplied: false);
+
+    /// <summary>Writes the picture as RGBA8, rows top to bottom, straight or premultiplied by alpha.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void CopyTo(byte[] rgba)
+    public void CopyTo(Span<byte> rgba, bool premultiplied)
     {
         int count = Width * Height;
         if (rgba.Length != count * 4) throw new ArgumentException("Buffer size does not match.", nameof(rgba));
@@ -288,7 +296,7 @@ public sealed class Canvas2D : IDisposable
             var p = _px[i];
             int o = i * 4;
             if (p.W <= 1f / 512f) { rgba[o] = rgba[o + 1] = rgba[o + 2] = rgba[o + 3] = 0; continue; }
-            float k = 255f / p.W;
+            float k = premultiplied ? 255f : 255f / p.W;
             var q = Vector4.Min(p * new Vector4(k, k, k, 255f) + half, max);
             rgba[o] = (byte)q.X;
             rgba[o + 1] = (byte)q.Y;
@@ -297,12 +305,15 @@ public sealed class Canvas2D : IDisposable
         }
     }
 
-    public Texture ToTexture(string name, bool smooth = true)
+    /// <summary>The picture as straight-alpha RGBA8, in a new array.</summary>
+    public byte[] ToPixels()
     {
-        var t = new Texture(name, Width, Height) { Smooth = smooth };
-        CopyTo(t.Pixels);
-        return t;
+        var rgba = new byte[Width * Height * 4];
+        CopyTo(rgba);
+        return rgba;
     }
+
+    public Texture ToTexture(string name, bool smooth = true) => new(name, Width, Height, ToPixels()) { Smooth = smooth };
 
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

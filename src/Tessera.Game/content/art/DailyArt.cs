@@ -11,17 +11,12 @@ public static class DailyArt
 {
     public const int Size = 128;
 
-    private static Sprite Glyph(string name, Shape shape)
-    {
-        using var k = new Canvas2D(Size, Size);
-        k.Fill(shape, Rgba.White);
-        return new Sprite(k.ToTexture(name), name, Size);
-    }
+    private static Picture Glyph(string name, Shape shape) => new(name, Size, Size, Size, k => k.Fill(shape, Rgba.White));
 
     private static Vector2 V(float x, float y) => new(x, y);
 
     /// <summary>A calendar page with its binding rings; its middle is left open for the day's number.</summary>
-    public static Sprite Calendar()
+    public static Picture Calendar()
     {
         var page = Shape.RoundRectBox(16, 24, 112, 114, 16);
         var inside = Shape.RoundRectBox(27, 52, 101, 103, 7);
@@ -31,7 +26,7 @@ public static class DailyArt
     }
 
     /// <summary>Three bars of a chart rising from a baseline.</summary>
-    public static Sprite Chart()
+    public static Picture Chart()
     {
         var bars = Shape.RoundRectBox(22, 62, 44, 104, 5)
             .Union(Shape.RoundRectBox(53, 40, 75, 104, 5))
@@ -41,7 +36,7 @@ public static class DailyArt
     }
 
     /// <summary>An arrow rising out of an open box: hand something on.</summary>
-    public static Sprite Share()
+    public static Picture Share()
     {
         var box = Shape.Path(11, V(40, 54), V(26, 54), V(26, 110), V(102, 110), V(102, 54), V(88, 54));
         var shaft = Shape.Line(64, 80, 64, 26, 12);
@@ -50,7 +45,7 @@ public static class DailyArt
     }
 
     /// <summary>A flame with a hollow heart, for the streak.</summary>
-    public static Sprite Flame()
+    public static Picture Flame()
     {
         var body = Shape.Circle(64, 84, 32).Union(Shape.Polygon(V(34, 78), V(60, 10), V(94, 78))).Offset(2);
         var tongue = Shape.Polygon(V(88, 60), V(100, 36), V(98, 74));

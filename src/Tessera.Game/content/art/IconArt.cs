@@ -11,13 +11,11 @@ public static class IconArt
 {
     public const int Size = 128;
 
-    private static Sprite Glyph(string name, Shape shape, bool shadow = false)
+    private static Picture Glyph(string name, Shape shape, bool shadow = false) => new(name, Size, Size, Size, k =>
     {
-        using var k = new Canvas2D(Size, Size);
         if (shadow) k.Shadow(shape, Rgba.Black.WithAlpha(0.25f), 3, 0, 3);
         k.Fill(shape, Rgba.White);
-        return new Sprite(k.ToTexture(name), name, Size);
-    }
+    });
 
     private static Vector2 V(float x, float y) => new(x, y);
 
@@ -29,23 +27,23 @@ public static class IconArt
         return Shape.Polygon(p + dir * length, p + n * width, p - n * width);
     }
 
-    public static Sprite Star() => Glyph("star", Shape.Star(64, 68, 54, 24, 5).Offset(5));
+    public static Picture Star() => Glyph("star", Shape.Star(64, 68, 54, 24, 5).Offset(5));
 
-    public static Sprite StarOutline() => Glyph("starOutline", Shape.Star(64, 68, 52, 23, 5).Offset(4).Outline(9));
+    public static Picture StarOutline() => Glyph("starOutline", Shape.Star(64, 68, 52, 23, 5).Offset(4).Outline(9));
 
-    public static Sprite Check() => Glyph("check", Shape.Path(20, V(24, 66), V(52, 94), V(104, 36)));
+    public static Picture Check() => Glyph("check", Shape.Path(20, V(24, 66), V(52, 94), V(104, 36)));
 
-    public static Sprite Cross() => Glyph("cross", Shape.Line(32, 32, 96, 96, 20).Union(Shape.Line(96, 32, 32, 96, 20)));
+    public static Picture Cross() => Glyph("cross", Shape.Line(32, 32, 96, 96, 20).Union(Shape.Line(96, 32, 32, 96, 20)));
 
-    public static Sprite Pause() => Glyph("pause", Shape.RoundRectBox(32, 24, 56, 104, 8).Union(Shape.RoundRectBox(72, 24, 96, 104, 8)));
+    public static Picture Pause() => Glyph("pause", Shape.RoundRectBox(32, 24, 56, 104, 8).Union(Shape.RoundRectBox(72, 24, 96, 104, 8)));
 
-    public static Sprite Play() => Glyph("play", Shape.Polygon(V(44, 30), V(44, 98), V(98, 64)).Offset(8));
+    public static Picture Play() => Glyph("play", Shape.Polygon(V(44, 30), V(44, 98), V(98, 64)).Offset(8));
 
-    public static Sprite ArrowLeft() => Glyph("arrowLeft", Shape.Path(20, V(80, 24), V(42, 64), V(80, 104)));
+    public static Picture ArrowLeft() => Glyph("arrowLeft", Shape.Path(20, V(80, 24), V(42, 64), V(80, 104)));
 
-    public static Sprite ArrowRight() => Glyph("arrowRight", Shape.Path(20, V(48, 24), V(86, 64), V(48, 104)));
+    public static Picture ArrowRight() => Glyph("arrowRight", Shape.Path(20, V(48, 24), V(86, 64), V(48, 104)));
 
-    public static Sprite Home()
+    public static Picture Home()
     {
         var roof = Shape.Polygon(V(64, 20), V(112, 62), V(16, 62)).Offset(3);
         var body = Shape.RoundRectBox(30, 54, 98, 108, 6);
@@ -54,14 +52,14 @@ public static class IconArt
         return Glyph("home", roof.Union(body).Union(chimney).Subtract(door));
     }
 
-    public static Sprite Undo()
+    public static Picture Undo()
     {
         var arc = Shape.Arc(66, 70, 32, 180, 400, 15);
         var head = ArrowHead(V(34, 58), V(0, 1), 28, 22);
         return Glyph("undo", arc.Union(head.Offset(1.5f)));
     }
 
-    public static Sprite Restart()
+    public static Picture Restart()
     {
         const float Cx = 64, Cy = 66, R = 36;
         var arc = Shape.Arc(Cx, Cy, R, -30, 250, 15);
@@ -72,7 +70,7 @@ public static class IconArt
         return Glyph("restart", arc.Union(head.Offset(1.5f)));
     }
 
-    public static Sprite Info()
+    public static Picture Info()
     {
         var ring = Shape.Ring(64, 64, 54, 10);
         var dot = Shape.Circle(64, 36, 9);
@@ -80,7 +78,7 @@ public static class IconArt
         return Glyph("info", ring.Union(dot).Union(bar));
     }
 
-    public static Sprite Music()
+    public static Picture Music()
     {
         var h1 = Shape.Ellipse(42, 96, 17, 12).Rotate(-22, 42, 96);
         var h2 = Shape.Ellipse(94, 84, 17, 12).Rotate(-22, 94, 84);
@@ -90,7 +88,7 @@ public static class IconArt
         return Glyph("music", h1.Union(h2).Union(s1).Union(s2).Union(beam));
     }
 
-    public static Sprite Sound()
+    public static Picture Sound()
     {
         var body = Shape.Polygon(V(18, 48), V(40, 48), V(66, 24), V(66, 104), V(40, 80), V(18, 80)).Offset(3);
         var w1 = Shape.Arc(66, 64, 22, -45, 45, 9);
@@ -98,7 +96,7 @@ public static class IconArt
         return Glyph("sound", body.Union(w1).Union(w2));
     }
 
-    public static Sprite Lock()
+    public static Picture Lock()
     {
         var shackle = Shape.Arc(64, 50, 24, 180, 360, 13).Union(Shape.Rect(33.5f, 50, 46.5f, 64)).Union(Shape.Rect(81.5f, 50, 94.5f, 64));
         var body = Shape.RoundRectBox(26, 58, 102, 114, 12);
@@ -106,7 +104,7 @@ public static class IconArt
         return Glyph("lock", shackle.Union(body).Subtract(hole));
     }
 
-    public static Sprite Gear()
+    public static Picture Gear()
     {
         Shape s = Shape.Circle(64, 64, 38);
         for (int i = 0; i < 8; i++)
@@ -114,7 +112,7 @@ public static class IconArt
         return Glyph("gear", s.Subtract(Shape.Circle(64, 64, 16)));
     }
 
-    public static Sprite Cart()
+    public static Picture Cart()
     {
         var handle = Shape.Path(10, V(10, 24), V(26, 24), V(40, 82), V(98, 82));
         var basket = Shape.Polygon(V(30, 36), V(114, 36), V(102, 72), V(40, 72)).Offset(3);
@@ -122,7 +120,7 @@ public static class IconArt
         return Glyph("cart", handle.Union(basket).Union(wheels));
     }
 
-    public static Sprite Trophy()
+    public static Picture Trophy()
     {
         var bowl = Shape.Circle(64, 34, 36).Intersect(Shape.Rect(28, 34, 100, 80)).Union(Shape.RoundRectBox(28, 14, 100, 36, 4));
         var handles = Shape.Arc(30, 44, 15, 90, 270, 8).Union(Shape.Arc(98, 44, 15, -90, 90, 8));
@@ -134,7 +132,7 @@ public static class IconArt
     }
 
     /// <summary>A pointing hand, white with a dark outline so it reads over any block or screen.</summary>
-    public static Sprite Hand()
+    public static Picture Hand()
     {
         var finger = Shape.Line(52, 18, 52, 74, 21);
         var palm = Shape.RoundRectBox(40, 64, 104, 112, 18);
@@ -144,23 +142,23 @@ public static class IconArt
         var thumb = Shape.Line(46, 94, 28, 74, 18);
         var hand = Shape.UnionAll([finger, palm, k1, k2, k3, thumb]);
         var cuff = Shape.RoundRectBox(46, 108, 100, 124, 4);
-        using var k = new Canvas2D(Size, Size);
         var all = hand.Union(cuff);
-        k.Shadow(all, Rgba.Black.WithAlpha(0.35f), 4, 3, 4);
-        k.Fill(all.Offset(4), Rgba.Hex(0x23263A));
-        k.Fill(hand, Paint.Linear(0, 20, 0, 112, Rgba.White, Rgba.Hex(0xE4E8F2)));
-        k.Fill(cuff, Rgba.Hex(0x9AA6C4));
-        // Creases between the folded fingers.
-        foreach (var (x, y0) in new[] { (61f, 60f), (78f, 62f), (93f, 66f) })
-            k.Fill(Shape.Line(x, y0 + 4, x, y0 + 16, 2.4f), Rgba.Hex(0x23263A).WithAlpha(0.55f));
-        k.Fill(Shape.RoundRectBox(46, 14, 58, 22, 3), Rgba.Hex(0xF6F8FF));
-        return new Sprite(k.ToTexture("hand"), "hand", Size);
+        return new("hand", Size, Size, Size, k =>
+        {
+            k.Shadow(all, Rgba.Black.WithAlpha(0.35f), 4, 3, 4);
+            k.Fill(all.Offset(4), Rgba.Hex(0x23263A));
+            k.Fill(hand, Paint.Linear(0, 20, 0, 112, Rgba.White, Rgba.Hex(0xE4E8F2)));
+            k.Fill(cuff, Rgba.Hex(0x9AA6C4));
+            // Creases between the folded fingers.
+            foreach (var (x, y0) in new[] { (61f, 60f), (78f, 62f), (93f, 66f) })
+                k.Fill(Shape.Line(x, y0 + 4, x, y0 + 16, 2.4f), Rgba.Hex(0x23263A).WithAlpha(0.55f));
+            k.Fill(Shape.RoundRectBox(46, 14, 58, 22, 3), Rgba.Hex(0xF6F8FF));
+        });
     }
 
     /// <summary>The currency: a faceted cyan gem with its own colours.</summary>
-    public static Sprite Diamond()
+    public static Picture Diamond() => new("diamond", Size, Size, Size, k =>
     {
-        using var k = new Canvas2D(Size, Size);
         Vector2 a = V(32, 24), m = V(64, 24), b = V(96, 24), c = V(8, 50), l = V(42, 50), r = V(86, 50), d = V(120, 50), e = V(64, 118);
         var outline = Shape.Polygon(a, b, d, e, c);
         k.Shadow(outline, Rgba.Hex(0x0A2A5A, 0.35f), 4, 0, 4);
@@ -179,18 +177,17 @@ public static class IconArt
             k.Fill(Shape.Line(p.X, p.Y, q.X, q.Y, 1.2f).Intersect(outline), Rgba.White.WithAlpha(0.35f));
         k.Glow(Shape.Circle(38, 34, 2), Rgba.White.WithAlpha(0.6f), 10);
         k.Fill(Shape.Star(38, 34, 14, 3, 4), Rgba.White);
-        return new Sprite(k.ToTexture("diamond"), "diamond", Size);
-    }
+    });
 
     /// <summary>The game's mark: a three-by-three mosaic of jewel tiles with the last tile dropping in.</summary>
-    public static Sprite Logo()
+    public static Picture Logo() => new("logo", 256, 256, 256, k =>
     {
-        const int Size = 256;
-        using var k = new Canvas2D(Size, Size);
-        const float Tile = 56, Gap = 7, Ox = 37, Oy = 56;
+        // The mark, its dropping tile and its shadow all end inside the picture: a clear rim keeps
+        // the logo smooth when it turns or scales.
+        const float Tile = 56, Gap = 7, Ox = 37, Oy = 48;
         Rgba[] colours = [Palette.Red, Palette.Orange, Palette.Yellow, Palette.Pink, Palette.Purple, Palette.Green, Palette.Blue, Palette.Cyan, Palette.Gold];
         var all = Shape.RoundRectBox(Ox - 10, Oy - 10, Ox + 3 * Tile + 2 * Gap + 10, Oy + 3 * Tile + 2 * Gap + 10, 24);
-        k.Shadow(all, Rgba.Black.WithAlpha(0.45f), 10, 0, 8);
+        k.Shadow(all, Rgba.Black.WithAlpha(0.45f), 8, 0, 6);
         k.Fill(all, Paint.Linear(0, Oy, 0, Oy + 200, Rgba.Hex(0x1D2F6E), Rgba.Hex(0x0C1533)));
         k.Stroke(all.Offset(-1.5f), 3, Rgba.Hex(0x6F8FE8, 0.7f));
         for (int row = 0; row < 3; row++)
@@ -206,8 +203,7 @@ public static class IconArt
                 }
                 JewelTile(k, x, y, Tile, colours[row * 3 + col], dropping ? 12 : 0);
             }
-        return new Sprite(k.ToTexture("logo"), "logo", Size);
-    }
+    });
 
     /// <summary>A small glossy bevelled tile at (x, y), s pixels wide.</summary>
     public static void JewelTile(Canvas2D k, float x, float y, float s, Rgba c, float rotation = 0)

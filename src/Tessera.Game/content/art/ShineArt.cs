@@ -7,12 +7,10 @@ namespace Tessera.Game;
 internal static class ShineArt
 {
     /// <summary>Soft warm rays fading out from the centre; tinted white by the shine it serves.</summary>
-    public static Sprite Sunburst()
+    public static Picture Sunburst() => new("shine", Size, Size, Size, k =>
     {
-        const int Size = 256;
         const int Rays = 12;
         const float C = Size / 2f;
-        var k = new Canvas2D(Size, Size);
         var gold = new Rgba(1f, 0.86f, 0.45f);
         k.Clear(Paint.Of([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
@@ -27,6 +25,7 @@ internal static class ShineArt
             float core = MathF.Exp(-r * r * 14f);
             return gold.WithAlpha(MathF.Min(1f, 0.95f * ray * fade + 0.5f * core));
         }));
-        return new Sprite(k.ToTexture("shine"), "shine", Size);
-    }
+    });
+
+    public const int Size = 256;
 }

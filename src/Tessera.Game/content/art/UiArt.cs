@@ -9,28 +9,21 @@ public static class UiArt
 {
     public const int Size = 128;
 
-    public static Sprite White()
-    {
-        var t = new Texture("white", 8, 8);
-        Array.Fill(t.Pixels, (byte)255);
-        return new Sprite(t, "white", 8);
-    }
+    public static Picture White() => new("white", 8, 8, 8, k => k.Clear(Rgba.White));
 
     /// <summary>A white card with a faint lower shade, sliced so it stretches to any size.</summary>
-    public static Sprite Panel()
+    public static Picture Panel() => new("panel", Size, Size, Size, k =>
     {
-        using var k = new Canvas2D(Size, Size);
         var card = Shape.RoundRectBox(2, 2, Size - 2, Size - 2, 36);
         k.Fill(card, Rgba.Hex(0xDCE2EE));
         k.Fill(Shape.RoundRectBox(2, 2, Size - 2, Size - 7, 36), Paint.Linear(0, 0, 0, Size, Rgba.White, Rgba.Hex(0xF1F4FA)));
         k.InnerGlow(Shape.RoundRectBox(2, 2, Size - 2, Size - 7, 36), Rgba.White, 4);
-        return new Sprite(k.ToTexture("panel"), "panel", Size) { Border = new Vector4(44, 48, 44, 44) };
-    }
+    })
+    { Border = new Vector4(44, 48, 44, 44) };
 
     /// <summary>A raised button: a light face with a gloss over a darker lip; tinting gives it its colour.</summary>
-    public static Sprite Button()
+    public static Picture Button() => new("button", Size, Size, Size, k =>
     {
-        using var k = new Canvas2D(Size, Size);
         var lip = Shape.RoundRectBox(2, 6, Size - 2, Size - 2, 38);
         var face = Shape.RoundRectBox(2, 2, Size - 2, Size - 12, 38);
         k.Fill(lip, Rgba.Hex(0x8C8C8C));
@@ -38,70 +31,52 @@ public static class UiArt
         var gloss = Shape.RoundRectBox(10, 8, Size - 10, 50, 26).Intersect(face);
         k.Fill(gloss, Paint.Linear(0, 8, 0, 50, Rgba.White.WithAlpha(0.9f), Rgba.White.WithAlpha(0.25f)));
         k.Stroke(face.Offset(-1), 2, Rgba.White.WithAlpha(0.5f));
-        return new Sprite(k.ToTexture("button"), "button", Size) { Border = new Vector4(46, 52, 46, 46) };
-    }
+    })
+    { Border = new Vector4(46, 52, 46, 46) };
 
-    public static Sprite ButtonOutline()
-    {
-        using var k = new Canvas2D(Size, Size);
-        k.Fill(Shape.RoundRectBox(4, 4, Size - 4, Size - 4, 38).Outline(7), Rgba.White);
-        return new Sprite(k.ToTexture("buttonOutline"), "buttonOutline", Size) { Border = new Vector4(46, 46, 46, 46) };
-    }
+    public static Picture ButtonOutline() => new("buttonOutline", Size, Size, Size,
+        k => k.Fill(Shape.RoundRectBox(4, 4, Size - 4, Size - 4, 38).Outline(7), Rgba.White))
+    { Border = new Vector4(46, 46, 46, 46) };
 
-    public static Sprite Circle()
-    {
-        using var k = new Canvas2D(Size, Size);
-        k.Fill(Shape.Circle(64, 64, 62), Rgba.White);
-        return new Sprite(k.ToTexture("circle"), "circle", Size);
-    }
+    public static Picture Circle() => new("circle", Size, Size, Size, k => k.Fill(Shape.Circle(64, 64, 62), Rgba.White));
 
     /// <summary>A soft round light that fades to nothing at the edge.</summary>
-    public static Sprite Glow()
-    {
-        using var k = new Canvas2D(Size, Size);
+    public static Picture Glow() => new("glow", Size, Size, Size, k =>
         k.Clear(Paint.Of([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             float r = MathF.Sqrt((x - 64) * (x - 64) + (y - 64) * (y - 64)) / 64f;
             float a = r >= 1 ? 0 : MathF.Exp(-r * r * 4.5f) * (1 - r * r);
             return Rgba.White.WithAlpha(a);
-        }));
-        return new Sprite(k.ToTexture("glow"), "glow", Size);
-    }
+        })));
 
     /// <summary>A blurred dark rounded box for under panels; sliced, so it stretches without losing its softness.</summary>
-    public static Sprite Shadow()
-    {
-        using var k = new Canvas2D(Size, Size);
-        k.FillSoft(Shape.RoundRectBox(24, 24, Size - 24, Size - 24, 24), Rgba.Black.WithAlpha(0.55f), 18);
-        return new Sprite(k.ToTexture("shadow"), "shadow", Size) { Border = new Vector4(52, 52, 52, 52) };
-    }
+    public static Picture Shadow() => new("shadow", Size, Size, Size,
+        k => k.FillSoft(Shape.RoundRectBox(24, 24, Size - 24, Size - 24, 24), Rgba.Black.WithAlpha(0.55f), 18))
+    { Border = new Vector4(52, 52, 52, 52) };
 
-    public static Sprite Particle()
-    {
-        const int S = 64;
-        using var k = new Canvas2D(S, S);
-        k.Clear(Paint.Radial(32, 32, 31, (0, Rgba.White), (0.35f, Rgba.White.WithAlpha(0.85f)), (1, Rgba.White.WithAlpha(0))));
-        return new Sprite(k.ToTexture("particle"), "particle", S);
-    }
+    public static Picture Particle() => new("particle", 64, 64, 64,
+        k => k.Clear(Paint.Radial(32, 32, 31, (0, Rgba.White), (0.35f, Rgba.White.WithAlpha(0.85f)), (1, Rgba.White.WithAlpha(0)))));
 
-    public static Sprite Spark()
+    public static Picture Spark() => new("spark", 64, 64, 64, k =>
     {
-        const int S = 64;
-        using var k = new Canvas2D(S, S);
         k.Clear(Paint.Radial(32, 32, 26, (0, Rgba.White.WithAlpha(0.7f)), (1, Rgba.White.WithAlpha(0))));
         k.Fill(Shape.Star(32, 32, 30, 4.5f, 4), Rgba.White);
         k.Fill(Shape.Star(32, 32, 15, 3, 4, 45), Rgba.White.WithAlpha(0.7f));
-        return new Sprite(k.ToTexture("spark"), "spark", S);
-    }
+    });
 
     // ---- language badges --------------------------------------------------------------------------
 
     public static readonly string[] FlagNames = ["en", "de", "es", "fr", "it", "pt", "tr"];
 
     /// <summary>A round badge of a language's flag, in language-index order.</summary>
-    public static Sprite Flag(int index)
+    public static Picture Flag(int index)
     {
-        using var k = new Canvas2D(Size, Size);
+        if (index < 0 || index >= FlagNames.Length) throw new ArgumentOutOfRangeException(nameof(index));
+        return new($"flag_{FlagNames[index]}", Size, Size, Size, k => PaintFlag(k, index));
+    }
+
+    private static void PaintFlag(Canvas2D k, int index)
+    {
         var disc = Shape.Circle(64, 64, 58);
         k.Shadow(disc, Rgba.Black.WithAlpha(0.35f), 4, 0, 3);
         void Band(float x0, float y0, float x1, float y1, uint rgb) => k.Fill(Shape.Rect(x0, y0, x1, y1).Intersect(disc), Rgba.Hex(rgb));
@@ -144,7 +119,5 @@ public static class UiArt
         k.Fill(Shape.Ellipse(64, 34, 46, 26).Intersect(disc), Paint.Linear(0, 8, 0, 60, Rgba.White.WithAlpha(0.4f), Rgba.White.WithAlpha(0)));
         k.Stroke(disc, 6, Rgba.White);
         k.Stroke(disc.Offset(3.5f), 1.2f, Rgba.Black.WithAlpha(0.25f));
-        var name = $"flag_{FlagNames[index]}";
-        return new Sprite(k.ToTexture(name), name, Size);
     }
 }

@@ -94,9 +94,10 @@ public sealed class SoundBank
     /// <summary>Synthesises the twenty effects (what start-up waits for).</summary>
     public static AudioClip[] MakeEffects()
     {
-        // Each effect is independent and deterministic, so they are made side by side.
+        // Each effect is independent and deterministic, so they are made side by side, on the
+        // start-up workers when made there (not on every core while the window opens).
         var effects = new AudioClip[EffectCount];
-        Parallel.For(0, EffectCount, i => effects[i] = new AudioClip($"sfx{i}", MasterEffect(EffectSynth.Render(i), Volumes[i], loop: i is 9 or 13)));
+        Parallel.For(0, EffectCount, new ParallelOptions { TaskScheduler = TaskScheduler.Current }, i => effects[i] = new AudioClip($"sfx{i}", MasterEffect(EffectSynth.Render(i), Volumes[i], loop: i is 9 or 13)));
         return effects;
     }
 

@@ -27,6 +27,27 @@ public class ArtLookTests
         Assert.All(pixel.Texture.Pixels.Where((_, i) => i % 4 == 3), a => Assert.True(a is 0 or 255));
     }
 
+    [Fact]
+    public void Pictures_that_are_drawn_turned_fade_in_from_a_clear_rim()
+    {
+        // The window draws without multisampling: a turned sprite is smoothed by its own alpha, which
+        // must start from nothing at the texture's edge and rise through partial coverage.
+        var turned = A.BlockSkins.Where((_, i) => i != 7).Select(s => s.Sprites[4]).Concat([A.Logo, A.Spark, A.Particle, A.Sunburst]);
+        foreach (var s in turned)
+        {
+            int w = s.Texture.Width, h = s.Texture.Height;
+            for (int i = 0; i < w; i++) Assert.True(Alpha(s, i, 0) == 0 && Alpha(s, i, h - 1) == 0, $"{s.Name} is not clear along its top or bottom");
+            for (int j = 0; j < h; j++) Assert.True(Alpha(s, 0, j) == 0 && Alpha(s, w - 1, j) == 0, $"{s.Name} is not clear along its sides");
+            // Inside the clear rim, coverage rises through partial values (blocks: at least at their
+            // rounded corners; straight edges on whole pixels step once, as finely as a texture can).
+            int partial = 0;
+            for (int y = 0; y < h / 2; y++)
+                for (int x = 0; x < w / 2; x++)
+                    if (Alpha(s, x, y) is > 10 and < 245) partial++;
+            Assert.True(partial >= 6, $"{s.Name} has a hard edge ({partial} soft pixels in a quarter)");
+        }
+    }
+
     private static double MeanDifference(Texture a, Texture b)
     {
         Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
