@@ -22,8 +22,16 @@ public sealed class StatisticsKeeper : Behaviour
     protected override void Update()
     {
         var s = Board.Session;
-        if (Board.CurrentScreen != Screen.Game || s.IsOver || (s.Board.IsEmpty && s.Pools.All(p => p == null))) return;
+        if (Board.CurrentScreen != Screen.Game || s.IsOver || !HasGame(s)) return;
         Tracker.AddPlayTime(Time.DeltaTime);
+    }
+
+    private static bool HasGame(GameSession s)
+    {
+        if (!s.Board.IsEmpty) return true;
+        for (int i = 0; i < s.Pools.Count; i++)
+            if (s.Pools[i] != null) return true;
+        return false;
     }
 
     protected override void OnApplicationFocus(bool focused)
