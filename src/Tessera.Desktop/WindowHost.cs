@@ -145,8 +145,11 @@ public sealed class WindowHost
             Splash = splash,
             TextMeasurer = (ITextMeasurer?)fonts ?? new FixedPitchMeasurer(),
             Notices = notices,
+            Calendar = new DesktopCalendar(),
+            Clipboard = new RaylibClipboard(log),
         }, _options.DemoScene ? DemoScene.Scenes : Scenes.Create(assets), seed, RenderSize());
         TellWhenProgressIsNotSaved(store, notices);
+        if (_options.Daily is { } daily) engine.Register(new DailyRequest(daily));
         engine.LoadScene(0);
         log.Info($"Window after {windowMs:F0} ms, fonts after {fontsMs:F0} ms, first scene after {startClock.Elapsed.TotalMilliseconds:F0} ms.");
         if (_options.DemoScene) log.Info("Demo scene ready.");
@@ -162,7 +165,7 @@ public sealed class WindowHost
             Fonts = fonts,
             Renderer = new Renderer(fonts, uploads),
             Signals = signals,
-            Bot = _options.Autoplay ? new AutoplayBot(engine, seed) : null,
+            Bot = _options.Autoplay ? new AutoplayBot(engine, seed) { PreferDaily = _options.Daily != null } : null,
             FrameLimit = frameLimit,
             Measurement = measuring ? new FrameMeasurement(Math.Min(frameLimit, Options.MaxMeasureFrames)) : null,
             ProcessStart = processStart,

@@ -42,6 +42,8 @@ public static class MainScene
         var shop = ShopContent.Build(ctx);
         SettingsContent.Build(ctx);
         AchievementsContent.Build(ctx);
+        DailyContent.Build(ctx);
+        StatisticsContent.Build(ctx);
         KeyboardContent.Build(ctx);
 
         // Wire: each part connects to the others.
@@ -51,6 +53,8 @@ public static class MainScene
         ShopContent.Wire(ctx, shop);
         SettingsContent.Wire(ctx);
         AchievementsContent.Wire(ctx);
+        DailyContent.Wire(ctx);
+        StatisticsContent.Wire(ctx);
         EffectsContent.Wire(ctx);
         KeyboardContent.Wire(ctx);
         root.Add(new SceneContextHolder(ctx));

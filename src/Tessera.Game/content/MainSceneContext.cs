@@ -76,4 +76,18 @@ public sealed class MainSceneContext
     public Node AchievementsCard = null!;
     /// <summary>The frame-rate label's node (shown only when asked for).</summary>
     public Node FpsLabel = null!;
+
+    // The puzzle of the day and the statistics.
+    /// <summary>The result card and its score and best captions (a daily result shows its own in their place).</summary>
+    public Node ResultCard = null!;
+    public Label ResultScoreCaption = null!;
+    public Label ResultBestCaption = null!;
+    /// <summary>The main screen's button that starts the puzzle of the day.</summary>
+    public Button DailyButton = null!;
+    public Button StatisticsButton = null!;
+    public DailyResultStrip DailyResult = null!;
+    public StatisticsKeeper StatisticsKeeper = null!;
+    public StatisticsScreen StatisticsScreen = null!;
+    public Node? StatisticsPanel;
+    public Node? StatisticsCard;
 }

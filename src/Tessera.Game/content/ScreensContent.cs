@@ -13,6 +13,10 @@ namespace Tessera.Game;
 public static class ScreensContent
 {
     private const int StarCount = 5;
+
+    /// <summary>The main screen's row of round buttons: their height over the bottom edge, size and captions.</summary>
+    internal const float MenuRowY = 290, MenuRowButton = 180, MenuCaptionY = 165;
+    internal static readonly Vector2 MenuCaptionSize = new(240, 56);
     private const int FlyingDiamonds = 10;
 
     /// <summary>What the builder keeps between <see cref="Build"/> and <see cref="Wire"/>.</summary>
@@ -109,14 +113,16 @@ public static class ScreensContent
         ctx.MenuPlayButton = RoundButton(art, menu, "Play Button", new Vector2(0, -90), 380, Orange, art.Play, () => ctx.SceneController.MenuToGame());
         ctx.Text("play", Text(menu, "Play Caption", new Vector2(0, -360), new Vector2(600, 90), 68, Ink));
 
-        RoundButton(art, menu, "Settings Button", new Vector2(-300, 330), 200, Violet, art.Gear, () => ctx.SceneController.ToSettings(), Bottom);
-        var ach = RoundButton(art, menu, "Achievements Button", new Vector2(0, 330), 200, Teal, art.Trophy, () => ctx.SceneController.ToAchievements(), Bottom);
-        var shop = RoundButton(art, menu, "Shop Button", new Vector2(300, 330), 200, Pink, art.Cart, () => ctx.SceneController.ToShop(), Bottom);
-        ctx.Text("settings", Text(menu, "Settings Caption", new Vector2(-300, 185), new Vector2(280, 60), 40, SoftInk, anchor: Bottom));
-        ctx.Text("achievements", Text(menu, "Achievements Caption", new Vector2(0, 185), new Vector2(280, 60), 40, SoftInk, anchor: Bottom));
-        ctx.Text("shop", Text(menu, "Shop Caption", new Vector2(300, 185), new Vector2(280, 60), 40, SoftInk, anchor: Bottom));
-        m.NotificationAch = NotificationMark(art, ach.Node, 200);
-        m.NotificationShop = NotificationMark(art, shop.Node, 200);
+        // Four across the bottom (the statistics, second, come with their own builder), the daily
+        // puzzle's button under the play button.
+        RoundButton(art, menu, "Settings Button", new Vector2(-375, MenuRowY), MenuRowButton, Violet, art.Gear, () => ctx.SceneController.ToSettings(), Bottom);
+        var ach = RoundButton(art, menu, "Achievements Button", new Vector2(125, MenuRowY), MenuRowButton, Teal, art.Trophy, () => ctx.SceneController.ToAchievements(), Bottom);
+        var shop = RoundButton(art, menu, "Shop Button", new Vector2(375, MenuRowY), MenuRowButton, Pink, art.Cart, () => ctx.SceneController.ToShop(), Bottom);
+        ctx.Text("settings", Text(menu, "Settings Caption", new Vector2(-375, MenuCaptionY), MenuCaptionSize, 38, SoftInk, anchor: Bottom));
+        ctx.Text("achievements", Text(menu, "Achievements Caption", new Vector2(125, MenuCaptionY), MenuCaptionSize, 38, SoftInk, anchor: Bottom));
+        ctx.Text("shop", Text(menu, "Shop Caption", new Vector2(375, MenuCaptionY), MenuCaptionSize, 38, SoftInk, anchor: Bottom));
+        m.NotificationAch = NotificationMark(art, ach.Node, MenuRowButton);
+        m.NotificationShop = NotificationMark(art, shop.Node, MenuRowButton);
     }
 
     private static void BuildResultPanel(MainSceneContext ctx, Built b)
@@ -133,10 +139,11 @@ public static class ScreensContent
         rs.MainResult = main;
         var card = CardPanel(art, main, "Result Card", new Vector2(0, 170), new Vector2(900, 1000));
         b.ResultCard = card;
-        ctx.Text("scoreLabel", Text(card, "Score Caption", new Vector2(0, 370), new Vector2(700, 70), 56, SoftInk));
+        ctx.ResultCard = card;
+        ctx.ResultScoreCaption = ctx.Text("scoreLabel", Text(card, "Score Caption", new Vector2(0, 370), new Vector2(700, 70), 56, SoftInk));
         rs.ScoreText = Number(card, "Score", new Vector2(0, 240), new Vector2(800, 180), 160, Ink);
         Place(card, "Divider", new Vector2(0, 110), new Vector2(700, 6)).Add(new Image(art.White, CardEdge));
-        ctx.Text("bestScoreLabel", Text(card, "Best Caption", new Vector2(0, 40), new Vector2(700, 60), 44, SoftInk));
+        ctx.ResultBestCaption = ctx.Text("bestScoreLabel", Text(card, "Best Caption", new Vector2(0, 40), new Vector2(700, 60), 44, SoftInk));
         rs.BestScoreText = Number(card, "Best", new Vector2(0, -40), new Vector2(700, 100), 76, Gold);
         var rewardBox = CardPanel(art, card, "Reward", new Vector2(0, -300), new Vector2(700, 260), Navy);
         ctx.Text("reward", Text(rewardBox, "Reward Caption", new Vector2(0, 75), new Vector2(600, 60), 44, SoftInk));
@@ -162,7 +169,7 @@ public static class ScreensContent
         rs.DiamondsText = Number(balance, "Value", new Vector2(55, 0), new Vector2(190, 90), 64, Ink, TextAlign.Left);
 
         var playAgain = WideButton(art, result, "Play Again", new Vector2(0, -560), new Vector2(720, 170), Orange,
-            () => ctx.SceneController.MenuToGame(), art.Play);
+            () => ctx.SceneController.PlayAgain(), art.Play);
         ctx.Text("playAgain", playAgain.Caption);
         ctx.PlayAgainButton = playAgain.Button;
         RoundButton(art, result, "Home Button", new Vector2(-260, -790), 160, Violet, art.Home, () => ctx.SceneController.ResultToMenu());
@@ -426,6 +433,7 @@ public static class ScreensContent
         var restart = anim.Layer("restart", b.Restart, b.RestartCard);
         var quit = anim.Layer("quit", b.Quit, b.QuitCard);
         var rate = anim.Layer("rate", b.RatePopup, b.RateCard);
+        var statistics = ctx.StatisticsPanel == null ? null : anim.Layer("statistics", ctx.StatisticsPanel, ctx.StatisticsCard);
 
         var intro = anim.State("tellmarLogo", false, logo);
         intro.Track(t => AnimateLogo(ctx.Engine, b, t));
@@ -453,6 +461,7 @@ public static class ScreensContent
         anim.State("restart", true, restart);
         anim.State("quit", false, main, quit);
         anim.State("rate", false, main, rate);
+        anim.State("statistics", false, statistics);
 
         var resultState = anim.State("result", false, main);
         resultState.Track(t =>
@@ -485,6 +494,7 @@ public static class ScreensContent
         ("instructionsScene", "instructions"), ("aboutScene", "about"), ("achievementsScene", "achievements"),
         ("pauseSettingsScene", "pauseSettings"), ("resultScene", "result"), ("pauseScene", "pause"),
         ("quitScene", "quit"), ("restartScene", "restart"), ("rateScene", "rate"), ("tutorialScene", "tutorial"),
+        ("statisticsScene", "statistics"),
     };
 
     /// <summary>

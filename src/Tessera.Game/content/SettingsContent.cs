@@ -35,9 +35,9 @@ public static class SettingsContent
     /// <summary>The screen from the main menu: language, volumes and the ways to the help pages.</summary>
     private static void BuildMenuVariant(MainSceneContext ctx, SettingsScreen scene)
     {
-        var panel = Panel(ctx, "Settings Panel", 1540, out var card);
+        var panel = Panel(ctx, "Settings Panel", 1670, out var card);
         ctx.SettingsPanel = panel;
-        float top = 770;
+        float top = 835;
 
         ctx.Text("settings", Text(card, "Title", new Vector2(0, top - 100), new Vector2(600, 110), 80, Ink));
         RoundButton(ctx.Art, card, "Close", new Vector2(CardWidth / 2 - 80, top - 80), 104, Pink, ctx.Art.Cross, () => ctx.SceneController.ToMenu(false));
@@ -58,6 +58,7 @@ public static class SettingsContent
         ctx.Text("instructions", WideButton(ctx.Art, card, "Instructions Button", new Vector2(0, top - 1150), WideButtonSize, Sky, () => ctx.SceneController.ToInstructions()).Caption);
         ctx.Text("about", WideButton(ctx.Art, card, "About Button", new Vector2(0, top - 1280), WideButtonSize, Violet, () => ctx.SceneController.ToAbout()).Caption);
         ctx.Text("tutorial", WideButton(ctx.Art, card, "Tutorial Button", new Vector2(0, top - 1410), WideButtonSize, Teal, () => ctx.SceneController.TutorialQuestion()).Caption);
+        ctx.Text("statistics", WideButton(ctx.Art, card, "Statistics Button", new Vector2(0, top - 1540), WideButtonSize, StatisticsContent.Green, () => ctx.SceneController.ToStatistics()).Caption);
     }
 
     /// <summary>The screen from the pause menu: the same language and volume controls, back to pause.</summary>

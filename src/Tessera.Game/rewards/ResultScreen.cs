@@ -55,17 +55,21 @@ public sealed class ResultScreen : Behaviour
         if (source != null && Node.IsLive(source.Node)) source.Stop();
     }
 
-    public void SetResultTexts(int score, int oldBestScore, bool showRateWindow)
+    /// <summary>
+    /// Fills the panel for a finished game and pays its reward. The best score shown is the main
+    /// game's stored best unless <paramref name="best"/> gives another (a daily game's best of the day).
+    /// </summary>
+    public void SetResultTexts(int score, int oldBestScore, bool showRateWindow, int? best = null)
     {
         var store = Engine.Store;
         ShowRate = showRateWindow;
-        int best = StoredKeys.BestScore.Get(Engine);
+        best ??= StoredKeys.BestScore.Get(Engine);
         NewBestScore.SetActive(best > oldBestScore);
         StopRewardAnim();
         PlayScoreAnimation = RewardSound = ScoreSound = score != 0;
         ScoreText.Text = "0";
         RewardText.Text = "0";
-        BestScoreText.Text = Number(best);
+        BestScoreText.Text = Number(best.Value);
         int balance = StoredKeys.Diamonds.Get(store);
         DiamondsText.Text = Number(balance);
         DiamondsBefore = balance;

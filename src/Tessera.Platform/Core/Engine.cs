@@ -45,6 +45,8 @@ public sealed class Engine
     public IStartupSplash Splash => Services.Splash;
     public ITextMeasurer TextMeasurer => Services.TextMeasurer;
     public INotices Notices => Services.Notices;
+    public ICalendar Calendar => Services.Calendar;
+    public IClipboard Clipboard => Services.Clipboard;
 
     /// <summary>
     /// Registers <paramref name="service"/> as this engine's one <typeparamref name="T"/> (a

@@ -87,8 +87,8 @@ public sealed class KeyboardEndToEndTests : IDisposable
         if (_x.SkipReason is { } why) Assert.Skip(why);
         var shot = Artifact("keyboard-settings.png");
         using var game = StartOnMenu("--screenshot", shot);
-        // Tab shows the ring on Play; Achievements lies below it, Settings to its left.
-        Keys("Tab", "Down", "Left", "Return");
+        // Tab shows the ring on Play; the row of round buttons lies below it, Settings at its left end.
+        Keys("Tab", "Down", "Down", "Left", "Left", "Left", "Left", "Return");
         Thread.Sleep(600);
         // The ring is on the music slider: two steps up from the middle.
         Keys("Right", "Right");

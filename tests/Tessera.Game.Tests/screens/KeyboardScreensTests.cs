@@ -89,8 +89,8 @@ public class KeyboardScreensTests
     {
         var store = new MemoryStore();
         var f = Menu(store);
-        // Play is focused first; Achievements lies below it, Settings to its left.
-        foreach (var key in new[] { Key.Tab, Key.Down, Key.Left, Key.Enter }) f.Host.PressKey(key);
+        // Play is focused first; the row of round buttons lies below it, Settings at its left end.
+        foreach (var key in new[] { Key.Tab, Key.Down, Key.Down, Key.Left, Key.Left, Key.Left, Key.Left, Key.Enter }) f.Host.PressKey(key);
         Assert.Equal(Screen.Settings, f.Controller.GetScene());
         Settle(f);
         // The ring is up already, and the new screen's first control has it.

@@ -240,6 +240,7 @@ public sealed class TextConfig
             var map = new Dictionary<string, string[]>(StringComparer.Ordinal);
             foreach (var (k, texts) in ScreenTexts.All) map[k] = texts;
             foreach (var (k, texts) in ExtraTexts.All) map[k] = texts;
+            foreach (var (k, texts) in DailyTexts.All) map[k] = texts;
             foreach (var (k, texts) in KeysTexts.All) map[k] = texts;
             foreach (var (k, texts) in Arrays()) map[k] = texts;
             _byKey = map;

@@ -9,6 +9,7 @@ public class TextTableTests
         foreach (var entry in new TextConfig().Arrays()) yield return entry;
         foreach (var (key, texts) in ExtraTexts.All) yield return (key, texts);
         foreach (var (key, texts) in ScreenTexts.All) yield return (key, texts);
+        foreach (var (key, texts) in DailyTexts.All) yield return (key, texts);
     }
 
     [Fact]
