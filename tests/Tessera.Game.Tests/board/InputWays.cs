@@ -166,10 +166,13 @@ internal static class InputWays
         return best;
     }
 
-    /// <summary>Every stored value, one "key=value" per line in key order.</summary>
+    /// <summary>
+    /// Every stored value, one "key=value" per line in key order; but the seconds played, which
+    /// follow the player's pace rather than the moves.
+    /// </summary>
     public static string StoreDump(IPreferenceStore store)
     {
-        var keys = ((MemoryStore)store).Keys.OrderBy(k => k, StringComparer.Ordinal);
+        var keys = ((MemoryStore)store).Keys.Where(k => k != Tessera.Model.PlayStatisticsCodec.SecondsKey).OrderBy(k => k, StringComparer.Ordinal);
         return string.Join("\n", keys.Select(k => $"{k}={store.GetInt(k, int.MinValue)}|{store.GetFloat(k, float.NaN)}|{store.GetString(k, "")}"));
     }
 }

@@ -45,6 +45,7 @@ public class KeyboardScreensTests
         { "restart", "Restart Question", "No" },
         { "result", "Main Screen/Result", "Play Again" },
         { "rate", "Main Screen/Result/Rate", "Later" },
+        { "statistics", "Statistics", "Back Button" },
     };
 
     private static readonly Dictionary<string, Action<SceneController>[]> Ways = new()
@@ -62,6 +63,7 @@ public class KeyboardScreensTests
         ["restart"] = [c => c.MenuToGame(), c => c.ToPause(), c => c.ToRestart()],
         ["result"] = [c => c.MenuToGame(), c => c.ToResult(120, 0)],
         ["rate"] = [c => c.MenuToGame(), c => c.ToResult(120, 0), c => c.ToRate()],
+        ["statistics"] = [c => c.ToStatistics()],
     };
 
     [Theory]
