@@ -119,8 +119,13 @@ public sealed class BlockBurst : Behaviour
         _shards.EndColor = new Color(1, 1, 1, 0);
         _sparks.StartColor = Color.Lerp(colour, Color.White, 0.55f);
         _sparks.EndColor = colour.WithAlpha(0);
+        // With reduced motion the shards still fly, unseen, so the clearing lasts exactly as long;
+        // the block's own fade is all the player sees.
+        bool reduced = Motion.IsReduced(Engine);
+        _shards.Visible = _sparks.Visible = !reduced;
         _shards.Play();
         _sparks.Play();
+        if (reduced) return;
 
         if (_popTime < 0) _restScale = Node.LocalScale;
         _popTime = 0;

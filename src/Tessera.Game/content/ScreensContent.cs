@@ -13,6 +13,13 @@ namespace Tessera.Game;
 public static class ScreensContent
 {
     private const int StarCount = 5;
+
+    /// <summary>The main screen's row of round buttons: their height over the bottom edge, size and captions.</summary>
+    internal const float MenuRowY = 290, MenuRowButton = 180, MenuCaptionY = 165;
+    internal static readonly Vector2 MenuCaptionSize = new(240, 56);
+
+    /// <summary>One size for the four captions, small enough for the longest of them in every language.</summary>
+    internal const float MenuCaptionFont = 31;
     private const int FlyingDiamonds = 10;
 
     /// <summary>What the builder keeps between <see cref="Build"/> and <see cref="Wire"/>.</summary>
@@ -111,14 +118,16 @@ public static class ScreensContent
         ctx.MenuPlayButton = RoundButton(art, menu, "Play Button", new Vector2(0, -90), 380, Orange, art.Play, () => ctx.SceneController.MenuToGame());
         ctx.Text("play", PlatedText(art, menu, "Play Caption", new Vector2(0, -360), new Vector2(600, 90), 68, Ink));
 
-        RoundButton(art, menu, "Settings Button", new Vector2(-300, 330), 200, Violet, art.Gear, () => ctx.SceneController.ToSettings(), Bottom);
-        var ach = RoundButton(art, menu, "Achievements Button", new Vector2(0, 330), 200, Teal, art.Trophy, () => ctx.SceneController.ToAchievements(), Bottom);
-        var shop = RoundButton(art, menu, "Shop Button", new Vector2(300, 330), 200, Pink, art.Cart, () => ctx.SceneController.ToShop(), Bottom);
-        ctx.Text("settings", PlatedText(art, menu, "Settings Caption", new Vector2(-300, 185), new Vector2(300, 60), 40, SoftInk, Bottom));
-        ctx.Text("achievements", PlatedText(art, menu, "Achievements Caption", new Vector2(0, 185), new Vector2(300, 60), 40, SoftInk, Bottom));
-        ctx.Text("shop", PlatedText(art, menu, "Shop Caption", new Vector2(300, 185), new Vector2(300, 60), 40, SoftInk, Bottom));
-        m.NotificationAch = NotificationMark(art, ach.Node, 200);
-        m.NotificationShop = NotificationMark(art, shop.Node, 200);
+        // Four across the bottom (the statistics, second, come with their own builder), the daily
+        // puzzle's button under the play button.
+        RoundButton(art, menu, "Settings Button", new Vector2(-375, MenuRowY), MenuRowButton, Violet, art.Gear, () => ctx.SceneController.ToSettings(), Bottom);
+        var ach = RoundButton(art, menu, "Achievements Button", new Vector2(125, MenuRowY), MenuRowButton, Teal, art.Trophy, () => ctx.SceneController.ToAchievements(), Bottom);
+        var shop = RoundButton(art, menu, "Shop Button", new Vector2(375, MenuRowY), MenuRowButton, Pink, art.Cart, () => ctx.SceneController.ToShop(), Bottom);
+        ctx.Text("settings", PlatedText(art, menu, "Settings Caption", new Vector2(-375, MenuCaptionY), MenuCaptionSize, MenuCaptionFont, SoftInk, Bottom));
+        ctx.Text("achievements", PlatedText(art, menu, "Achievements Caption", new Vector2(125, MenuCaptionY), MenuCaptionSize, MenuCaptionFont, SoftInk, Bottom));
+        ctx.Text("shop", PlatedText(art, menu, "Shop Caption", new Vector2(375, MenuCaptionY), MenuCaptionSize, MenuCaptionFont, SoftInk, Bottom));
+        m.NotificationAch = NotificationMark(art, ach.Node, MenuRowButton);
+        m.NotificationShop = NotificationMark(art, shop.Node, MenuRowButton);
     }
 
     private static void BuildResultPanel(MainSceneContext ctx, Built b)
@@ -135,10 +144,11 @@ public static class ScreensContent
         rs.MainResult = main;
         var card = CardPanel(art, main, "Result Card", new Vector2(0, 170), new Vector2(900, 1000));
         b.ResultCard = card;
-        ctx.Text("scoreLabel", Text(card, "Score Caption", new Vector2(0, 370), new Vector2(700, 70), 56, SoftInk));
+        ctx.ResultCard = card;
+        ctx.ResultScoreCaption = ctx.Text("scoreLabel", Text(card, "Score Caption", new Vector2(0, 370), new Vector2(700, 70), 56, SoftInk));
         rs.ScoreText = Number(card, "Score", new Vector2(0, 240), new Vector2(800, 180), 160, Ink);
         Place(card, "Divider", new Vector2(0, 110), new Vector2(700, 6)).Add(new Image(art.White, CardEdge));
-        ctx.Text("bestScoreLabel", Text(card, "Best Caption", new Vector2(0, 40), new Vector2(700, 60), 44, SoftInk));
+        ctx.ResultBestCaption = ctx.Text("bestScoreLabel", Text(card, "Best Caption", new Vector2(0, 40), new Vector2(700, 60), 44, SoftInk));
         rs.BestScoreText = Number(card, "Best", new Vector2(0, -40), new Vector2(700, 100), 76, Gold);
         var rewardBox = CardPanel(art, card, "Reward", new Vector2(0, -300), new Vector2(700, 260), Navy);
         ctx.Text("reward", Text(rewardBox, "Reward Caption", new Vector2(0, 75), new Vector2(600, 60), 44, SoftInk));
@@ -164,7 +174,7 @@ public static class ScreensContent
         rs.DiamondsText = Number(balance, "Value", new Vector2(55, 0), new Vector2(190, 90), 64, Ink, TextAlign.Left);
 
         var playAgain = WideButton(art, result, "Play Again", new Vector2(0, -560), new Vector2(720, 170), Orange,
-            () => ctx.SceneController.MenuToGame(), art.Play);
+            () => ctx.SceneController.PlayAgain(), art.Play);
         ctx.Text("playAgain", playAgain.Caption);
         ctx.PlayAgainButton = playAgain.Button;
         RoundButton(art, result, "Home Button", new Vector2(-260, -790), 160, Violet, art.Home, () => ctx.SceneController.ResultToMenu());
@@ -216,6 +226,7 @@ public static class ScreensContent
             () => ctx.SceneController.ToMenu(true));
         ctx.Text("rateLater", later);
         m.RateCancelButton = cancel;
+        cancel.DefaultFocus = true;
 
         var thanks = CardPanel(art, popup, "Thanks Window", new Vector2(0, 0), new Vector2(820, 560));
         thanks.SetActive(false);
@@ -246,8 +257,15 @@ public static class ScreensContent
         var art = ctx.Art;
         var layer = Page(ctx, "Instructions", out var card);
         ctx.Text("instructions", Text(card, "Title", new Vector2(0, 680), new Vector2(800, 110), 80));
-        BuildHowToPlayPicture(art, Place(card, "Picture", new Vector2(0, 330), new Vector2(560, 500)));
-        ctx.Text("instructionsText", Text(card, "Text", new Vector2(0, -240), new Vector2(840, 660), 44, SoftInk, wrap: true));
+        // The picture is drawn smaller to leave room for the controls under the rules.
+        var picture = Place(card, "Picture", new Vector2(0, 455), new Vector2(560, 500));
+        picture.LocalScale = new Vector3(0.64f, 0.64f, 1);
+        BuildHowToPlayPicture(art, picture);
+        ctx.Text("instructionsText", Text(card, "Text", new Vector2(0, 60), new Vector2(860, 460), 36, SoftInk, wrap: true));
+        ctx.Text("controls", Text(card, "Controls Title", new Vector2(0, -205), new Vector2(800, 64), 48, Ink));
+        ctx.Text("controlsMouse", Text(card, "Mouse", new Vector2(0, -262), new Vector2(880, 50), 30, SoftInk, wrap: true));
+        ctx.Text("controlsKeys", Text(card, "Keys", new Vector2(-222, -440), new Vector2(430, 300), 30, SoftInk, wrap: true));
+        ctx.Text("controlsPad", Text(card, "Pad", new Vector2(222, -440), new Vector2(430, 300), 30, SoftInk, wrap: true));
         BackButton(ctx, card, () => ctx.SceneController.ToSettings());
         return layer;
     }
@@ -384,7 +402,10 @@ public static class ScreensContent
         ctx.Text(titleKey, Text(card, "Title", new Vector2(0, 220), new Vector2(740, 100), 70));
         ctx.Text(bodyKey, Text(card, "Text", new Vector2(0, 50), new Vector2(740, 220), 44, SoftInk, wrap: true));
         ctx.Text("yes", WideButton(art, card, "Yes", new Vector2(-185, -210), new Vector2(330, 140), Teal, yes).Caption);
-        ctx.Text("no", WideButton(art, card, "No", new Vector2(185, -210), new Vector2(330, 140), Pink, no).Caption);
+        var noButton = WideButton(art, card, "No", new Vector2(185, -210), new Vector2(330, 140), Pink, no);
+        // Enter on a question that just opened keeps things as they are.
+        noButton.Button.DefaultFocus = true;
+        ctx.Text("no", noButton.Caption);
         return (layer, card);
     }
 
@@ -434,14 +455,14 @@ public static class ScreensContent
         b.LogoTitle = titleGroup;
     }
 
-    private static void AnimateLogo(Built b, float t)
+    private static void AnimateLogo(Engine engine, Built b, float t)
     {
-        // Tiles drop in along the diagonals, 0.07 s apart, each popping with a little overshoot.
+        // Tiles drop in along the diagonals, 0.07 s apart, each popping with a little overshoot (not with reduced motion).
         for (int i = 0; i < b.LogoTiles.Length; i++)
         {
             int x = i % 3, y = i / 3;
             float start = 0.15f + 0.07f * (x + y) + 0.02f * x;
-            float s = ScreensAnimation.EaseOutBack((t - start) / 0.3f);
+            float s = Motion.Entrance(engine, (t - start) / 0.3f);
             var tile = b.LogoTiles[i];
             tile.LocalScale = new Vector3(s, s, 1);
             tile.LocalRotation = (1 - MathUtil.Clamp01((t - start) / 0.3f)) * 30f;
@@ -473,9 +494,10 @@ public static class ScreensContent
         var restart = anim.Layer("restart", b.Restart, b.RestartCard);
         var quit = anim.Layer("quit", b.Quit, b.QuitCard);
         var rate = anim.Layer("rate", b.RatePopup, b.RateCard);
+        var statistics = ctx.StatisticsPanel == null ? null : anim.Layer("statistics", ctx.StatisticsPanel, ctx.StatisticsCard);
 
         var intro = anim.State("tellmarLogo", false, logo);
-        intro.Track(t => AnimateLogo(b, t));
+        intro.Track(t => AnimateLogo(ctx.Engine, b, t));
         intro.Event(ScreensAnimation.LogoTime - 0.05f, () => ctx.SceneController.TellmarToMenu());
         // The marks shown before the first frame were worked out before the shop had created its
         // first items; the back key can leave the logo before its own refresh comes.
@@ -503,15 +525,16 @@ public static class ScreensContent
         anim.State("restart", true, restart);
         anim.State("quit", false, main, quit);
         anim.State("rate", false, main, rate);
+        anim.State("statistics", false, statistics);
 
         var resultState = anim.State("result", false, main);
         resultState.Track(t =>
         {
-            float s = 0.82f + 0.18f * ScreensAnimation.EaseOutBack(t / 0.35f);
+            float s = 0.82f + 0.18f * Motion.Entrance(ctx.Engine, t / 0.35f);
             b.ResultCard.LocalScale = new Vector3(s, s, 1);
             // The banner is stamped onto the panel, and the panel shakes when it lands.
             float k = MathUtil.Clamp01((t - 0.3f) / (ScreensAnimation.NewBestStampTime - 0.3f));
-            float bs = MathUtil.Lerp(1.8f, 1f, k * k);
+            float bs = Motion.IsReduced(ctx.Engine) ? 1f : MathUtil.Lerp(1.8f, 1f, k * k);
             b.NewBestBanner.LocalScale = new Vector3(bs, bs, 1);
             b.NewBestBanner.Alpha = k;
         });
@@ -535,6 +558,7 @@ public static class ScreensContent
         ("instructionsScene", "instructions"), ("aboutScene", "about"), ("achievementsScene", "achievements"),
         ("pauseSettingsScene", "pauseSettings"), ("resultScene", "result"), ("pauseScene", "pause"),
         ("quitScene", "quit"), ("restartScene", "restart"), ("rateScene", "rate"), ("tutorialScene", "tutorial"),
+        ("statisticsScene", "statistics"),
     };
 
     /// <summary>

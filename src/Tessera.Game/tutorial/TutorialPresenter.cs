@@ -16,12 +16,21 @@ public sealed class TutorialPresenter : Behaviour
     /// <summary>Where the hand starts in each of the three scripted clears: over the slot to pick (0, 2, 1).</summary>
     private static readonly float[] HandStartX = [-2.5f, 2.5f, 0f];
 
+    /// <summary>Where the hand points in each of the three scripted clears: the middle of the target cells.</summary>
+    private static readonly Vector2[] HandTarget = [new(0f, 2.2f), new(0.5f, 2.2f), new(0f, 1.7f)];
+
     private static readonly Vector3 PanelLow = new(3.5f, 0.75f, 0);
     private static readonly Vector3 PanelHigh = new(3.5f, 6.5f, 0);
 
     private GameSession _session = null!;
     private bool _soundDue;
     private bool _highlightFading;
+    private bool _pointingForKeys;
+
+    // The panel's keys hint of the opening clears, and the device each device-worded text was written for.
+    private bool _pickHint;
+    private TutorialStep _hintStep;
+    private InputDevice _hintDevice, _undoDevice;
 
     public BoardController Board { get; set; } = null!;
     public HeldShape Held { get; set; } = null!;
@@ -58,9 +67,32 @@ public sealed class TutorialPresenter : Behaviour
     /// <summary>A shape was picked up in the tutorial: the hand has done its job.</summary>
     public void HideHand() => Hand.SetActive(false);
 
+    /// <summary>
+    /// A shape was picked up by a key in a scripted clear: the hand stays, resting on the target
+    /// and pulsing, to show where the shape goes.
+    /// </summary>
+    public void PointAtTargetForKeys()
+    {
+        if (_session.TutorialStep is < TutorialStep.TwoColumns or > TutorialStep.RowsAndColumns)
+        {
+            HideHand();
+            return;
+        }
+        _pointingForKeys = true;
+        HandMove = 0f;
+        var target = HandTarget[(int)_session.TutorialStep - 1];
+        Hand.LocalPosition = new Vector3(target.X, target.Y, Hand.LocalPosition.Z);
+        Hand.SetActive(true);
+    }
+
     /// <summary>A shape settled back in its slot: in the scripted clears the hand starts over from its slot.</summary>
     public void OnShapeHome()
     {
+        if (_pointingForKeys)
+        {
+            _pointingForKeys = false;
+            Hand.LocalScale = Vector3.One;
+        }
         if (_session.TutorialStep is < TutorialStep.TwoColumns or > TutorialStep.RowsAndColumns) return;
         var h = Hand.LocalPosition;
         Hand.LocalPosition = new Vector3(HandStartX[(int)_session.TutorialStep - 1], HandY, h.Z);
@@ -70,6 +102,8 @@ public sealed class TutorialPresenter : Behaviour
 
     private void HideOverlays()
     {
+        _pickHint = false;
+        _pointingForKeys = false;
         Panel.Node.SetActive(false);
         Hand.SetActive(false);
         SpawnPool.Color = Color.Clear;
@@ -78,6 +112,7 @@ public sealed class TutorialPresenter : Behaviour
 
     private void Enter(TutorialStepEntry entry)
     {
+        _pointingForKeys = false;
         switch (entry.Step)
         {
             case TutorialStep.TwoColumns:
@@ -89,6 +124,9 @@ public sealed class TutorialPresenter : Behaviour
                 if (!Held.IsReturning) Hand.SetActive(true);
                 break;
             case TutorialStep.Interlude:
+                // The interlude's message comes once the panel is free.
+                if (_pickHint) Panel.Node.SetActive(false);
+                _pickHint = false;
                 Hand.SetActive(false);
                 Panel.Node.LocalPosition = PanelLow;
                 HandMove = 0;
@@ -108,7 +146,8 @@ public sealed class TutorialPresenter : Behaviour
                 Panel.FadeOut(1, false);
                 break;
             case TutorialStep.PointAtUndo:
-                Panel.SetText(Language.SetTutorialMsg(3));
+                _undoDevice = Engine.Input.LastDevice;
+                Panel.SetText(UndoMessage(_undoDevice));
                 Panel.Node.LocalPosition = PanelHigh;
                 Panel.FadeIn(1);
                 HandMove = 0;
@@ -140,6 +179,7 @@ public sealed class TutorialPresenter : Behaviour
         float dt = Time.DeltaTime;
         if (_highlightFading) FadeHighlight(dt);
         if (step == TutorialStep.None && !Panel.Node.ActiveSelf) return;
+        if (Board.CurrentScreen == Screen.Game) NameTheKeys(step, Engine.Input.LastDevice);
         if (Hand.ActiveSelf) AnimateHand(step, dt);
         if (step != TutorialStep.Interlude) return;
 
@@ -188,6 +228,12 @@ public sealed class TutorialPresenter : Behaviour
     {
         float t = HandMove;
         float z = Hand.LocalPosition.Z;
+        if (_pointingForKeys)
+        {
+            Pulse(t);
+            HandMove = t + dt;
+            return;
+        }
         switch (step)
         {
             case TutorialStep.TwoColumns:
@@ -202,8 +248,7 @@ public sealed class TutorialPresenter : Behaviour
         }
         if (step == TutorialStep.PointAtUndo)
         {
-            float s = MathUtil.Lerp(0.8f, 1f, MathUtil.PingPong(2f * t + 1f, 1f));
-            Hand.LocalScale = new Vector3(s, s, 1);
+            Pulse(t);
             HandMove = t + dt;
         }
         else
@@ -211,6 +256,61 @@ public sealed class TutorialPresenter : Behaviour
             t += dt;
             HandMove = t >= 1.5f ? 0f : t;
         }
+    }
+
+    /// <summary>
+    /// The texts that tell the player what to press follow the device in use: in the opening
+    /// clears a keyboard or pad player is told the keys (the hand shows the rest), and the undo
+    /// message names Z or X instead of the button to tap.
+    /// </summary>
+    private void NameTheKeys(TutorialStep step, InputDevice device)
+    {
+        if (step is >= TutorialStep.TwoColumns and <= TutorialStep.RowsAndColumns)
+        {
+            bool wanted = device != InputDevice.Mouse;
+            if (wanted && (!_pickHint || device != _hintDevice || step != _hintStep))
+            {
+                int slot = TutorialScript.Rules(step).AllowedSlot ?? 0;
+                string text = device == InputDevice.Keyboard
+                    ? string.Format(Language.GetText("tutorialKeysPick"), slot + 1)
+                    : Language.GetText("tutorialPadPick");
+                if (!_pickHint)
+                {
+                    Panel.SetDefault();
+                    Panel.Node.LocalPosition = PanelHigh;
+                    Panel.FadeIn(1);
+                    Panel.Node.SetActive(true);
+                }
+                Panel.SetText(text);
+                _pickHint = true;
+                _hintDevice = device;
+                _hintStep = step;
+            }
+            else if (!wanted && _pickHint)
+            {
+                Panel.FadeOutAndClose(1);
+                _pickHint = false;
+            }
+        }
+        else if (step == TutorialStep.PointAtUndo && device != _undoDevice && Panel.Node.ActiveSelf)
+        {
+            _undoDevice = device;
+            Panel.SetText(UndoMessage(device));
+        }
+    }
+
+    private string UndoMessage(InputDevice device) => device switch
+    {
+        InputDevice.Keyboard => Language.GetText("tutorial3Keys"),
+        InputDevice.Gamepad => Language.GetText("tutorial3Pad"),
+        _ => Language.SetTutorialMsg(3),
+    };
+
+    /// <summary>Between 0.8 and full size once a second, starting at full size.</summary>
+    private void Pulse(float t)
+    {
+        float s = MathUtil.Lerp(0.8f, 1f, MathUtil.PingPong(2f * t + 1f, 1f));
+        Hand.LocalScale = new Vector3(s, s, 1);
     }
 
     /// <summary>The closing messages, one after the other, once the last step's fade-out has ended.</summary>

@@ -30,6 +30,8 @@ public sealed class HeadlessHost
             Splash = new FrameCountSplash(() => Engine!.Time.FrameCount, _splashFrames),
             Notices = Notices,
             TextMeasurer = textMeasurer ?? new FixedPitchMeasurer(),
+            Calendar = Calendar,
+            Clipboard = Clipboard,
         }, scenes, seed, screenSize ?? new Vector2(540, 960));
         Engine.LoadScene(startScene);
     }
@@ -41,6 +43,12 @@ public sealed class HeadlessHost
     public RecordingAnalytics Analytics { get; } = new();
     public HeadlessApp App { get; } = new();
     public ScriptedAds Ads { get; } = new();
+
+    /// <summary>Today's date for the game: a fixed day unless a test moves it.</summary>
+    public FixedCalendar Calendar { get; } = new();
+
+    /// <summary>What the game copied.</summary>
+    public MemoryClipboard Clipboard { get; } = new();
 
     /// <summary>The notices posted to the player, in order (<see cref="NoticeQueue.Posted"/>).</summary>
     public NoticeQueue Notices { get; }

@@ -71,4 +71,10 @@ public sealed class HostServices
 
     /// <summary>Short notices from the host to the player (a screenshot saved, the sound off).</summary>
     public INotices Notices { get; init; } = new NoticeQueue();
+
+    /// <summary>Today's local date; a host that reads no clock keeps to a fixed day.</summary>
+    public ICalendar Calendar { get; init; } = new FixedCalendar();
+
+    /// <summary>The system clipboard; without one, copying reports that nothing was copied.</summary>
+    public IClipboard Clipboard { get; init; } = new NoClipboard();
 }

@@ -50,6 +50,7 @@ public sealed class Art
         HintMarker = Queue(BoardArt.HintMarker()); Cell = Queue(BoardArt.Cell());
         Particle = Queue(UiArt.Particle()); Spark = Queue(UiArt.Spark());
         Ring = Queue(UiArt.Ring()); Flash = Queue(UiArt.Flash());
+        Calendar = Queue(DailyArt.Calendar()); Chart = Queue(DailyArt.Chart()); Share = Queue(DailyArt.Share()); Flame = Queue(DailyArt.Flame());
         Flags = QueueAll(UiArt.FlagNames.Length, UiArt.Flag);
         // Made from the block sprites, so queued after them: a worker that reaches a preview only
         // waits for blocks that are already being painted.
@@ -147,4 +148,8 @@ public sealed class Art
     public Sprite Spark { get; }
     public Sprite Lock { get; }
     public Sprite Cell { get; }
+    public Sprite Calendar { get; }
+    public Sprite Chart { get; }
+    public Sprite Share { get; }
+    public Sprite Flame { get; }
 }

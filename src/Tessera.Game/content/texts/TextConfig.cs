@@ -241,6 +241,8 @@ public sealed class TextConfig
             foreach (var (k, texts) in ScreenTexts.All) map[k] = texts;
             foreach (var (k, texts) in ExtraTexts.All) map[k] = texts;
             foreach (var (k, texts) in NoticeTexts.All) map[k] = texts;
+            foreach (var (k, texts) in DailyTexts.All) map[k] = texts;
+            foreach (var (k, texts) in KeysTexts.All) map[k] = texts;
             foreach (var (k, texts) in Arrays()) map[k] = texts;
             _byKey = map;
         }

@@ -8,6 +8,7 @@ public class TextTableTests
         foreach (var (key, texts) in ExtraTexts.All) yield return (key, texts);
         foreach (var (key, texts) in ScreenTexts.All) yield return (key, texts);
         foreach (var (key, texts) in NoticeTexts.All) yield return (key, texts);
+        foreach (var (key, texts) in DailyTexts.All) yield return (key, texts);
     }
 
     [Fact]
