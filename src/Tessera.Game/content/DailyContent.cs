@@ -66,7 +66,7 @@ public static class DailyContent
             Notice = notice,
             NoticeText = noticeText,
         });
-        var share = WideButton(art, strip, "Share Button", new Vector2(225, 0), new Vector2(400, 104), Teal, dailyResult.Share, art.Share);
+        var share = WideButton(art, strip, "Share Button", new Vector2(235, 0), new Vector2(430, 104), Teal, dailyResult.Share, art.Share);
         ctx.Text("share", share.Caption);
         ctx.DailyResult = dailyResult;
     }

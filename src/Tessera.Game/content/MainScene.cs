@@ -45,6 +45,7 @@ public static class MainScene
         DailyContent.Build(ctx);
         StatisticsContent.Build(ctx);
         KeyboardContent.Build(ctx);
+        ctx.NoticeToast = NoticesContent.Build(ctx);
 
         // Wire: each part connects to the others.
         SystemsContent.Wire(ctx);
@@ -56,6 +57,7 @@ public static class MainScene
         DailyContent.Wire(ctx);
         StatisticsContent.Wire(ctx);
         EffectsContent.Wire(ctx);
+        NoticesContent.Wire(ctx);
         KeyboardContent.Wire(ctx);
         root.Add(new SceneContextHolder(ctx));
         return root;

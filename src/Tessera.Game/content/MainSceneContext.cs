@@ -52,6 +52,8 @@ public sealed class MainSceneContext
     public ShopScreen ShopScreen = null!;
     public SettingsScreen SettingsScreen = null!;
     public ScreenShake ScreenShake = null!;
+    /// <summary>The toast that shows the host's notices and the store's health.</summary>
+    public NoticeToast NoticeToast = null!;
     /// <summary>Keyboard and pad focus on the screens, with its ring.</summary>
     public FocusNavigator Focus = null!;
 

@@ -17,6 +17,9 @@ public static class ScreensContent
     /// <summary>The main screen's row of round buttons: their height over the bottom edge, size and captions.</summary>
     internal const float MenuRowY = 290, MenuRowButton = 180, MenuCaptionY = 165;
     internal static readonly Vector2 MenuCaptionSize = new(240, 56);
+
+    /// <summary>One size for the four captions, small enough for the longest of them in every language.</summary>
+    internal const float MenuCaptionFont = 31;
     private const int FlyingDiamonds = 10;
 
     /// <summary>What the builder keeps between <see cref="Build"/> and <see cref="Wire"/>.</summary>
@@ -29,6 +32,7 @@ public static class ScreensContent
         public Node Pause = null!, PauseCard = null!, Quit = null!, QuitCard = null!, Restart = null!, RestartCard = null!;
         public Node Tutorial = null!, TutorialCard = null!, RateCard = null!, LogoIntro = null!;
         public Node[] LogoTiles = Array.Empty<Node>();
+        public Image LogoBackdrop = null!;
         public Node LogoTitle = null!;
     }
 
@@ -78,6 +82,7 @@ public static class ScreensContent
         sc.ResultScript = b.Result;
         sc.ShopScript = ctx.ShopScreen;
         sc.AchievementsScript = ctx.AchievementsScreen;
+        ctx.ShopScreen.SplashBackground = b.LogoBackdrop;
 
         b.Menu.SceneController = sc;
         b.Menu.AchievementsScript = ctx.AchievementsScreen;
@@ -99,7 +104,7 @@ public static class ScreensContent
 
         var logo = Place(menu, "Logo", new Vector2(0, -250), new Vector2(640, 340), Top);
         logo.Add(new Image(art.Logo) { PreserveAspect = true });
-        ctx.Text("gameTitle", Text(menu, "Title", new Vector2(0, -490), new Vector2(800, 130), 120, Ink, anchor: Top));
+        ctx.Text("gameTitle", PlatedText(art, menu, "Title", new Vector2(0, -500), new Vector2(800, 130), 120, Ink, Top));
 
         var best = CardPanel(art, menu, "Best Score", new Vector2(0, 255), new Vector2(540, 180), Card);
         Icon(best, "Trophy", art.Trophy, new Vector2(-200, 0), new Vector2(110, 110), Gold);
@@ -111,16 +116,16 @@ public static class ScreensContent
         glow.Add(new Image(art.Glow, Gold));
         m.PlayButtonEffect = glow;
         ctx.MenuPlayButton = RoundButton(art, menu, "Play Button", new Vector2(0, -90), 380, Orange, art.Play, () => ctx.SceneController.MenuToGame());
-        ctx.Text("play", Text(menu, "Play Caption", new Vector2(0, -360), new Vector2(600, 90), 68, Ink));
+        ctx.Text("play", PlatedText(art, menu, "Play Caption", new Vector2(0, -360), new Vector2(600, 90), 68, Ink));
 
         // Four across the bottom (the statistics, second, come with their own builder), the daily
         // puzzle's button under the play button.
         RoundButton(art, menu, "Settings Button", new Vector2(-375, MenuRowY), MenuRowButton, Violet, art.Gear, () => ctx.SceneController.ToSettings(), Bottom);
         var ach = RoundButton(art, menu, "Achievements Button", new Vector2(125, MenuRowY), MenuRowButton, Teal, art.Trophy, () => ctx.SceneController.ToAchievements(), Bottom);
         var shop = RoundButton(art, menu, "Shop Button", new Vector2(375, MenuRowY), MenuRowButton, Pink, art.Cart, () => ctx.SceneController.ToShop(), Bottom);
-        ctx.Text("settings", Text(menu, "Settings Caption", new Vector2(-375, MenuCaptionY), MenuCaptionSize, 38, SoftInk, anchor: Bottom));
-        ctx.Text("achievements", Text(menu, "Achievements Caption", new Vector2(125, MenuCaptionY), MenuCaptionSize, 38, SoftInk, anchor: Bottom));
-        ctx.Text("shop", Text(menu, "Shop Caption", new Vector2(375, MenuCaptionY), MenuCaptionSize, 38, SoftInk, anchor: Bottom));
+        ctx.Text("settings", PlatedText(art, menu, "Settings Caption", new Vector2(-375, MenuCaptionY), MenuCaptionSize, MenuCaptionFont, SoftInk, Bottom));
+        ctx.Text("achievements", PlatedText(art, menu, "Achievements Caption", new Vector2(125, MenuCaptionY), MenuCaptionSize, MenuCaptionFont, SoftInk, Bottom));
+        ctx.Text("shop", PlatedText(art, menu, "Shop Caption", new Vector2(375, MenuCaptionY), MenuCaptionSize, MenuCaptionFont, SoftInk, Bottom));
         m.NotificationAch = NotificationMark(art, ach.Node, MenuRowButton);
         m.NotificationShop = NotificationMark(art, shop.Node, MenuRowButton);
     }
@@ -152,11 +157,11 @@ public static class ScreensContent
         rs.StartPos = start;
         rs.RewardText = Number(rewardBox, "Reward Value", new Vector2(100, -35), new Vector2(280, 120), 96, Teal, TextAlign.Left);
 
-        var banner = Place(main, "New Best", new Vector2(0, 690), new Vector2(600, 130));
+        var banner = Place(main, "New Best", new Vector2(0, 690), new Vector2(760, 130));
         banner.Add(new Image(art.Button, Gold) { Type = ImageType.Sliced });
-        Icon(banner, "Star Left", art.Star, new Vector2(-235, 0), new Vector2(70, 70), Ink);
-        Icon(banner, "Star Right", art.Star, new Vector2(235, 0), new Vector2(70, 70), Ink);
-        ctx.Text("newBest", Text(banner, "Caption", new Vector2(0, 4), new Vector2(400, 90), 60, Navy));
+        Icon(banner, "Star Left", art.Star, new Vector2(-315, 0), new Vector2(70, 70), Ink);
+        Icon(banner, "Star Right", art.Star, new Vector2(315, 0), new Vector2(70, 70), Ink);
+        ctx.Text("newBest", Text(banner, "Caption", new Vector2(0, 4), new Vector2(520, 90), 56, Navy));
         banner.SetActive(false);
         rs.NewBestScore = banner;
         b.NewBestBanner = banner;
@@ -203,7 +208,7 @@ public static class ScreensContent
         var window = CardPanel(art, popup, "Rate Window", new Vector2(0, 0), new Vector2(880, 800));
         b.RateCard = window;
         m.RateWindow = window;
-        ctx.Text("rateTitle", Text(window, "Title", new Vector2(0, 280), new Vector2(760, 100), 72));
+        ctx.Text("rateTitle", Text(window, "Title", new Vector2(0, 280), new Vector2(800, 100), 72));
         ctx.Text("rateDesc", Text(window, "Description", new Vector2(0, 130), new Vector2(760, 170), 44, SoftInk, wrap: true));
         m.RateStarIcons = new Node[StarCount];
         for (int i = 0; i < StarCount; i++)
@@ -227,7 +232,11 @@ public static class ScreensContent
         thanks.SetActive(false);
         m.ThanksWindow = thanks;
         Icon(thanks, "Heart Star", art.Star, new Vector2(0, 150), new Vector2(170, 170), Gold);
-        ctx.Text("rateThanks", Text(thanks, "Thanks", new Vector2(0, -90), new Vector2(720, 220), 56, Ink, wrap: true));
+        ctx.Text("rateThanks", Text(thanks, "Thanks", new Vector2(0, -55), new Vector2(720, 150), 56, Ink, wrap: true));
+        var notOpened = Text(thanks, "Page Not Opened", new Vector2(0, -190), new Vector2(720, 90), 36, SoftInk, wrap: true);
+        ctx.Text("ratePageNotOpened", notOpened);
+        notOpened.Node.SetActive(false);
+        m.RatePageNotOpened = notOpened.Node;
     }
 
     // ------------------------------------------------------------------ pages
@@ -261,38 +270,87 @@ public static class ScreensContent
         return layer;
     }
 
-    /// <summary>A small board with one row about to be completed by the shape under the hand.</summary>
+    /// <summary>
+    /// How a move goes, in one picture: a shape taken from its slot below the board is dragged up
+    /// (a dotted trail behind the hand) and held over the gap of a row; its ghost marks the cells it
+    /// will take, and the row it completes already lights up in the shape's colour, about to clear.
+    /// </summary>
     private static void BuildHowToPlayPicture(Art art, Node picture)
     {
         const int N = 6;
-        const float Cell = 66f;
-        var board = Place(picture, "Board", new Vector2(0, 30), new Vector2(N * Cell + 24, N * Cell + 24));
-        board.Add(new Image(art.Panel, Navy) { Type = ImageType.Sliced });
+        const float Cell = 56f;
+        const int Row = 2, GapFrom = 1, GapTo = 3, ShapeColour = 2;
         var skin = art.BlockSkins[0].Sprites;
-        // 1 = a block already on the board, 2 = where the dragged shape will land (completing row 1).
-        int[,] map =
-        {
-            { 0, 0, 0, 1, 0, 0 },
-            { 0, 1, 0, 1, 1, 0 },
-            { 1, 1, 0, 1, 1, 1 },
-            { 1, 1, 1, 1, 0, 1 },
-            { 1, 2, 2, 2, 1, 1 },
-            { 1, 1, 1, 1, 1, 0 },
-        };
+        var shapeSprite = skin[ShapeColour];
+        var lit = BlockBurst.AverageColour(shapeSprite);
+
+        var board = Place(picture, "Board", new Vector2(0, 60), new Vector2(N * Cell + 24, N * Cell + 24));
+        board.Add(new Image(art.Panel, Navy) { Type = ImageType.Sliced });
+        Vector2 CellAt(float x, float y) => new((x - (N - 1) / 2f) * Cell, (y - (N - 1) / 2f) * Cell);
+
+        // Rows from the bottom: '#' a block, '.' an empty cell; the gap of row 2 is where the shape goes.
+        string[] rows =
+        [
+            "#.####",
+            "##.###",
+            "#...##",
+            "#....#",
+            "#....#",
+            "##..##",
+        ];
+        var glow = Place(board, "Clearing Row", CellAt((N - 1) / 2f, Row), new Vector2(N * Cell + 40, Cell + 40));
+        glow.Add(new Image(art.Glow, Color.Lerp(lit, Color.White, 0.35f).WithAlpha(0.9f)));
         for (int y = 0; y < N; y++)
             for (int x = 0; x < N; x++)
             {
-                var pos = new Vector2((x - (N - 1) / 2f) * Cell, ((N - 1) / 2f - y) * Cell);
-                var c = Place(board, $"Cell {x},{y}", pos, new Vector2(Cell - 6, Cell - 6));
-                int v = map[y, x];
-                if (v == 0) c.Add(new Image(art.Cell, new Color(1, 1, 1, 0.08f)));
-                else if (v == 1) c.Add(new Image(skin[(x + 2 * y) % skin.Length]));
-                else c.Add(new Image(skin[3], new Color(1, 1, 1, 0.45f)));
+                var size = new Vector2(Cell - 4, Cell - 4);
+                if (y == Row && x >= GapFrom && x <= GapTo)
+                {
+                    // The ghost: where the held shape will land.
+                    Place(board, $"Ghost {x},{y}", CellAt(x, y), size).Add(new Image(shapeSprite, new Color(1, 1, 1, 0.7f)));
+                }
+                else if (rows[y][x] == '#')
+                {
+                    // The row the shape completes borrows its sprite, as on the real board.
+                    var sprite = y == Row ? shapeSprite : skin[(x + 3 * y) % skin.Length];
+                    Place(board, $"Block {x},{y}", CellAt(x, y), size).Add(new Image(sprite));
+                }
+                else Place(board, $"Empty {x},{y}", CellAt(x, y), size).Add(new Image(art.Cell, new Color(1, 1, 1, 0.08f)));
             }
-        // The full row glows to show that it will clear.
-        var row = Place(board, "Clearing Row", new Vector2(0, ((N - 1) / 2f - 4) * Cell), new Vector2(N * Cell + 10, Cell + 6));
-        row.Add(new Image(art.Glow, new Color(1, 0.85f, 0.3f, 0.55f)));
-        var hand = Place(picture, "Hand", new Vector2(150, -190), new Vector2(130, 130));
+        foreach (var end in new[] { -0.5f, N - 0.5f })
+        {
+            var spark = Place(board, "Spark", CellAt(end, Row), new Vector2(48, 48));
+            spark.Add(new Image(art.Spark, Color.Lerp(lit, Color.White, 0.5f)));
+        }
+
+        // The held shape, two cells above its ghost (the hand below it keeps off the row), with its shadow falling on the gap.
+        const float Lift = 2.1f;
+        var boardAt = board.Rect!.AnchoredPosition;
+        var over = CellAt((GapFrom + GapTo) / 2f, Row + Lift) + boardAt;
+        var shadow = Place(picture, "Shape Shadow", CellAt((GapFrom + GapTo) / 2f, Row + Lift - 0.3f) + boardAt, new Vector2(3 * Cell + 30, Cell + 30));
+        shadow.Add(new Image(art.Shadow, new Color(0, 0, 0, 0.55f)) { Type = ImageType.Sliced, BorderScale = 0.5f });
+        var held = Place(picture, "Dragged Shape", over, new Vector2(3 * Cell, Cell));
+        for (int i = 0; i < 3; i++)
+            Place(held, $"Shape Block {i}", new Vector2((i - 1) * Cell, 0), new Vector2(Cell - 2, Cell - 2)).Add(new Image(shapeSprite));
+
+        // Where it came from: the slot under the board, and the trail of the drag up to the hand,
+        // whose fingertip holds the shape at its right end.
+        var slot = Place(picture, "Pool Slot", new Vector2(150, -205), new Vector2(3 * Cell * 0.6f + 40, Cell * 0.6f + 36));
+        slot.Add(new Image(art.ButtonOutline, new Color(1, 1, 1, 0.3f)) { Type = ImageType.Sliced, BorderScale = 0.4f });
+        var fingertip = CellAt(GapTo + 0.4f, Row + Lift - 0.1f) + boardAt;
+        var from = slot.Rect!.AnchoredPosition + new Vector2(0, 24);
+        var trail = Place(picture, "Drag Path", Vector2.Zero, new Vector2(1, 1));
+        const int Dots = 7;
+        for (int i = 0; i < Dots; i++)
+        {
+            float t = (i + 0.5f) / Dots;
+            // A gentle curve from the slot up to the hand, out to the right of the board's blocks.
+            var p = Vector2.Lerp(from, fingertip + new Vector2(40, -60), t) + new Vector2(120 * MathF.Sin(t * MathF.PI), 0);
+            float d = 10 + 6 * t;
+            Place(trail, "Dot " + i, p, new Vector2(d, d)).Add(new Image(art.Circle, new Color(1, 1, 1, 0.25f + 0.5f * t)));
+        }
+        // The hand picture's fingertip is up and to the left of its middle.
+        var hand = Place(picture, "Hand", fingertip + new Vector2(24, -44), new Vector2(104, 104));
         hand.Add(new Image(art.Hand) { PreserveAspect = true });
     }
 
@@ -301,9 +359,9 @@ public static class ScreensContent
         var art = ctx.Art;
         var layer = Page(ctx, "About", out var card);
         ctx.Text("about", Text(card, "Title", new Vector2(0, 680), new Vector2(800, 110), 80));
-        var logo = Place(card, "Logo", new Vector2(0, 500), new Vector2(400, 220));
+        var logo = Place(card, "Logo", new Vector2(0, 515), new Vector2(400, 200));
         logo.Add(new Image(art.Logo) { PreserveAspect = true });
-        ctx.Text("gameTitle", Text(card, "Game Title", new Vector2(0, 370), new Vector2(700, 90), 72, Ink));
+        ctx.Text("gameTitle", Text(card, "Game Title", new Vector2(0, 362), new Vector2(700, 90), 72, Ink));
         ctx.Text("version", Text(card, "Version Caption", new Vector2(0, 300), new Vector2(700, 56), 40, SoftInk));
         Number(card, "Version", new Vector2(0, 240), new Vector2(700, 64), 52).Text = VersionText();
         ctx.Text("aboutText", Text(card, "About Text", new Vector2(0, 70), new Vector2(840, 240), 42, Ink, wrap: true));
@@ -356,15 +414,16 @@ public static class ScreensContent
         var art = ctx.Art;
         var layer = Stretched(ctx.Screens, "Pause");
         DimBackground(art, layer);
-        var card = CardPanel(art, layer, "Pause Card", Vector2.Zero, new Vector2(820, 1080));
+        // The card ends as far below the last button as it reaches beside the buttons.
+        var card = CardPanel(art, layer, "Pause Card", Vector2.Zero, new Vector2(820, 1024));
         b.Pause = layer;
         b.PauseCard = card;
-        ctx.Text("pause", Text(card, "Title", new Vector2(0, 410), new Vector2(700, 110), 84));
+        ctx.Text("pause", Text(card, "Title", new Vector2(0, 382), new Vector2(700, 110), 84));
         var size = new Vector2(640, 150);
-        ctx.Text("resume", WideButton(art, card, "Resume", new Vector2(0, 220), size, Teal, () => ctx.SceneController.PauseToGame(), art.Play).Caption);
-        ctx.Text("restart", WideButton(art, card, "Restart", new Vector2(0, 40), size, Sky, () => ctx.SceneController.ToRestart(), art.Restart).Caption);
-        ctx.Text("settings", WideButton(art, card, "Settings", new Vector2(0, -140), size, Violet, () => ctx.SceneController.ToPauseSettings(), art.Gear).Caption);
-        ctx.Text("backToMenu", WideButton(art, card, "Back To Menu", new Vector2(0, -320), size, Pink, () => ctx.SceneController.GameToMenu(), art.Home).Caption);
+        ctx.Text("resume", WideButton(art, card, "Resume", new Vector2(0, 192), size, Teal, () => ctx.SceneController.PauseToGame(), art.Play).Caption);
+        ctx.Text("restart", WideButton(art, card, "Restart", new Vector2(0, 12), size, Sky, () => ctx.SceneController.ToRestart(), art.Restart).Caption);
+        ctx.Text("settings", WideButton(art, card, "Settings", new Vector2(0, -168), size, Violet, () => ctx.SceneController.ToPauseSettings(), art.Gear).Caption);
+        ctx.Text("backToMenu", WideButton(art, card, "Back To Menu", new Vector2(0, -348), size, Pink, () => ctx.SceneController.GameToMenu(), art.Home).Caption);
     }
 
     // ------------------------------------------------------------------ logo intro
@@ -373,8 +432,9 @@ public static class ScreensContent
     {
         var art = ctx.Art;
         var layer = Stretched(ctx.Screens, "Logo Intro");
-        // The backdrop blocks no taps: the menu beneath only becomes active after the logo.
-        layer.Add(new Image(art.White, Navy));
+        // The backdrop is the background in use when the game started (the shop sets it), and it
+        // blocks no taps: the menu beneath only becomes active after the logo.
+        b.LogoBackdrop = layer.Add(new Image(art.Backgrounds[0]) { Envelope = true });
         b.LogoIntro = layer;
         // A 3 × 3 mosaic of block tiles that drop into place one after another.
         var mosaic = Place(layer, "Mosaic", new Vector2(0, 200), new Vector2(400, 400));
@@ -388,10 +448,11 @@ public static class ScreensContent
             tile.LocalScale = new Vector3(0, 0, 1);
             b.LogoTiles[i] = tile;
         }
-        var title = Text(layer, "Title", new Vector2(0, -180), new Vector2(860, 160), 150, Ink);
-        ctx.Text("gameTitle", title);
-        title.Node.Alpha = 0;
-        b.LogoTitle = title.Node;
+        // The title and its plate fade in together.
+        var titleGroup = Place(layer, "Title Group", new Vector2(0, -180), new Vector2(860, 160));
+        ctx.Text("gameTitle", PlatedText(art, titleGroup, "Title", Vector2.Zero, new Vector2(860, 160), 150, Ink));
+        titleGroup.Alpha = 0;
+        b.LogoTitle = titleGroup;
     }
 
     private static void AnimateLogo(Engine engine, Built b, float t)
@@ -438,6 +499,9 @@ public static class ScreensContent
         var intro = anim.State("tellmarLogo", false, logo);
         intro.Track(t => AnimateLogo(ctx.Engine, b, t));
         intro.Event(ScreensAnimation.LogoTime - 0.05f, () => ctx.SceneController.TellmarToMenu());
+        // The marks shown before the first frame were worked out before the shop had created its
+        // first items; the back key can leave the logo before its own refresh comes.
+        intro.OnExit = () => ctx.Menu.SetNotificationMarks();
         ctx.Animator.AddExitTransition("tellmarLogo", ScreensAnimation.LogoTime, "menu");
 
         var menuState = anim.State("menu", false, main);

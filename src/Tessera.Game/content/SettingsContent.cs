@@ -88,7 +88,7 @@ public static class SettingsContent
     /// <summary>The reduced-motion caption and its switch, on one line.</summary>
     private static OnOffSwitch MotionRow(MainSceneContext ctx, Node card, float y, bool pause)
     {
-        ctx.Text("reducedMotion", Text(card, "Motion Caption", new Vector2(-25, y), new Vector2(470, 64), 50, SoftInk, TextAlign.Left));
+        ctx.Text("reducedMotion", Text(card, "Motion Caption", new Vector2(-25, y), new Vector2(470, 64), 46, SoftInk, TextAlign.Left));
         var node = Place(card, "Motion Switch", new Vector2(290, y), new Vector2(150, 84));
         var track = Stretched(node, "Track").Add(new Image(ctx.Art.Button, Track) { Type = ImageType.Sliced, BorderScale = 0.9f });
         var knob = node.CreateChild("Knob");

@@ -28,7 +28,7 @@ public static class StatisticsContent
         var menu = ctx.Menu.Menu;
         ctx.StatisticsButton = RoundButton(art, menu, "Statistics Button", new Vector2(-125, ScreensContent.MenuRowY), ScreensContent.MenuRowButton,
             Green, art.Chart, () => ctx.SceneController.ToStatistics(), Bottom);
-        ctx.Text("statistics", Text(menu, "Statistics Caption", new Vector2(-125, ScreensContent.MenuCaptionY), ScreensContent.MenuCaptionSize, 38, SoftInk, anchor: Bottom));
+        ctx.Text("statistics", PlatedText(ctx.Art, menu, "Statistics Caption", new Vector2(-125, ScreensContent.MenuCaptionY), ScreensContent.MenuCaptionSize, ScreensContent.MenuCaptionFont, SoftInk, Bottom));
 
         var keeper = ctx.StatisticsKeeper = ctx.ControllerNode.CreateChild("Statistics Keeper").Add(new StatisticsKeeper());
 

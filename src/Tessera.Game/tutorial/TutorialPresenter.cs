@@ -24,6 +24,7 @@ public sealed class TutorialPresenter : Behaviour
 
     private GameSession _session = null!;
     private bool _soundDue;
+    private bool _highlightFading;
     private bool _pointingForKeys;
 
     // The panel's keys hint of the opening clears, and the device each device-worded text was written for.
@@ -36,8 +37,11 @@ public sealed class TutorialPresenter : Behaviour
     public TutorialText Panel { get; set; } = null!;
     public Node Hand { get; set; } = null!;
 
-    /// <summary>The faint tray over the pools, which blinks in the interlude.</summary>
+    /// <summary>The frame around the pools: unseen at rest, it blinks in the interlude and flashes as the first free shapes arrive.</summary>
     public Image SpawnPool { get; set; } = null!;
+
+    /// <summary>How long the frame takes to fade back out after the flash of the first free shapes.</summary>
+    public const float HighlightFadeTime = 0.5f;
 
     public LanguageController Language { get; set; } = null!;
     public Button UndoButton { get; set; } = null!;
@@ -102,6 +106,8 @@ public sealed class TutorialPresenter : Behaviour
         _pointingForKeys = false;
         Panel.Node.SetActive(false);
         Hand.SetActive(false);
+        SpawnPool.Color = Color.Clear;
+        _highlightFading = false;
     }
 
     private void Enter(TutorialStepEntry entry)
@@ -128,6 +134,7 @@ public sealed class TutorialPresenter : Behaviour
                 break;
             case TutorialStep.FirstSet:
                 SpawnPool.Color = Color.White;
+                _highlightFading = true;
                 Panel.FadeOut(1, false);
                 break;
             case TutorialStep.FirstSetLastMove:
@@ -169,9 +176,10 @@ public sealed class TutorialPresenter : Behaviour
     public void TutorialUpdate()
     {
         var step = _session.TutorialStep;
+        float dt = Time.DeltaTime;
+        if (_highlightFading) FadeHighlight(dt);
         if (step == TutorialStep.None && !Panel.Node.ActiveSelf) return;
         if (Board.CurrentScreen == Screen.Game) NameTheKeys(step, Engine.Input.LastDevice);
-        float dt = Time.DeltaTime;
         if (Hand.ActiveSelf) AnimateHand(step, dt);
         if (step != TutorialStep.Interlude) return;
 
@@ -179,7 +187,7 @@ public sealed class TutorialPresenter : Behaviour
         HandMove = t;
         if (t >= 2.5f)
         {
-            SpawnPool.Color = new Color(1, 1, 1, MathUtil.PingPong((t - 2.5f) * 6f - 2.5f, 2f) - 0.5f);
+            SpawnPool.Color = new Color(1, 1, 1, MathUtil.Clamp01(MathUtil.PingPong((t - 2.5f) * 6f - 2.5f, 2f) - 0.5f));
             if (_soundDue && MusicController.Of(this) is { } music)
             {
                 StartRoutine(music.PlaySoundsWithDelay(Sound.TutorialHint, 0.375f));
@@ -198,6 +206,18 @@ public sealed class TutorialPresenter : Behaviour
             Panel.FadeIn(1);
             Panel.Node.SetActive(true);
         }
+    }
+
+    /// <summary>After its flash the frame around the pools fades back to nothing, so the tray rests faint again.</summary>
+    private void FadeHighlight(float dt)
+    {
+        float a = SpawnPool.Color.A - dt / HighlightFadeTime;
+        if (a <= 0f)
+        {
+            a = 0f;
+            _highlightFading = false;
+        }
+        SpawnPool.Color = SpawnPool.Color.WithAlpha(a);
     }
 
     /// <summary>

@@ -13,7 +13,7 @@ public sealed class HeadlessHost
 
     public HeadlessHost(IReadOnlyList<SceneDefinition> scenes, int seed = 1, IPreferenceStore? store = null,
         float frameTime = 1f / 60f, Vector2? screenSize = null, string deviceLanguage = "English",
-        int splashFrames = 0, int startScene = 0)
+        int splashFrames = 0, int startScene = 0, ITextMeasurer? textMeasurer = null)
     {
         FrameTime = frameTime;
         Store = store ?? new MemoryStore();
@@ -29,6 +29,7 @@ public sealed class HeadlessHost
             Store = Store,
             Splash = new FrameCountSplash(() => Engine!.Time.FrameCount, _splashFrames),
             Notices = Notices,
+            TextMeasurer = textMeasurer ?? new FixedPitchMeasurer(),
             Calendar = Calendar,
             Clipboard = Clipboard,
         }, scenes, seed, screenSize ?? new Vector2(540, 960));

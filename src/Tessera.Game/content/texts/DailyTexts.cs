@@ -35,7 +35,7 @@ public static class DailyTexts
         ["gamesPlayed"] = ["Games played", "Spiele", "Partidas jugadas", "Parties jouées", "Partite giocate", "Partidas jogadas", "Oynanan oyun"],
         ["averageScore"] = ["Average score", "Durchschnitt", "Puntuación media", "Score moyen", "Punteggio medio", "Pontuação média", "Ortalama skor"],
         ["linesCleared"] = ["Lines cleared", "Abgeräumte Linien", "Líneas eliminadas", "Lignes effacées", "Linee eliminate", "Linhas eliminadas", "Temizlenen çizgi"],
-        ["mostLines"] = ["Most lines at once", "Meiste Linien auf einmal", "Más líneas de una vez", "Record de lignes d’un coup", "Più linee in una mossa", "Mais linhas de uma vez", "Tek hamlede en çok çizgi"],
+        ["mostLines"] = ["Most lines at once", "Meiste Linien auf einmal", "Más líneas de una vez", "Max. de lignes d’un coup", "Più linee in una mossa", "Mais linhas de uma vez", "Tek hamlede en çok çizgi"],
         ["timePlayed"] = ["Time played", "Spielzeit", "Tiempo de juego", "Temps de jeu", "Tempo di gioco", "Tempo de jogo", "Oyun süresi"],
         ["dailyStreak"] = ["Daily streak", "Tagesserie", "Racha diaria", "Série quotidienne", "Serie quotidiana", "Sequência diária", "Günlük seri"],
         ["bestStreak"] = ["Best streak", "Beste Serie", "Mejor racha", "Meilleure série", "Miglior serie", "Melhor sequência", "En iyi seri"],
