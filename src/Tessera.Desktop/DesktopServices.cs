@@ -46,19 +46,28 @@ public sealed class DesktopApp : IAppServices
 
     public void Quit() => QuitRequested = true;
 
-    public void OpenUrl(string url)
+    public bool OpenUrl(string url)
     {
+        // Only web pages: the opener would hand any other scheme or a local file to whatever
+        // program claims it.
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            _log.Warning($"Could not open {url}: only http and https addresses are opened.");
+            return false;
+        }
         var psi = new ProcessStartInfo(Opener()) { UseShellExecute = false };
         psi.ArgumentList.Add(url);
         try
         {
             using var process = _start(psi);
-            if (process == null) _log.Warning($"Could not open {url}: the opener did not start.");
+            if (process != null) return true;
+            _log.Warning($"Could not open {url}: the opener did not start.");
         }
         catch (Exception e)
         {
             _log.Warning($"Could not open {url}: {e.Message}");
         }
+        return false;
     }
 
     public static string Opener() =>

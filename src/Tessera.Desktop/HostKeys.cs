@@ -4,12 +4,16 @@ namespace Tessera.Desktop;
 
 /// <summary>
 /// The keys the window itself answers, read once a frame from Raylib's key queue (which keeps
-/// presses released again within the same frame): Escape (the game's back key), F11 and Alt+Enter
-/// (fullscreen), M (sound off and on), F12 (screenshot).
+/// presses released again within the same frame): F11 and Alt+Enter (fullscreen), M (sound off
+/// and on), F12 (screenshot). Every press is also kept, in order, for the game's keyboard.
 /// </summary>
 public sealed class HostKeys
 {
-    public bool Back { get; private set; }
+    private readonly List<KeyboardKey> _pressed = new();
+
+    /// <summary>This frame's presses in the order they came, for the game (<see cref="KeyboardFeed"/>).</summary>
+    public IReadOnlyList<KeyboardKey> Pressed => _pressed;
+
     public bool Fullscreen { get; private set; }
     public bool Mute { get; private set; }
     public bool Screenshot { get; private set; }
@@ -18,16 +22,17 @@ public sealed class HostKeys
 
     public void Read()
     {
-        Back = Fullscreen = Mute = Screenshot = false;
+        Fullscreen = Mute = Screenshot = false;
+        _pressed.Clear();
         // Alt counts as held from its press until a frame ends with it up: a quick Alt+Enter can
         // have Enter go down and Alt come up within one slow frame (one that resizes the window).
         bool alt = _altHeld || AltDown();
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
+            _pressed.Add((KeyboardKey)key);
             switch ((KeyboardKey)key)
             {
                 case KeyboardKey.LeftAlt or KeyboardKey.RightAlt: alt = true; break;
-                case KeyboardKey.Escape: Back = true; break;
                 case KeyboardKey.F11: Fullscreen = true; break;
                 case KeyboardKey.Enter or KeyboardKey.KpEnter when alt: Fullscreen = true; break;
                 case KeyboardKey.M: Mute = true; break;

@@ -20,6 +20,9 @@ public sealed class Options
     public bool Headless { get; private set; }
     public int Games { get; private set; } = 10;
     public bool DemoScene { get; private set; }
+
+    /// <summary>The date whose puzzle of the day this run plays (<c>--daily</c>).</summary>
+    public DateOnly? Daily { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
 
@@ -48,7 +51,9 @@ public sealed class Options
           --autoplay            let the bot play in the window
           --headless            with --autoplay: play without a window and print the totals;
                                 with --data-dir it keeps its progress there, as the window does
-          --games N             games for --headless --autoplay (default 10)
+          --games N             games for --headless --autoplay (default 10; 1 with --daily)
+          --daily YYYY-MM-DD    play that day's puzzle of the day; with --headless --autoplay
+                                the bot plays it once and prints the score
           --demo-scene          show the backend's test scene instead of the game
           --write-icons DIR     write the application icon as PNG files, one per size, and exit
           --help                show this help
@@ -109,6 +114,7 @@ public sealed class Options
             }
             if (o.Headless && !o.Autoplay) { Reject("--headless only works with --autoplay."); return null; }
             if (_gamesGiven && !o.Headless) { Reject("--games only works with --headless --autoplay."); return null; }
+            if (o.Daily != null && !_gamesGiven) o.Games = 1;
             return o;
         }
 
@@ -150,6 +156,12 @@ public sealed class Options
                     if (games == null) return false;
                     o.Games = games.Value;
                     _gamesGiven = true;
+                    return true;
+                case "--daily":
+                    var day = Value();
+                    if (day == null || !Tessera.Model.DailyDates.TryParse(day, out var date))
+                        return Reject($"--daily needs a date such as 2025-03-14, not '{day}'.");
+                    o.Daily = date;
                     return true;
                 case "--autoplay": o.Autoplay = true; return NoValue(arg);
                 case "--headless": o.Headless = true; return NoValue(arg);

@@ -4,19 +4,18 @@ using Tessera.Platform;
 
 namespace Tessera.Desktop;
 
-/// <summary>Turns the mouse into finger 0 and the back key into the engine's.</summary>
+/// <summary>Turns the mouse into finger 0.</summary>
 public sealed class PointerInput
 {
     private Vector2? _last;
     private bool _down;
 
     /// <summary>
-    /// Feeds one frame of input to the engine. <paramref name="back"/>: the back key went down.
-    /// <paramref name="captured"/>: something the host draws covers the game, so the pointer and
-    /// the back key do not reach it. <paramref name="clicked"/> is a click anywhere on the window,
-    /// for that overlay.
+    /// Feeds one frame of input to the engine. <paramref name="captured"/>: something the host
+    /// draws covers the game, so the pointer does not reach it. <paramref name="clicked"/> is a
+    /// click anywhere on the window, for that overlay.
     /// </summary>
-    public void Feed(InputQueue queue, bool back, bool captured, out bool clicked)
+    public void Feed(InputQueue queue, bool captured, out bool clicked)
     {
         var pos = Raylib.GetMousePosition();
         // Mouse coordinates are in window units; the engine works in rendered pixels (HiDPI).
@@ -36,7 +35,6 @@ public sealed class PointerInput
             else if (_down && moved) queue.FingerMove(0, pos);
             else if (moved) queue.Hover(pos);
         }
-        if (back && !captured) queue.BackKey();
         _last = pos;
     }
 }

@@ -40,12 +40,14 @@ public static class Program
     /// </summary>
     private static int RunHeadless(Options options)
     {
-        int seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks & 0x7FFFFFFF);
+        // A day's puzzle plays the same everywhere: its bot's seed comes from the date unless one is given.
+        int seed = options.Seed ?? (options.Daily is { } day ? Tessera.Model.DailySeed.For(day) : (int)(DateTime.UtcNow.Ticks & 0x7FFFFFFF));
+        var today = DateOnly.FromDateTime(DateTime.Now);
         Console.WriteLine($"seed: {seed}");
         AutoplaySummary summary;
         if (options.DataDir == null)
         {
-            try { summary = AutoplayRunner.RunHeadless(options.Games, seed, Console.Out); }
+            try { summary = AutoplayRunner.RunHeadless(options.Games, seed, Console.Out, daily: options.Daily, today: today); }
             catch (Exception e)
             {
                 Console.Error.WriteLine($"Tessera stopped on an unexpected error: {e}");
@@ -68,7 +70,7 @@ public static class Program
             using var crash = new CrashHandler(log, dataDir, seed, Console.Error);
             log.Info($"Tessera {VersionText} playing headless; data in {dataDir}; seed {seed}.");
             using var signals = new TerminationSignals();
-            try { summary = AutoplayRunner.RunHeadless(options.Games, seed, Console.Out, store: store, stop: () => signals.Received); }
+            try { summary = AutoplayRunner.RunHeadless(options.Games, seed, Console.Out, store: store, stop: () => signals.Received, daily: options.Daily, today: today); }
             catch (Exception e) { return crash.Report(e); }
             store.Flush();
             log.Info("Tessera closed.");
@@ -77,6 +79,11 @@ public static class Program
         Console.WriteLine($"moves: {summary.Moves}");
         Console.WriteLine($"mean score: {summary.MeanScore:F1}");
         Console.WriteLine($"moves per second: {summary.MovesPerSecond:F0}");
+        if (options.Daily is { } played)
+        {
+            Console.WriteLine($"daily: {Tessera.Model.DailyDates.Format(played)}");
+            Console.WriteLine(FormattableString.Invariant($"score: {summary.MeanScore:F0}"));
+        }
         return ExitStatus.Ok;
     }
 }

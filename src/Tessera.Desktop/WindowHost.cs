@@ -145,8 +145,11 @@ public sealed class WindowHost
             Splash = splash,
             TextMeasurer = (ITextMeasurer?)fonts ?? new FixedPitchMeasurer(),
             Notices = notices,
+            Calendar = new DesktopCalendar(),
+            Clipboard = new RaylibClipboard(log),
         }, _options.DemoScene ? DemoScene.Scenes : Scenes.Create(assets), seed, RenderSize());
         TellWhenProgressIsNotSaved(store, notices);
+        if (_options.Daily is { } daily) engine.Register(new DailyRequest(daily));
         engine.LoadScene(0);
         log.Info($"Window after {windowMs:F0} ms, fonts after {fontsMs:F0} ms, first scene after {startClock.Elapsed.TotalMilliseconds:F0} ms.");
         if (_options.DemoScene) log.Info("Demo scene ready.");
@@ -162,7 +165,7 @@ public sealed class WindowHost
             Fonts = fonts,
             Renderer = new Renderer(fonts, uploads),
             Signals = signals,
-            Bot = _options.Autoplay ? new AutoplayBot(engine, seed) : null,
+            Bot = _options.Autoplay ? new AutoplayBot(engine, seed) { PreferDaily = _options.Daily != null } : null,
             FrameLimit = frameLimit,
             Measurement = measuring ? new FrameMeasurement(Math.Min(frameLimit, Options.MaxMeasureFrames)) : null,
             ProcessStart = processStart,
@@ -242,7 +245,10 @@ public sealed class WindowHost
 
         float dt = Raylib.GetFrameTime();
         var demoAds = s.Ads as DemoAds;
-        s.Input.Feed(s.Engine.InputQueue, s.Keys.Back, demoAds is { Showing: true }, out bool clicked);
+        bool captured = demoAds is { Showing: true };
+        s.Input.Feed(s.Engine.InputQueue, captured, out bool clicked);
+        s.Keyboard.Feed(s.Engine.InputQueue, s.Keys.Pressed, key => Raylib.IsKeyDown(key), captured);
+        s.Gamepads.Feed(s.Engine.InputQueue, captured);
         demoAds?.Tick(dt, clicked);
         var size = RenderSize();
         if (size.X > 0 && size.Y > 0) s.Engine.ScreenSize = size;
@@ -427,6 +433,8 @@ public sealed class WindowHost
         public DrawList List { get; } = new();
         public PointerInput Input { get; } = new();
         public HostKeys Keys { get; } = new();
+        public KeyboardFeed Keyboard { get; } = new();
+        public GamepadFeed Gamepads { get; } = new();
         public WindowFocus Focus { get; } = new();
         public SoundLevel Sound { get; } = new();
         public bool PacedForBackground { get; set; }

@@ -35,7 +35,7 @@ public sealed class SessionSetup
 public sealed class GameSession
 {
     private readonly IGameStore _store;
-    private readonly IDealSource _deal;
+    private IDealSource _deal;
     private readonly IRandomSource _random;
     private readonly IGameLog _log;
     private readonly Func<int> _colours;
@@ -58,7 +58,8 @@ public sealed class GameSession
 
     // ---------------------------------------------------------------- state (queries)
 
-    public SavedGameKeys Keys { get; }
+    /// <summary>The stored keys of the kind of game being played.</summary>
+    public SavedGameKeys Keys { get; private set; }
     public int Size { get; }
     public Board Board { get; private set; }
 
@@ -165,6 +166,19 @@ public sealed class GameSession
         if (IsGameOver()) WriteOver();
         else Save();
         Settle();
+    }
+
+    /// <summary>
+    /// Makes the games that follow another kind of game, with its own stored keys and its own deal
+    /// (the puzzle of the day beside the main game), so one session and its views serve both. A
+    /// game still on the board is cleared first; the kind in play switches only between games.
+    /// </summary>
+    public void SwitchTo(SavedGameKeys keys, IDealSource deal)
+    {
+        if (ReferenceEquals(keys, Keys) && ReferenceEquals(deal, _deal)) return;
+        if (!Board.IsEmpty || _pools.Any(p => p != null)) ClearGame();
+        Keys = keys;
+        _deal = deal;
     }
 
     /// <summary>Drops the saved game and starts again; a restart during the tutorial restarts the tutorial.</summary>

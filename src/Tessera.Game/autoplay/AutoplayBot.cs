@@ -59,6 +59,9 @@ public sealed class AutoplayBot
     /// <summary>Times no button could be reached and the bot started the game through the screen controller instead.</summary>
     public int FallbackStarts { get; private set; }
 
+    /// <summary>Starts the puzzle of the day from the main screen instead of a main game.</summary>
+    public bool PreferDaily { get; set; }
+
     /// <summary>What happened, for the log of a run.</summary>
     public Action<string>? Trace { get; set; }
 
@@ -95,11 +98,14 @@ public sealed class AutoplayBot
                 if (!session.IsOver) _gameCounted = false;
                 PlayGame(ctx);
                 break;
+            case Screen.Menu when PreferDaily:
+                PressOrFallBack(ctx, ctx.DailyButton, () => ctx.SceneController.MenuToDaily());
+                break;
             case Screen.Menu:
                 PressOrFallBack(ctx, ctx.MenuPlayButton, () => ctx.SceneController.MenuToGame());
                 break;
             case Screen.Result:
-                PressOrFallBack(ctx, ctx.PlayAgainButton, () => ctx.SceneController.MenuToGame());
+                PressOrFallBack(ctx, ctx.PlayAgainButton, () => ctx.SceneController.PlayAgain());
                 break;
             case Screen.TellmarLogo:
                 break;

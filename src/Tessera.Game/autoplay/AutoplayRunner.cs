@@ -13,13 +13,16 @@ public static class AutoplayRunner
     /// <summary>
     /// Plays <paramref name="games"/> games headless and reports the totals: from a fresh in-memory
     /// store, or on <paramref name="store"/> when one is given. <paramref name="stop"/>, checked
-    /// every frame, ends the run early.
+    /// every frame, ends the run early. With <paramref name="daily"/> the bot plays that date's
+    /// puzzle of the day, as if today were <paramref name="today"/> (a fixed day when not given).
     /// </summary>
     public static AutoplaySummary RunHeadless(int games, int seed, TextWriter? log = null, GameAssets? assets = null,
-        IPreferenceStore? store = null, Func<bool>? stop = null)
+        IPreferenceStore? store = null, Func<bool>? stop = null, DateOnly? daily = null, DateOnly? today = null)
     {
         var host = new HeadlessHost(Scenes.Create(assets ?? new GameAssets()), seed, store ?? new MemoryStore(), startScene: 1);
-        var bot = new AutoplayBot(host.Engine, seed) { DragFrames = 3, ThinkFrames = 0 };
+        if (today is { } t) host.Calendar.Today = t;
+        if (daily is { } d) host.Engine.Register(new DailyRequest(d));
+        var bot = new AutoplayBot(host.Engine, seed) { DragFrames = 3, ThinkFrames = 0, PreferDaily = daily != null };
         if (log != null) bot.Trace = line => log.WriteLine(line);
 
         var clock = Stopwatch.StartNew();

@@ -20,6 +20,7 @@ public sealed class BoardController : Behaviour
     public PoolView Pools { get; set; } = null!;
     public HeldShape Held { get; set; } = null!;
     public DragController Drag { get; set; } = null!;
+    public KeyboardPlay Keyboard { get; set; } = null!;
     public GhostPreview Ghost { get; set; } = null!;
     public ClearingBursts Bursts { get; set; } = null!;
     public HintMarkers Hints { get; set; } = null!;
@@ -34,15 +35,26 @@ public sealed class BoardController : Behaviour
     /// <summary>The game: every rule lives there, the views only show it.</summary>
     public GameSession Session { get; private set; } = null!;
 
+    /// <summary>The puzzle of the day, played on the same session and views as the main game.</summary>
+    public DailyGame Daily { get; private set; } = null!;
+
+    /// <summary>The game on the board (or the last one played) is the puzzle of the day.</summary>
+    public bool IsDaily => Daily.IsActive;
+
+    private RandomDeal _mainDeal = null!;
+
     protected override void OnCreate()
     {
         var random = new EngineRandomSource(Engine.Random);
+        var store = new PreferenceStoreAdapter(Engine.Store);
+        var log = new EngineLog(Engine.Log);
+        _mainDeal = new RandomDeal(random);
         Session = new GameSession(new SessionSetup
         {
-            Store = new PreferenceStoreAdapter(Engine.Store),
-            Deal = new RandomDeal(random),
+            Store = store,
+            Deal = _mainDeal,
             Random = random,
-            Log = new EngineLog(Engine.Log),
+            Log = log,
             BoardSize = AreaSize,
             Colours = () => Pools.ColoursInUse,
         });
@@ -67,6 +79,8 @@ public sealed class BoardController : Behaviour
         Tutorial.Bind(s);
         Ending.Bind(s);
         Drag.Bind(s);
+        Daily = new DailyGame(s, new DailySetup { Store = store, Today = () => Engine.Calendar.Today, Log = log });
+        Keyboard.Bind(s);
     }
 
     /// <summary>The board stands still while the game is paused (the pause screen, its settings, the restart question).</summary>
@@ -75,11 +89,34 @@ public sealed class BoardController : Behaviour
     /// <summary>The screen being shown; the game screen when no screen controller is wired.</summary>
     public Screen CurrentScreen => Screens != null ? Screens.GetScene() : Screen.Game;
 
-    /// <summary>Starts a game: the tutorial, else the saved game if there is one, else a fresh deal.</summary>
-    public void StartGame(bool tutorial) => Session.StartGame(tutorial);
+    /// <summary>Starts a main game: the tutorial, else the saved game if there is one, else a fresh deal.</summary>
+    public void StartGame(bool tutorial)
+    {
+        UseMainGame();
+        Session.StartGame(tutorial);
+    }
 
-    /// <summary>Drops the saved game and starts again (the tutorial again, during the tutorial).</summary>
-    public void ResetGame() => Session.ResetGame();
+    /// <summary>Starts a main game, with the tutorial while it has not been completed.</summary>
+    public void StartMainGame()
+    {
+        UseMainGame();
+        Session.StartGame(Session.TutorialPending);
+    }
+
+    /// <summary>The date whose puzzle this run plays instead of today's (the command line's choice); null for today's.</summary>
+    public DateOnly? DailyDate { get; set; }
+
+    /// <summary>Starts the puzzle of the day (of <see cref="DailyDate"/> when set): the saved one, else a new one.</summary>
+    public void StartDaily() => Daily.Start(DailyDate);
+
+    private void UseMainGame() => Session.SwitchTo(SavedGameKeys.Classic, _mainDeal);
+
+    /// <summary>Drops the saved game and starts again (the tutorial again, during the tutorial; the day's puzzle in a daily game).</summary>
+    public void ResetGame()
+    {
+        if (IsDaily) Daily.Restart();
+        else Session.ResetGame();
+    }
 
     /// <summary>Removes everything of the current game.</summary>
     public void ClearGame() => Session.ClearGame();
@@ -106,6 +143,9 @@ public sealed class BoardController : Behaviour
 
     /// <summary>A pause drops the shape being dragged: it glides back to its slot.</summary>
     public void DeselectOnPause() => Held.DropOnPause();
+
+    /// <summary>The back key with a shape in the hand (dragged, clicked or moved by keys): it glides back. False when none is held.</summary>
+    public bool PutBackHeldShape() => Held.IsDragging && Held.PutBack();
 
     private void ApplyBoardLayout()
     {

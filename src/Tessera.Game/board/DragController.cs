@@ -7,11 +7,25 @@ namespace Tessera.Game;
 /// A finger on a pool slot's touch area picks its shape up; the shape then follows the finger with
 /// its pivot three cells above it; lifting the finger drops it, onto the cell under its origin.
 /// Only the finger that picked the shape up moves or drops it.
+/// A click on a slot (a short press that hardly moves) picks the shape up without a press being
+/// held: it then rides with the pointer as in a drag until the next click, which drops it: placed
+/// where the ghost shows, else back into its slot (so a click on its slot puts it back).
 /// </summary>
 public sealed class DragController : Behaviour
 {
+    /// <summary>
+    /// How far (in pixels) a press may travel and still be a click: a mouse's jitter, well under
+    /// the tenth of a cell that even the shortest drag onto the board travels.
+    /// </summary>
+    public const float ClickSlop = 3f;
+
+    /// <summary>How long (in seconds) a press may last and still be a click.</summary>
+    public const float ClickTime = 0.5f;
+
     private GameSession _session = null!;
     private Finger? _finger;
+    private float _pressTime;
+    private bool _riding;
 
     public BoardController Board { get; set; } = null!;
     public PoolView Pools { get; set; } = null!;
@@ -21,10 +35,20 @@ public sealed class DragController : Behaviour
     /// <summary>The finger that drags the held shape; null when no drag is going on.</summary>
     public Finger? BlockFinger => Held.IsDragging ? _finger : null;
 
+    /// <summary>A shape picked up by a click rides with the pointer, no button held.</summary>
+    public bool IsRiding => _riding && Held.IsDragging;
+
+    /// <summary>Another input took the shape over (a key traded it): it no longer follows the pointer.</summary>
+    public void StopRiding() => _riding = false;
+
     public void Bind(GameSession session)
     {
         _session = session;
-        session.Cleared += () => _finger = null;
+        session.Cleared += () =>
+        {
+            _finger = null;
+            _riding = false;
+        };
     }
 
     /// <summary>Connects the pool slots' touch areas.</summary>
@@ -53,6 +77,8 @@ public sealed class DragController : Behaviour
         var finger = FirstSelectingFinger(slot);
         if (finger == null) return;
         _finger = finger;
+        _pressTime = Time.TimeSinceStart;
+        _riding = false;
         Held.PickUp(slot);
     }
 
@@ -61,8 +87,22 @@ public sealed class DragController : Behaviour
     {
         if (_session.IsOver || _session.IsClearing || Held.IsReturning || Held.IsPlacing) return;
         if (Held.Shape == null || slot != Held.Slot) return;
+        var finger = _finger;
         _finger = null;
+        if (finger != null && IsClick(finger, slot))
+        {
+            _riding = true;
+            return;
+        }
         Held.Drop();
+    }
+
+    /// <summary>A short press that let go close to where it went down, still on its slot.</summary>
+    private bool IsClick(Finger finger, int slot)
+    {
+        if (Time.TimeSinceStart - _pressTime > ClickTime) return false;
+        return System.Numerics.Vector2.Distance(finger.ScreenPosition, finger.StartScreenPosition) <= ClickSlop
+            && Pools.Slots[slot].Get<TouchArea>()?.ContainsScreenPoint(finger.ScreenPosition) == true;
     }
 
     private Finger? FirstSelectingFinger(int slot)
@@ -74,16 +114,39 @@ public sealed class DragController : Behaviour
     protected override void Update()
     {
         if (Board.IsPaused) return;
+        if (_riding && !Held.IsDragging) _riding = false;
         var finger = BlockFinger;
         if (finger != null) DragBlock(finger);
+        else if (_riding) Ride();
     }
 
     /// <summary>The shape follows the finger with its pivot three cells above it.</summary>
-    public void DragBlock(Finger finger)
+    public void DragBlock(Finger finger) => FollowScreenPoint(finger.ScreenPosition);
+
+    /// <summary>A clicked shape follows the pointer; the next click ends the ride.</summary>
+    private void Ride()
+    {
+        var input = Engine.Input;
+        var fingers = input.Fingers;
+        for (int i = 0; i < fingers.Count; i++)
+        {
+            var press = fingers[i];
+            if (!press.WentDown) continue;
+            _riding = false;
+            // Where the ghost shows the shape is placed, wherever the click is (on its own slot
+            // too, when the ghost stands on the bottom rows); anywhere else it goes home.
+            FollowScreenPoint(press.ScreenPosition);
+            if (!_session.IsOver && !_session.IsClearing) Held.Drop();
+            return;
+        }
+        if (input.PointerPosition is { } pointer) FollowScreenPoint(pointer);
+    }
+
+    private void FollowScreenPoint(System.Numerics.Vector2 screen)
     {
         var camera = Node.Scene?.MainCamera;
         if (camera == null) return;
-        var w = camera.ScreenToWorld(finger.ScreenPosition);
+        var w = camera.ScreenToWorld(screen);
         Held.MovePivotTo(new System.Numerics.Vector3(w.X, w.Y + BoardMetrics.DragLift, 0f));
     }
 }

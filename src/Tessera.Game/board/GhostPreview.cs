@@ -6,8 +6,9 @@ namespace Tessera.Game;
 
 /// <summary>
 /// While a shape is held, a translucent copy of it (the ghost) sits on the cells it would take,
-/// when all of them are free, and the board's blocks in every row and column it would complete
-/// borrow its sprite. The preview never changes a block's own sprite.
+/// when all of them are free and the rules would take the shape there (in the tutorial's scripted
+/// clears only the step's target), and the board's blocks in every row and column it would
+/// complete borrow its sprite. The preview never changes a block's own sprite.
 /// </summary>
 public sealed class GhostPreview : Behaviour
 {
@@ -54,7 +55,9 @@ public sealed class GhostPreview : Behaviour
         ghost.LocalPosition = new Vector3(origin.X, origin.Y, BoardMetrics.RestingDepth);
 
         var board = _session.Board;
-        if (!board.Fits(shape, origin))
+        // The ghost promises a move: where the rules would refuse the drop (off the tutorial's
+        // target), it shows nothing.
+        if (!board.Fits(shape, origin) || !_session.CheckPosition(slot, origin.X, origin.Y))
         {
             ghost.LocalPosition = HiddenPosition;
             return;

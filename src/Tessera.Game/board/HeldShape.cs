@@ -95,6 +95,15 @@ public sealed class HeldShape : Behaviour
         Ghost.Hover(shape, Slot);
     }
 
+    /// <summary>Moves the held shape so that its origin stands on a cell (keyboard and pad play), and updates the ghost.</summary>
+    public void MoveOriginTo(Cell cell)
+    {
+        var shape = Shape;
+        if (shape == null || IsPlacing || IsReturning) return;
+        shape.LocalPosition = new Vector3(cell.X, cell.Y, BoardMetrics.DraggedDepth);
+        Ghost.Hover(shape, Slot);
+    }
+
     /// <summary>The cell the held shape's origin would snap to (halves to even).</summary>
     public Cell SnappedOrigin()
     {
@@ -123,10 +132,22 @@ public sealed class HeldShape : Behaviour
     }
 
     /// <summary>A pause drops the shape being dragged: it glides back to its slot.</summary>
-    public void DropOnPause()
+    public void DropOnPause() => PutBack();
+
+    /// <summary>The held shape glides back to its slot (a pause, Escape, a click on its slot). False when none is held.</summary>
+    public bool PutBack()
     {
-        if (Shape == null || IsReturning || IsPlacing) return;
+        if (Shape == null || IsReturning || IsPlacing) return false;
         StartReturnGlide(Slot);
+        return true;
+    }
+
+    /// <summary>The held shape is back in its slot at once, without the glide's sound (the keyboard trading it for another).</summary>
+    public void PutBackAtOnce()
+    {
+        if (!PutBack()) return;
+        _returnTime = 1f;
+        LerpBlockInPool(sound: false);
     }
 
     /// <summary>An undone shape, active again in its slot, glides home from where it stood on the board.</summary>
@@ -157,7 +178,7 @@ public sealed class HeldShape : Behaviour
     {
         if (Board.IsPaused) return;
         PlaceBlockLerp();
-        LerpBlockInPool();
+        LerpBlockInPool(sound: true);
     }
 
     /// <summary>The glide of a released shape onto its cells; on its last frame the move is made.</summary>
@@ -221,7 +242,7 @@ public sealed class HeldShape : Behaviour
     }
 
     /// <summary>The glide of a shape back into its slot (also of an undone shape).</summary>
-    private void LerpBlockInPool()
+    private void LerpBlockInPool(bool sound)
     {
         if (!IsReturning) return;
         if (Pools.ShapeNode(_returnSlot) is not { } shape)
@@ -252,7 +273,7 @@ public sealed class HeldShape : Behaviour
         }
         else if (_returnTime == 1f)
         {
-            Music?.PlayPitchingSounds(Sound.Place, 1.5f);
+            if (sound) Music?.PlayPitchingSounds(Sound.Place, 1.5f);
             shape.LocalScale = new Vector3(BoardMetrics.PoolShapeScale * m, BoardMetrics.PoolShapeScale, 1f);
             PoolView.MovePivotTo(shape, blocks, slot);
             SetLocalDepth(shape, BoardMetrics.RestingDepth);

@@ -36,6 +36,7 @@ public sealed class UndoButton : Behaviour
         {
             if (completed)
             {
+                Sparkles.Visible = !Motion.IsReduced(Engine);
                 Sparkles.Play();
                 StartRoutine(UndoActivate());
             }

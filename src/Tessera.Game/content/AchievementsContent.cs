@@ -74,7 +74,7 @@ public static class AchievementsContent
 
         float headerY = CardHeight / 2 - 110;
         Icon(card, "Trophy", art.Trophy, new Vector2(-410, headerY), new Vector2(100, 100), Gold);
-        ctx.Text("achievements", Text(card, "Title", new Vector2(-90, headerY), new Vector2(520, 110), 74, Ink, TextAlign.Left));
+        ctx.Text("achievements", Text(card, "Title", new Vector2(-75, headerY), new Vector2(510, 110), 68, Ink, TextAlign.Left));
 
         var balance = Place(card, "Balance", new Vector2(330, headerY), new Vector2(280, 104));
         balance.Add(new Image(art.Button, Navy) { Type = ImageType.Sliced, BorderScale = 0.8f });
@@ -182,7 +182,7 @@ public static class AchievementsContent
     /// <summary>The reward's number with a diamond after it, at the right of the card's lower row.</summary>
     private static Label Reward(Art art, Node parent, string name, out Node diamond)
     {
-        var label = Number(parent, name, new Vector2(128, BottomRowY), new Vector2(90, 44), 34, Teal, TextAlign.Right);
+        var label = Number(parent, name, new Vector2(120, BottomRowY), new Vector2(90, 44), 34, Teal, TextAlign.Right);
         diamond = Place(parent, name + " Diamond", new Vector2(200, BottomRowY), new Vector2(46, 46));
         diamond.Add(new Image(art.Diamond, Teal) { PreserveAspect = true });
         return label;

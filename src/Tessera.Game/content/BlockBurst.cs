@@ -5,19 +5,26 @@ using Tessera.Platform;
 namespace Tessera.Game;
 
 /// <summary>
-/// The burst every block node carries: when its block is cleared it pops (a quick swell, then
-/// shrinks while the block fades), throws small copies of itself and a spray of sparks in its own
-/// colour, and switches its node off once the last shard has fallen, which is how the board knows
-/// the clearing is over.
+/// The burst every block node carries: when its block is cleared it lights up in its own colour
+/// (a flash over the block, a bloom of light and a ring that spreads out), pops (a quick swell,
+/// then shrinks while the block fades), throws small copies of itself and a spray of sparks, and
+/// switches its node off once the last shard has fallen, which is how the board knows the
+/// clearing is over. The light is over before the shards are.
 /// </summary>
 public sealed class BlockBurst : Behaviour
 {
     /// <summary>Seconds of the pop: the swell and the shrink that goes with the block's fade-out.</summary>
     private const float PopSeconds = 1f / 3f;
 
+    /// <summary>Seconds of the light: the flash, the bloom and the ring (shorter than the shortest shard).</summary>
+    public const float LightSeconds = 0.3f;
+
     private ParticleEffect _shards = null!;
     private ParticleEffect _sparks = null!;
+    private Image _flash = null!, _bloom = null!, _wave = null!;
+    private Color _lightColour = Color.White;
     private float _popTime = -1f;
+    private float _lightTime = -1f;
     private Vector3 _restScale;
 
     /// <summary>
@@ -63,7 +70,17 @@ public sealed class BlockBurst : Behaviour
             TintJitter = 0.05f,
             MaxParticles = 8,
         });
-        blockNode.Add(new BlockBurst { _shards = shards, _sparks = sparks });
+        Image Light(string name, Sprite sprite)
+        {
+            var node = blockNode.CreateChild(name);
+            var image = node.Add(new Image(sprite, Color.Clear) { Size = Vector2.One });
+            node.SetActive(false);
+            return image;
+        }
+        var bloom = Light("Bloom", art.Glow);
+        var wave = Light("Wave", art.Ring);
+        var flash = Light("Flash", art.Flash);
+        blockNode.Add(new BlockBurst { _shards = shards, _sparks = sparks, _flash = flash, _bloom = bloom, _wave = wave });
         return shards;
     }
 
@@ -77,6 +94,14 @@ public sealed class BlockBurst : Behaviour
 
     /// <summary>True from the burst until its last shard has gone.</summary>
     public bool IsBursting => _shards.IsAlive;
+
+    /// <summary>The colour the burst lights up in: the block's own, as it showed when it burst.</summary>
+    public Color LightColour => _lightColour;
+
+    /// <summary>The flash over the block, the bloom and the ring, for looking at the burst.</summary>
+    public Image Flash => _flash;
+    public Image Bloom => _bloom;
+    public Image Wave => _wave;
 
     private void Burst()
     {
@@ -94,15 +119,29 @@ public sealed class BlockBurst : Behaviour
         _shards.EndColor = new Color(1, 1, 1, 0);
         _sparks.StartColor = Color.Lerp(colour, Color.White, 0.55f);
         _sparks.EndColor = colour.WithAlpha(0);
+        // With reduced motion the shards still fly, unseen, so the clearing lasts exactly as long;
+        // the block's own fade is all the player sees.
+        bool reduced = Motion.IsReduced(Engine);
+        _shards.Visible = _sparks.Visible = !reduced;
         _shards.Play();
         _sparks.Play();
+        if (reduced) return;
 
         if (_popTime < 0) _restScale = Node.LocalScale;
         _popTime = 0;
+        _lightColour = colour;
+        _lightTime = 0;
+        foreach (var light in new[] { _flash, _bloom, _wave }) light.Node.SetActive(true);
+        AnimateLight();
     }
 
     protected override void Update()
     {
+        if (_lightTime >= 0)
+        {
+            _lightTime += Time.DeltaTime;
+            AnimateLight();
+        }
         if (_popTime < 0 || _popTime > PopSeconds) return;
         _popTime += Time.DeltaTime;
         float t = _popTime / PopSeconds;
@@ -113,13 +152,48 @@ public sealed class BlockBurst : Behaviour
         Node.LocalScale = new Vector3(_restScale.X * k, _restScale.Y * k, _restScale.Z);
     }
 
+    /// <summary>
+    /// The flash covers the block in its colour lifted towards white and holds while the block
+    /// fades beneath it; the bloom swells and the ring spreads to two cells, both fading out.
+    /// Sizes are in cells whatever the pop does to the block's own scale.
+    /// </summary>
+    private void AnimateLight()
+    {
+        float t = MathUtil.Clamp01(_lightTime / LightSeconds);
+        if (t >= 1f)
+        {
+            foreach (var light in new[] { _flash, _bloom, _wave }) light.Node.SetActive(false);
+            _lightTime = -1f;
+            return;
+        }
+        float ease = 1f - (1f - t) * (1f - t);
+        // The flash holds at full strength for the first half, then gives way.
+        float flash = 1f - MathUtil.Smoothstep(0f, 1f, (t - 0.45f) / 0.55f);
+        SetLight(_flash, MathUtil.Lerp(1.04f, 1.14f, ease), Color.Lerp(_lightColour, Color.White, 0.4f).WithAlpha(flash));
+        SetLight(_bloom, MathUtil.Lerp(1.3f, 3f, ease), Color.Lerp(_lightColour, Color.White, 0.15f).WithAlpha(0.95f * (1f - ease)));
+        SetLight(_wave, MathUtil.Lerp(0.8f, 2.4f, ease), Color.Lerp(_lightColour, Color.White, 0.5f).WithAlpha(1f - ease));
+    }
+
+    private void SetLight(Image light, float cells, Color colour)
+    {
+        var s = Node.LocalScale;
+        float sx = MathF.Abs(s.X) > 1e-4f ? MathF.Abs(s.X) : 1f, sy = MathF.Abs(s.Y) > 1e-4f ? MathF.Abs(s.Y) : 1f;
+        light.Node.LocalScale = new Vector3(cells / sx, cells / sy, 1);
+        light.Color = colour;
+    }
+
     protected override void OnDisable()
     {
-        // A block that comes back (undo) comes back at its own size.
+        // A block that comes back (undo) comes back at its own size, unlit.
         if (_popTime >= 0)
         {
             Node.LocalScale = _restScale;
             _popTime = -1f;
+        }
+        if (_lightTime >= 0)
+        {
+            foreach (var light in new[] { _flash, _bloom, _wave }) light.Node.SetActive(false);
+            _lightTime = -1f;
         }
     }
 
@@ -127,6 +201,9 @@ public sealed class BlockBurst : Behaviour
     {
         _shards = map.Remap(_shards);
         _sparks = map.Remap(_sparks);
+        _flash = map.Remap(_flash);
+        _bloom = map.Remap(_bloom);
+        _wave = map.Remap(_wave);
     }
 
     // ---------------------------------------------------------------- colour of a sprite

@@ -20,6 +20,8 @@ public static class BoardContent
     /// <summary>The pool tray is a hint of a surface, not a panel.</summary>
     public const float PoolTrayOpacity = 0.08f;
 
+    private static readonly Vector2 PoolTraySize = new(8.3f, 2.7f);
+
     private static readonly Color LabelShadow = new(0f, 0f, 0f, 0.35f);
     private static readonly Color Caption = new(0.78f, 0.82f, 0.95f, 1f);
     private static readonly Color Accent = Color.Hex("#FFB23F");
@@ -73,8 +75,15 @@ public static class BoardContent
 
         var message = board.Message.Message = boardNode.CreateChild("Message");
         message.LocalPosition = new Vector3(3.5f, 3.5f, 0);
-        board.Message.MsgText = WorldLabel(message, "Message Text", new Vector3(0, 0.45f, 0), 0.95f, Color.White);
-        board.Message.MsgScore = WorldLabel(message, "Message Score", new Vector3(0, -0.55f, 0), 0.7f, Accent);
+        // A soft green light behind the words, then the praise and the points, outlined.
+        var glow = board.Message.Glow = message.CreateChild("Message Glow");
+        glow.Add(new Image(ctx.Art.Glow, new Color(0.35f, 1f, 0.5f, 0.5f)) { Size = new Vector2(5.6f, 3.2f) });
+        var praise = board.Message.MsgText = WorldLabel(message, "Message Text", new Vector3(0, 0.45f, 0), 0.95f, ClearingMessage.PraiseColor);
+        praise.OutlineColor = ClearingMessage.PraiseOutline;
+        praise.OutlineWidth = 0.07f;
+        var points = board.Message.MsgScore = WorldLabel(message, "Message Score", new Vector3(0, -0.55f, 0), 0.7f, ClearingMessage.PointsColor);
+        points.OutlineColor = ClearingMessage.PointsOutline;
+        points.OutlineWidth = 0.055f;
         message.SetActive(false);
     }
 
@@ -102,15 +111,20 @@ public static class BoardContent
 
     private static void BuildTutorialPieces(MainSceneContext ctx, Node boardNode, BoardParts board)
     {
-        // A faint tray behind the three pool slots. The tutorial blinks it to point at the pools
-        // while it hands over the first free shapes, then leaves it as it was.
-        var spawnPool = ctx.BoardRoot.CreateChild("Pool Tray");
-        spawnPool.SetSiblingIndex(boardNode.SiblingIndex);
-        spawnPool.LocalPosition = new Vector3(0f, -4.7f, 0f);
-        spawnPool.Alpha = PoolTrayOpacity;
-        board.Tutorial.SpawnPool = spawnPool.Add(new Image(ctx.Art.Panel, Color.White)
+        // A faint tray behind the three pool slots, and over its edge a bright frame that the
+        // tutorial blinks to point at the pools while it hands over the first free shapes. The
+        // frame has its own node so the tray's faintness does not dim the blink.
+        var tray = ctx.BoardRoot.CreateChild("Pool Tray");
+        tray.SetSiblingIndex(boardNode.SiblingIndex);
+        tray.LocalPosition = new Vector3(0f, -4.7f, 0f);
+        tray.Alpha = PoolTrayOpacity;
+        tray.Add(new Image(ctx.Art.Panel, Color.White) { Size = PoolTraySize, Type = ImageType.Sliced, BorderScale = 0.008f });
+        var highlight = ctx.BoardRoot.CreateChild("Pool Highlight");
+        highlight.SetSiblingIndex(tray.SiblingIndex + 1);
+        highlight.LocalPosition = tray.LocalPosition;
+        board.Tutorial.SpawnPool = highlight.Add(new Image(ctx.Art.ButtonOutline, Color.Clear)
         {
-            Size = new Vector2(8.3f, 2.7f),
+            Size = PoolTraySize,
             Type = ImageType.Sliced,
             BorderScale = 0.008f,
         });
@@ -145,6 +159,10 @@ public static class BoardContent
     {
         var hud = ctx.Hud;
 
+        // A bar behind the HUD's top row, so its texts and icons read on every background skin.
+        var bar = UiNode(hud, "Top Bar", new Vector2(0, 870), new Vector2(1180, 284));
+        bar.Add(new Image(ctx.Art.Panel, ScreensWidgets.TextPlateColor) { Type = ImageType.Sliced, BorderScale = 0.9f });
+
         var pause = UiNode(hud, "Pause Button", new Vector2(-452, 880), new Vector2(104, 104));
         pause.Add(new Image(ctx.Art.Pause) { PreserveAspect = true, RaycastTarget = true });
         ctx.PauseButton = pause.Add(new Button());
@@ -166,7 +184,8 @@ public static class BoardContent
         // Undo at the right, with a badge counting the placements it still needs.
         var undo = UiNode(hud, "Undo Button", new Vector2(404, 846), new Vector2(128, 128));
         undo.Add(new Image(ctx.Art.Undo) { PreserveAspect = true, RaycastTarget = true });
-        var undoButton = board.UndoButton.Button = undo.Add(new Button { Interactable = false });
+        // Uncharged, the undo icon is dimmed, but still plain to see.
+        var undoButton = board.UndoButton.Button = undo.Add(new Button { Interactable = false, DisabledColor = new Color(0.72f, 0.72f, 0.72f, 0.8f) });
         board.Tutorial.UndoButton = undoButton;
         board.UndoButton.Sparkles = UndoEffect.Attach(undo, ctx.Art);
         var badge = UiNode(undo, "Undo Counter", new Vector2(50, 50), new Vector2(56, 56));

@@ -13,6 +13,7 @@ public sealed class BoardParts
     {
         Controller = boardNode.Add(new BoardController());
         Drag = boardNode.Add(new DragController());
+        Keyboard = boardNode.Add(new KeyboardPlay());
         Hints = boardNode.Add(new HintMarkers());
         Bursts = boardNode.Add(new ClearingBursts());
         Tutorial = boardNode.Add(new TutorialPresenter());
@@ -30,6 +31,7 @@ public sealed class BoardParts
         Controller.Pools = Pools;
         Controller.Held = Held;
         Controller.Drag = Drag;
+        Controller.Keyboard = Keyboard;
         Controller.Ghost = Ghost;
         Controller.Bursts = Bursts;
         Controller.Hints = Hints;
@@ -44,6 +46,12 @@ public sealed class BoardParts
         Drag.Pools = Pools;
         Drag.Held = Held;
         Drag.Tutorial = Tutorial;
+        Keyboard.Board = Controller;
+        Keyboard.Pools = Pools;
+        Keyboard.Held = Held;
+        Keyboard.Drag = Drag;
+        Keyboard.Tutorial = Tutorial;
+        Keyboard.Undo = UndoButton;
         Hints.Board = Controller;
         Bursts.Board = Controller;
         Bursts.Cells = Cells;
@@ -65,6 +73,7 @@ public sealed class BoardParts
     /// <summary>The game the board shows.</summary>
     public Tessera.Model.GameSession Session => Controller.Session;
     public DragController Drag { get; }
+    public KeyboardPlay Keyboard { get; }
     public HintMarkers Hints { get; }
     public ClearingBursts Bursts { get; }
     public TutorialPresenter Tutorial { get; }

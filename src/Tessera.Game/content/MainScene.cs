@@ -42,6 +42,10 @@ public static class MainScene
         var shop = ShopContent.Build(ctx);
         SettingsContent.Build(ctx);
         AchievementsContent.Build(ctx);
+        DailyContent.Build(ctx);
+        StatisticsContent.Build(ctx);
+        KeyboardContent.Build(ctx);
+        ctx.NoticeToast = NoticesContent.Build(ctx);
 
         // Wire: each part connects to the others.
         SystemsContent.Wire(ctx);
@@ -50,7 +54,11 @@ public static class MainScene
         ShopContent.Wire(ctx, shop);
         SettingsContent.Wire(ctx);
         AchievementsContent.Wire(ctx);
+        DailyContent.Wire(ctx);
+        StatisticsContent.Wire(ctx);
         EffectsContent.Wire(ctx);
+        NoticesContent.Wire(ctx);
+        KeyboardContent.Wire(ctx);
         root.Add(new SceneContextHolder(ctx));
         return root;
     }

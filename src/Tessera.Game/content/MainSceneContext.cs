@@ -52,6 +52,10 @@ public sealed class MainSceneContext
     public ShopScreen ShopScreen = null!;
     public SettingsScreen SettingsScreen = null!;
     public ScreenShake ScreenShake = null!;
+    /// <summary>The toast that shows the host's notices and the store's health.</summary>
+    public NoticeToast NoticeToast = null!;
+    /// <summary>Keyboard and pad focus on the screens, with its ring.</summary>
+    public FocusNavigator Focus = null!;
 
     /// <summary>Every label the language controller fills, with the key of its text ("pause", "play", "yes", …).</summary>
     public List<(string TextKey, Label Label)> TextLabels { get; } = new();
@@ -74,4 +78,18 @@ public sealed class MainSceneContext
     public Node AchievementsCard = null!;
     /// <summary>The frame-rate label's node (shown only when asked for).</summary>
     public Node FpsLabel = null!;
+
+    // The puzzle of the day and the statistics.
+    /// <summary>The result card and its score and best captions (a daily result shows its own in their place).</summary>
+    public Node ResultCard = null!;
+    public Label ResultScoreCaption = null!;
+    public Label ResultBestCaption = null!;
+    /// <summary>The main screen's button that starts the puzzle of the day.</summary>
+    public Button DailyButton = null!;
+    public Button StatisticsButton = null!;
+    public DailyResultStrip DailyResult = null!;
+    public StatisticsKeeper StatisticsKeeper = null!;
+    public StatisticsScreen StatisticsScreen = null!;
+    public Node? StatisticsPanel;
+    public Node? StatisticsCard;
 }

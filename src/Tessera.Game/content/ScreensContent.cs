@@ -13,6 +13,13 @@ namespace Tessera.Game;
 public static class ScreensContent
 {
     private const int StarCount = 5;
+
+    /// <summary>The main screen's row of round buttons: their height over the bottom edge, size and captions.</summary>
+    internal const float MenuRowY = 290, MenuRowButton = 180, MenuCaptionY = 165;
+    internal static readonly Vector2 MenuCaptionSize = new(240, 56);
+
+    /// <summary>One size for the four captions, small enough for the longest of them in every language.</summary>
+    internal const float MenuCaptionFont = 31;
     private const int FlyingDiamonds = 10;
 
     /// <summary>What the builder keeps between <see cref="Build"/> and <see cref="Wire"/>.</summary>
@@ -25,6 +32,7 @@ public static class ScreensContent
         public Node Pause = null!, PauseCard = null!, Quit = null!, QuitCard = null!, Restart = null!, RestartCard = null!;
         public Node Tutorial = null!, TutorialCard = null!, RateCard = null!, LogoIntro = null!;
         public Node[] LogoTiles = Array.Empty<Node>();
+        public Image LogoBackdrop = null!;
         public Node LogoTitle = null!;
     }
 
@@ -74,6 +82,7 @@ public static class ScreensContent
         sc.ResultScript = b.Result;
         sc.ShopScript = ctx.ShopScreen;
         sc.AchievementsScript = ctx.AchievementsScreen;
+        ctx.ShopScreen.SplashBackground = b.LogoBackdrop;
 
         b.Menu.SceneController = sc;
         b.Menu.AchievementsScript = ctx.AchievementsScreen;
@@ -95,7 +104,7 @@ public static class ScreensContent
 
         var logo = Place(menu, "Logo", new Vector2(0, -250), new Vector2(640, 340), Top);
         logo.Add(new Image(art.Logo) { PreserveAspect = true });
-        ctx.Text("gameTitle", Text(menu, "Title", new Vector2(0, -490), new Vector2(800, 130), 120, Ink, anchor: Top));
+        ctx.Text("gameTitle", PlatedText(art, menu, "Title", new Vector2(0, -500), new Vector2(800, 130), 120, Ink, Top));
 
         var best = CardPanel(art, menu, "Best Score", new Vector2(0, 255), new Vector2(540, 180), Card);
         Icon(best, "Trophy", art.Trophy, new Vector2(-200, 0), new Vector2(110, 110), Gold);
@@ -107,16 +116,18 @@ public static class ScreensContent
         glow.Add(new Image(art.Glow, Gold));
         m.PlayButtonEffect = glow;
         ctx.MenuPlayButton = RoundButton(art, menu, "Play Button", new Vector2(0, -90), 380, Orange, art.Play, () => ctx.SceneController.MenuToGame());
-        ctx.Text("play", Text(menu, "Play Caption", new Vector2(0, -360), new Vector2(600, 90), 68, Ink));
+        ctx.Text("play", PlatedText(art, menu, "Play Caption", new Vector2(0, -360), new Vector2(600, 90), 68, Ink));
 
-        RoundButton(art, menu, "Settings Button", new Vector2(-300, 330), 200, Violet, art.Gear, () => ctx.SceneController.ToSettings(), Bottom);
-        var ach = RoundButton(art, menu, "Achievements Button", new Vector2(0, 330), 200, Teal, art.Trophy, () => ctx.SceneController.ToAchievements(), Bottom);
-        var shop = RoundButton(art, menu, "Shop Button", new Vector2(300, 330), 200, Pink, art.Cart, () => ctx.SceneController.ToShop(), Bottom);
-        ctx.Text("settings", Text(menu, "Settings Caption", new Vector2(-300, 185), new Vector2(280, 60), 40, SoftInk, anchor: Bottom));
-        ctx.Text("achievements", Text(menu, "Achievements Caption", new Vector2(0, 185), new Vector2(280, 60), 40, SoftInk, anchor: Bottom));
-        ctx.Text("shop", Text(menu, "Shop Caption", new Vector2(300, 185), new Vector2(280, 60), 40, SoftInk, anchor: Bottom));
-        m.NotificationAch = NotificationMark(art, ach.Node, 200);
-        m.NotificationShop = NotificationMark(art, shop.Node, 200);
+        // Four across the bottom (the statistics, second, come with their own builder), the daily
+        // puzzle's button under the play button.
+        RoundButton(art, menu, "Settings Button", new Vector2(-375, MenuRowY), MenuRowButton, Violet, art.Gear, () => ctx.SceneController.ToSettings(), Bottom);
+        var ach = RoundButton(art, menu, "Achievements Button", new Vector2(125, MenuRowY), MenuRowButton, Teal, art.Trophy, () => ctx.SceneController.ToAchievements(), Bottom);
+        var shop = RoundButton(art, menu, "Shop Button", new Vector2(375, MenuRowY), MenuRowButton, Pink, art.Cart, () => ctx.SceneController.ToShop(), Bottom);
+        ctx.Text("settings", PlatedText(art, menu, "Settings Caption", new Vector2(-375, MenuCaptionY), MenuCaptionSize, MenuCaptionFont, SoftInk, Bottom));
+        ctx.Text("achievements", PlatedText(art, menu, "Achievements Caption", new Vector2(125, MenuCaptionY), MenuCaptionSize, MenuCaptionFont, SoftInk, Bottom));
+        ctx.Text("shop", PlatedText(art, menu, "Shop Caption", new Vector2(375, MenuCaptionY), MenuCaptionSize, MenuCaptionFont, SoftInk, Bottom));
+        m.NotificationAch = NotificationMark(art, ach.Node, MenuRowButton);
+        m.NotificationShop = NotificationMark(art, shop.Node, MenuRowButton);
     }
 
     private static void BuildResultPanel(MainSceneContext ctx, Built b)
@@ -133,10 +144,11 @@ public static class ScreensContent
         rs.MainResult = main;
         var card = CardPanel(art, main, "Result Card", new Vector2(0, 170), new Vector2(900, 1000));
         b.ResultCard = card;
-        ctx.Text("scoreLabel", Text(card, "Score Caption", new Vector2(0, 370), new Vector2(700, 70), 56, SoftInk));
+        ctx.ResultCard = card;
+        ctx.ResultScoreCaption = ctx.Text("scoreLabel", Text(card, "Score Caption", new Vector2(0, 370), new Vector2(700, 70), 56, SoftInk));
         rs.ScoreText = Number(card, "Score", new Vector2(0, 240), new Vector2(800, 180), 160, Ink);
         Place(card, "Divider", new Vector2(0, 110), new Vector2(700, 6)).Add(new Image(art.White, CardEdge));
-        ctx.Text("bestScoreLabel", Text(card, "Best Caption", new Vector2(0, 40), new Vector2(700, 60), 44, SoftInk));
+        ctx.ResultBestCaption = ctx.Text("bestScoreLabel", Text(card, "Best Caption", new Vector2(0, 40), new Vector2(700, 60), 44, SoftInk));
         rs.BestScoreText = Number(card, "Best", new Vector2(0, -40), new Vector2(700, 100), 76, Gold);
         var rewardBox = CardPanel(art, card, "Reward", new Vector2(0, -300), new Vector2(700, 260), Navy);
         ctx.Text("reward", Text(rewardBox, "Reward Caption", new Vector2(0, 75), new Vector2(600, 60), 44, SoftInk));
@@ -145,11 +157,11 @@ public static class ScreensContent
         rs.StartPos = start;
         rs.RewardText = Number(rewardBox, "Reward Value", new Vector2(100, -35), new Vector2(280, 120), 96, Teal, TextAlign.Left);
 
-        var banner = Place(main, "New Best", new Vector2(0, 690), new Vector2(600, 130));
+        var banner = Place(main, "New Best", new Vector2(0, 690), new Vector2(760, 130));
         banner.Add(new Image(art.Button, Gold) { Type = ImageType.Sliced });
-        Icon(banner, "Star Left", art.Star, new Vector2(-235, 0), new Vector2(70, 70), Ink);
-        Icon(banner, "Star Right", art.Star, new Vector2(235, 0), new Vector2(70, 70), Ink);
-        ctx.Text("newBest", Text(banner, "Caption", new Vector2(0, 4), new Vector2(400, 90), 60, Navy));
+        Icon(banner, "Star Left", art.Star, new Vector2(-315, 0), new Vector2(70, 70), Ink);
+        Icon(banner, "Star Right", art.Star, new Vector2(315, 0), new Vector2(70, 70), Ink);
+        ctx.Text("newBest", Text(banner, "Caption", new Vector2(0, 4), new Vector2(520, 90), 56, Navy));
         banner.SetActive(false);
         rs.NewBestScore = banner;
         b.NewBestBanner = banner;
@@ -162,7 +174,7 @@ public static class ScreensContent
         rs.DiamondsText = Number(balance, "Value", new Vector2(55, 0), new Vector2(190, 90), 64, Ink, TextAlign.Left);
 
         var playAgain = WideButton(art, result, "Play Again", new Vector2(0, -560), new Vector2(720, 170), Orange,
-            () => ctx.SceneController.MenuToGame(), art.Play);
+            () => ctx.SceneController.PlayAgain(), art.Play);
         ctx.Text("playAgain", playAgain.Caption);
         ctx.PlayAgainButton = playAgain.Button;
         RoundButton(art, result, "Home Button", new Vector2(-260, -790), 160, Violet, art.Home, () => ctx.SceneController.ResultToMenu());
@@ -196,7 +208,7 @@ public static class ScreensContent
         var window = CardPanel(art, popup, "Rate Window", new Vector2(0, 0), new Vector2(880, 800));
         b.RateCard = window;
         m.RateWindow = window;
-        ctx.Text("rateTitle", Text(window, "Title", new Vector2(0, 280), new Vector2(760, 100), 72));
+        ctx.Text("rateTitle", Text(window, "Title", new Vector2(0, 280), new Vector2(800, 100), 72));
         ctx.Text("rateDesc", Text(window, "Description", new Vector2(0, 130), new Vector2(760, 170), 44, SoftInk, wrap: true));
         m.RateStarIcons = new Node[StarCount];
         for (int i = 0; i < StarCount; i++)
@@ -214,12 +226,17 @@ public static class ScreensContent
             () => ctx.SceneController.ToMenu(true));
         ctx.Text("rateLater", later);
         m.RateCancelButton = cancel;
+        cancel.DefaultFocus = true;
 
         var thanks = CardPanel(art, popup, "Thanks Window", new Vector2(0, 0), new Vector2(820, 560));
         thanks.SetActive(false);
         m.ThanksWindow = thanks;
         Icon(thanks, "Heart Star", art.Star, new Vector2(0, 150), new Vector2(170, 170), Gold);
-        ctx.Text("rateThanks", Text(thanks, "Thanks", new Vector2(0, -90), new Vector2(720, 220), 56, Ink, wrap: true));
+        ctx.Text("rateThanks", Text(thanks, "Thanks", new Vector2(0, -55), new Vector2(720, 150), 56, Ink, wrap: true));
+        var notOpened = Text(thanks, "Page Not Opened", new Vector2(0, -190), new Vector2(720, 90), 36, SoftInk, wrap: true);
+        ctx.Text("ratePageNotOpened", notOpened);
+        notOpened.Node.SetActive(false);
+        m.RatePageNotOpened = notOpened.Node;
     }
 
     // ------------------------------------------------------------------ pages
@@ -240,44 +257,100 @@ public static class ScreensContent
         var art = ctx.Art;
         var layer = Page(ctx, "Instructions", out var card);
         ctx.Text("instructions", Text(card, "Title", new Vector2(0, 680), new Vector2(800, 110), 80));
-        BuildHowToPlayPicture(art, Place(card, "Picture", new Vector2(0, 330), new Vector2(560, 500)));
-        ctx.Text("instructionsText", Text(card, "Text", new Vector2(0, -240), new Vector2(840, 660), 44, SoftInk, wrap: true));
+        // The picture is drawn smaller to leave room for the controls under the rules.
+        var picture = Place(card, "Picture", new Vector2(0, 455), new Vector2(560, 500));
+        picture.LocalScale = new Vector3(0.64f, 0.64f, 1);
+        BuildHowToPlayPicture(art, picture);
+        ctx.Text("instructionsText", Text(card, "Text", new Vector2(0, 60), new Vector2(860, 460), 36, SoftInk, wrap: true));
+        ctx.Text("controls", Text(card, "Controls Title", new Vector2(0, -205), new Vector2(800, 64), 48, Ink));
+        ctx.Text("controlsMouse", Text(card, "Mouse", new Vector2(0, -262), new Vector2(880, 50), 30, SoftInk, wrap: true));
+        ctx.Text("controlsKeys", Text(card, "Keys", new Vector2(-222, -440), new Vector2(430, 300), 30, SoftInk, wrap: true));
+        ctx.Text("controlsPad", Text(card, "Pad", new Vector2(222, -440), new Vector2(430, 300), 30, SoftInk, wrap: true));
         BackButton(ctx, card, () => ctx.SceneController.ToSettings());
         return layer;
     }
 
-    /// <summary>A small board with one row about to be completed by the shape under the hand.</summary>
+    /// <summary>
+    /// How a move goes, in one picture: a shape taken from its slot below the board is dragged up
+    /// (a dotted trail behind the hand) and held over the gap of a row; its ghost marks the cells it
+    /// will take, and the row it completes already lights up in the shape's colour, about to clear.
+    /// </summary>
     private static void BuildHowToPlayPicture(Art art, Node picture)
     {
         const int N = 6;
-        const float Cell = 66f;
-        var board = Place(picture, "Board", new Vector2(0, 30), new Vector2(N * Cell + 24, N * Cell + 24));
-        board.Add(new Image(art.Panel, Navy) { Type = ImageType.Sliced });
+        const float Cell = 56f;
+        const int Row = 2, GapFrom = 1, GapTo = 3, ShapeColour = 2;
         var skin = art.BlockSkins[0].Sprites;
-        // 1 = a block already on the board, 2 = where the dragged shape will land (completing row 1).
-        int[,] map =
-        {
-            { 0, 0, 0, 1, 0, 0 },
-            { 0, 1, 0, 1, 1, 0 },
-            { 1, 1, 0, 1, 1, 1 },
-            { 1, 1, 1, 1, 0, 1 },
-            { 1, 2, 2, 2, 1, 1 },
-            { 1, 1, 1, 1, 1, 0 },
-        };
+        var shapeSprite = skin[ShapeColour];
+        var lit = BlockBurst.AverageColour(shapeSprite);
+
+        var board = Place(picture, "Board", new Vector2(0, 60), new Vector2(N * Cell + 24, N * Cell + 24));
+        board.Add(new Image(art.Panel, Navy) { Type = ImageType.Sliced });
+        Vector2 CellAt(float x, float y) => new((x - (N - 1) / 2f) * Cell, (y - (N - 1) / 2f) * Cell);
+
+        // Rows from the bottom: '#' a block, '.' an empty cell; the gap of row 2 is where the shape goes.
+        string[] rows =
+        [
+            "#.####",
+            "##.###",
+            "#...##",
+            "#....#",
+            "#....#",
+            "##..##",
+        ];
+        var glow = Place(board, "Clearing Row", CellAt((N - 1) / 2f, Row), new Vector2(N * Cell + 40, Cell + 40));
+        glow.Add(new Image(art.Glow, Color.Lerp(lit, Color.White, 0.35f).WithAlpha(0.9f)));
         for (int y = 0; y < N; y++)
             for (int x = 0; x < N; x++)
             {
-                var pos = new Vector2((x - (N - 1) / 2f) * Cell, ((N - 1) / 2f - y) * Cell);
-                var c = Place(board, $"Cell {x},{y}", pos, new Vector2(Cell - 6, Cell - 6));
-                int v = map[y, x];
-                if (v == 0) c.Add(new Image(art.Cell, new Color(1, 1, 1, 0.08f)));
-                else if (v == 1) c.Add(new Image(skin[(x + 2 * y) % skin.Length]));
-                else c.Add(new Image(skin[3], new Color(1, 1, 1, 0.45f)));
+                var size = new Vector2(Cell - 4, Cell - 4);
+                if (y == Row && x >= GapFrom && x <= GapTo)
+                {
+                    // The ghost: where the held shape will land.
+                    Place(board, $"Ghost {x},{y}", CellAt(x, y), size).Add(new Image(shapeSprite, new Color(1, 1, 1, 0.7f)));
+                }
+                else if (rows[y][x] == '#')
+                {
+                    // The row the shape completes borrows its sprite, as on the real board.
+                    var sprite = y == Row ? shapeSprite : skin[(x + 3 * y) % skin.Length];
+                    Place(board, $"Block {x},{y}", CellAt(x, y), size).Add(new Image(sprite));
+                }
+                else Place(board, $"Empty {x},{y}", CellAt(x, y), size).Add(new Image(art.Cell, new Color(1, 1, 1, 0.08f)));
             }
-        // The full row glows to show that it will clear.
-        var row = Place(board, "Clearing Row", new Vector2(0, ((N - 1) / 2f - 4) * Cell), new Vector2(N * Cell + 10, Cell + 6));
-        row.Add(new Image(art.Glow, new Color(1, 0.85f, 0.3f, 0.55f)));
-        var hand = Place(picture, "Hand", new Vector2(150, -190), new Vector2(130, 130));
+        foreach (var end in new[] { -0.5f, N - 0.5f })
+        {
+            var spark = Place(board, "Spark", CellAt(end, Row), new Vector2(48, 48));
+            spark.Add(new Image(art.Spark, Color.Lerp(lit, Color.White, 0.5f)));
+        }
+
+        // The held shape, two cells above its ghost (the hand below it keeps off the row), with its shadow falling on the gap.
+        const float Lift = 2.1f;
+        var boardAt = board.Rect!.AnchoredPosition;
+        var over = CellAt((GapFrom + GapTo) / 2f, Row + Lift) + boardAt;
+        var shadow = Place(picture, "Shape Shadow", CellAt((GapFrom + GapTo) / 2f, Row + Lift - 0.3f) + boardAt, new Vector2(3 * Cell + 30, Cell + 30));
+        shadow.Add(new Image(art.Shadow, new Color(0, 0, 0, 0.55f)) { Type = ImageType.Sliced, BorderScale = 0.5f });
+        var held = Place(picture, "Dragged Shape", over, new Vector2(3 * Cell, Cell));
+        for (int i = 0; i < 3; i++)
+            Place(held, $"Shape Block {i}", new Vector2((i - 1) * Cell, 0), new Vector2(Cell - 2, Cell - 2)).Add(new Image(shapeSprite));
+
+        // Where it came from: the slot under the board, and the trail of the drag up to the hand,
+        // whose fingertip holds the shape at its right end.
+        var slot = Place(picture, "Pool Slot", new Vector2(150, -205), new Vector2(3 * Cell * 0.6f + 40, Cell * 0.6f + 36));
+        slot.Add(new Image(art.ButtonOutline, new Color(1, 1, 1, 0.3f)) { Type = ImageType.Sliced, BorderScale = 0.4f });
+        var fingertip = CellAt(GapTo + 0.4f, Row + Lift - 0.1f) + boardAt;
+        var from = slot.Rect!.AnchoredPosition + new Vector2(0, 24);
+        var trail = Place(picture, "Drag Path", Vector2.Zero, new Vector2(1, 1));
+        const int Dots = 7;
+        for (int i = 0; i < Dots; i++)
+        {
+            float t = (i + 0.5f) / Dots;
+            // A gentle curve from the slot up to the hand, out to the right of the board's blocks.
+            var p = Vector2.Lerp(from, fingertip + new Vector2(40, -60), t) + new Vector2(120 * MathF.Sin(t * MathF.PI), 0);
+            float d = 10 + 6 * t;
+            Place(trail, "Dot " + i, p, new Vector2(d, d)).Add(new Image(art.Circle, new Color(1, 1, 1, 0.25f + 0.5f * t)));
+        }
+        // The hand picture's fingertip is up and to the left of its middle.
+        var hand = Place(picture, "Hand", fingertip + new Vector2(24, -44), new Vector2(104, 104));
         hand.Add(new Image(art.Hand) { PreserveAspect = true });
     }
 
@@ -286,9 +359,9 @@ public static class ScreensContent
         var art = ctx.Art;
         var layer = Page(ctx, "About", out var card);
         ctx.Text("about", Text(card, "Title", new Vector2(0, 680), new Vector2(800, 110), 80));
-        var logo = Place(card, "Logo", new Vector2(0, 500), new Vector2(400, 220));
+        var logo = Place(card, "Logo", new Vector2(0, 515), new Vector2(400, 200));
         logo.Add(new Image(art.Logo) { PreserveAspect = true });
-        ctx.Text("gameTitle", Text(card, "Game Title", new Vector2(0, 370), new Vector2(700, 90), 72, Ink));
+        ctx.Text("gameTitle", Text(card, "Game Title", new Vector2(0, 362), new Vector2(700, 90), 72, Ink));
         ctx.Text("version", Text(card, "Version Caption", new Vector2(0, 300), new Vector2(700, 56), 40, SoftInk));
         Number(card, "Version", new Vector2(0, 240), new Vector2(700, 64), 52).Text = VersionText();
         ctx.Text("aboutText", Text(card, "About Text", new Vector2(0, 70), new Vector2(840, 240), 42, Ink, wrap: true));
@@ -329,7 +402,10 @@ public static class ScreensContent
         ctx.Text(titleKey, Text(card, "Title", new Vector2(0, 220), new Vector2(740, 100), 70));
         ctx.Text(bodyKey, Text(card, "Text", new Vector2(0, 50), new Vector2(740, 220), 44, SoftInk, wrap: true));
         ctx.Text("yes", WideButton(art, card, "Yes", new Vector2(-185, -210), new Vector2(330, 140), Teal, yes).Caption);
-        ctx.Text("no", WideButton(art, card, "No", new Vector2(185, -210), new Vector2(330, 140), Pink, no).Caption);
+        var noButton = WideButton(art, card, "No", new Vector2(185, -210), new Vector2(330, 140), Pink, no);
+        // Enter on a question that just opened keeps things as they are.
+        noButton.Button.DefaultFocus = true;
+        ctx.Text("no", noButton.Caption);
         return (layer, card);
     }
 
@@ -338,15 +414,16 @@ public static class ScreensContent
         var art = ctx.Art;
         var layer = Stretched(ctx.Screens, "Pause");
         DimBackground(art, layer);
-        var card = CardPanel(art, layer, "Pause Card", Vector2.Zero, new Vector2(820, 1080));
+        // The card ends as far below the last button as it reaches beside the buttons.
+        var card = CardPanel(art, layer, "Pause Card", Vector2.Zero, new Vector2(820, 1024));
         b.Pause = layer;
         b.PauseCard = card;
-        ctx.Text("pause", Text(card, "Title", new Vector2(0, 410), new Vector2(700, 110), 84));
+        ctx.Text("pause", Text(card, "Title", new Vector2(0, 382), new Vector2(700, 110), 84));
         var size = new Vector2(640, 150);
-        ctx.Text("resume", WideButton(art, card, "Resume", new Vector2(0, 220), size, Teal, () => ctx.SceneController.PauseToGame(), art.Play).Caption);
-        ctx.Text("restart", WideButton(art, card, "Restart", new Vector2(0, 40), size, Sky, () => ctx.SceneController.ToRestart(), art.Restart).Caption);
-        ctx.Text("settings", WideButton(art, card, "Settings", new Vector2(0, -140), size, Violet, () => ctx.SceneController.ToPauseSettings(), art.Gear).Caption);
-        ctx.Text("backToMenu", WideButton(art, card, "Back To Menu", new Vector2(0, -320), size, Pink, () => ctx.SceneController.GameToMenu(), art.Home).Caption);
+        ctx.Text("resume", WideButton(art, card, "Resume", new Vector2(0, 192), size, Teal, () => ctx.SceneController.PauseToGame(), art.Play).Caption);
+        ctx.Text("restart", WideButton(art, card, "Restart", new Vector2(0, 12), size, Sky, () => ctx.SceneController.ToRestart(), art.Restart).Caption);
+        ctx.Text("settings", WideButton(art, card, "Settings", new Vector2(0, -168), size, Violet, () => ctx.SceneController.ToPauseSettings(), art.Gear).Caption);
+        ctx.Text("backToMenu", WideButton(art, card, "Back To Menu", new Vector2(0, -348), size, Pink, () => ctx.SceneController.GameToMenu(), art.Home).Caption);
     }
 
     // ------------------------------------------------------------------ logo intro
@@ -355,8 +432,9 @@ public static class ScreensContent
     {
         var art = ctx.Art;
         var layer = Stretched(ctx.Screens, "Logo Intro");
-        // The backdrop blocks no taps: the menu beneath only becomes active after the logo.
-        layer.Add(new Image(art.White, Navy));
+        // The backdrop is the background in use when the game started (the shop sets it), and it
+        // blocks no taps: the menu beneath only becomes active after the logo.
+        b.LogoBackdrop = layer.Add(new Image(art.Backgrounds[0]) { Envelope = true });
         b.LogoIntro = layer;
         // A 3 × 3 mosaic of block tiles that drop into place one after another.
         var mosaic = Place(layer, "Mosaic", new Vector2(0, 200), new Vector2(400, 400));
@@ -370,20 +448,21 @@ public static class ScreensContent
             tile.LocalScale = new Vector3(0, 0, 1);
             b.LogoTiles[i] = tile;
         }
-        var title = Text(layer, "Title", new Vector2(0, -180), new Vector2(860, 160), 150, Ink);
-        ctx.Text("gameTitle", title);
-        title.Node.Alpha = 0;
-        b.LogoTitle = title.Node;
+        // The title and its plate fade in together.
+        var titleGroup = Place(layer, "Title Group", new Vector2(0, -180), new Vector2(860, 160));
+        ctx.Text("gameTitle", PlatedText(art, titleGroup, "Title", Vector2.Zero, new Vector2(860, 160), 150, Ink));
+        titleGroup.Alpha = 0;
+        b.LogoTitle = titleGroup;
     }
 
-    private static void AnimateLogo(Built b, float t)
+    private static void AnimateLogo(Engine engine, Built b, float t)
     {
-        // Tiles drop in along the diagonals, 0.07 s apart, each popping with a little overshoot.
+        // Tiles drop in along the diagonals, 0.07 s apart, each popping with a little overshoot (not with reduced motion).
         for (int i = 0; i < b.LogoTiles.Length; i++)
         {
             int x = i % 3, y = i / 3;
             float start = 0.15f + 0.07f * (x + y) + 0.02f * x;
-            float s = ScreensAnimation.EaseOutBack((t - start) / 0.3f);
+            float s = Motion.Entrance(engine, (t - start) / 0.3f);
             var tile = b.LogoTiles[i];
             tile.LocalScale = new Vector3(s, s, 1);
             tile.LocalRotation = (1 - MathUtil.Clamp01((t - start) / 0.3f)) * 30f;
@@ -415,10 +494,14 @@ public static class ScreensContent
         var restart = anim.Layer("restart", b.Restart, b.RestartCard);
         var quit = anim.Layer("quit", b.Quit, b.QuitCard);
         var rate = anim.Layer("rate", b.RatePopup, b.RateCard);
+        var statistics = ctx.StatisticsPanel == null ? null : anim.Layer("statistics", ctx.StatisticsPanel, ctx.StatisticsCard);
 
         var intro = anim.State("tellmarLogo", false, logo);
-        intro.Track(t => AnimateLogo(b, t));
+        intro.Track(t => AnimateLogo(ctx.Engine, b, t));
         intro.Event(ScreensAnimation.LogoTime - 0.05f, () => ctx.SceneController.TellmarToMenu());
+        // The marks shown before the first frame were worked out before the shop had created its
+        // first items; the back key can leave the logo before its own refresh comes.
+        intro.OnExit = () => ctx.Menu.SetNotificationMarks();
         ctx.Animator.AddExitTransition("tellmarLogo", ScreensAnimation.LogoTime, "menu");
 
         var menuState = anim.State("menu", false, main);
@@ -442,15 +525,16 @@ public static class ScreensContent
         anim.State("restart", true, restart);
         anim.State("quit", false, main, quit);
         anim.State("rate", false, main, rate);
+        anim.State("statistics", false, statistics);
 
         var resultState = anim.State("result", false, main);
         resultState.Track(t =>
         {
-            float s = 0.82f + 0.18f * ScreensAnimation.EaseOutBack(t / 0.35f);
+            float s = 0.82f + 0.18f * Motion.Entrance(ctx.Engine, t / 0.35f);
             b.ResultCard.LocalScale = new Vector3(s, s, 1);
             // The banner is stamped onto the panel, and the panel shakes when it lands.
             float k = MathUtil.Clamp01((t - 0.3f) / (ScreensAnimation.NewBestStampTime - 0.3f));
-            float bs = MathUtil.Lerp(1.8f, 1f, k * k);
+            float bs = Motion.IsReduced(ctx.Engine) ? 1f : MathUtil.Lerp(1.8f, 1f, k * k);
             b.NewBestBanner.LocalScale = new Vector3(bs, bs, 1);
             b.NewBestBanner.Alpha = k;
         });
@@ -474,6 +558,7 @@ public static class ScreensContent
         ("instructionsScene", "instructions"), ("aboutScene", "about"), ("achievementsScene", "achievements"),
         ("pauseSettingsScene", "pauseSettings"), ("resultScene", "result"), ("pauseScene", "pause"),
         ("quitScene", "quit"), ("restartScene", "restart"), ("rateScene", "rate"), ("tutorialScene", "tutorial"),
+        ("statisticsScene", "statistics"),
     };
 
     /// <summary>

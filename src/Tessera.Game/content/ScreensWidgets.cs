@@ -20,6 +20,8 @@ internal static class ScreensWidgets
     public static readonly Color Alert = Color.Hex("#FF3B5C");
     public static readonly Color Shadow = new(0, 0, 0, 0.35f);
     public static readonly Color Dim = new(0.03f, 0.04f, 0.10f, 0.72f);
+    /// <summary>The plate behind text that lies on the background: dark enough for white and soft ink on the lightest skin.</summary>
+    public static readonly Color TextPlateColor = new(0.106f, 0.129f, 0.251f, 0.86f);
 
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
     public static readonly Vector2 Top = new(0.5f, 1f);
@@ -77,6 +79,23 @@ internal static class ScreensWidgets
         return n.Add(new Label("", fontSize, color ?? Ink) { Align = align, Wrap = wrap, ShadowColor = Shadow });
     }
 
+    /// <summary>
+    /// A centred label over the background, on a rounded plate that hugs its text (see
+    /// <see cref="TextPlate"/>), so it reads on every background skin.
+    /// </summary>
+    public static Label PlatedText(Art art, Node parent, string name, Vector2 position, Vector2 size, float fontSize, Color? color = null,
+        Vector2? anchor = null)
+    {
+        var margin = new Vector2(fontSize * 0.6f, fontSize * 0.16f);
+        // Round ends on a small plate, soft corners on a large one (the panel's corner is 36 pixels).
+        float corner = MathF.Min(36f, (fontSize + 2 * margin.Y) / 2);
+        var plate = Place(parent, name + " Plate", position, size, anchor);
+        plate.Add(new Image(art.Panel, TextPlateColor) { Type = ImageType.Sliced, BorderScale = corner / 36f });
+        var label = Text(parent, name, position, size, fontSize, color, anchor: anchor);
+        label.Node.Add(new TextPlate { Label = label, Plate = plate, Margin = margin });
+        return label;
+    }
+
     /// <summary>A digits-only label (scores, balances); numbers are not translated.</summary>
     public static Label Number(Node parent, string name, Vector2 position, Vector2 size, float fontSize, Color? color = null,
         TextAlign align = TextAlign.Center, Vector2? anchor = null)
@@ -96,14 +115,17 @@ internal static class ScreensWidgets
         var face = Stretched(n, "Face");
         var image = face.Add(new Image(art.Button, color) { Type = ImageType.Sliced });
         var button = n.Add(new Button { OnClick = onClick, Target = image });
-        float textLeft = 0;
+        float left = -size.X / 2 + 30, right = size.X / 2 - 30;
         if (icon != null)
         {
             float s = size.Y * 0.5f;
-            Icon(face, "Icon", icon, new Vector2(-size.X / 2 + size.Y * 0.55f, 0), new Vector2(s, s));
-            textLeft = size.Y * 0.45f;
+            float x = -size.X / 2 + size.Y * 0.55f;
+            Icon(face, "Icon", icon, new Vector2(x, 0), new Vector2(s, s));
+            // The caption takes the room the icon leaves, a little past the middle.
+            left = x + s / 2 + size.Y * 0.15f;
+            right = size.X / 2 - size.Y * 0.13f;
         }
-        var caption = Text(face, "Caption", new Vector2(textLeft, 2), new Vector2(size.X - 60 - 2 * textLeft, size.Y * 0.62f), size.Y * 0.42f);
+        var caption = Text(face, "Caption", new Vector2((left + right) / 2, 2), new Vector2(right - left, size.Y * 0.62f), size.Y * 0.42f);
         return (button, caption);
     }
 

@@ -35,9 +35,9 @@ public static class SettingsContent
     /// <summary>The screen from the main menu: language, volumes and the ways to the help pages.</summary>
     private static void BuildMenuVariant(MainSceneContext ctx, SettingsScreen scene)
     {
-        var panel = Panel(ctx, "Settings Panel", 1480, out var card);
+        var panel = Panel(ctx, "Settings Panel", 1670, out var card);
         ctx.SettingsPanel = panel;
-        float top = 740;
+        float top = 835;
 
         ctx.Text("settings", Text(card, "Title", new Vector2(0, top - 100), new Vector2(600, 110), 80, Ink));
         RoundButton(ctx.Art, card, "Close", new Vector2(CardWidth / 2 - 80, top - 80), 104, Pink, ctx.Art.Cross, () => ctx.SceneController.ToMenu(false));
@@ -48,22 +48,25 @@ public static class SettingsContent
 
         var (music, musicCaption) = VolumeRow(ctx, card, "Music", ctx.Art.Music, top - 640, v => scene.SaveMusicValue(false));
         scene.MenuMusicSlider = music;
+        music.DefaultFocus = true;
         ctx.Text("music", musicCaption);
         var (sounds, soundsCaption) = VolumeRow(ctx, card, "Sounds", ctx.Art.Sound, top - 830, v => scene.SaveSoundsValue(false));
         scene.MenuSoundsSlider = sounds;
         ctx.Text("sounds", soundsCaption);
+        scene.MenuMotionSwitch = MotionRow(ctx, card, top - 1010, pause: false);
 
-        ctx.Text("instructions", WideButton(ctx.Art, card, "Instructions Button", new Vector2(0, top - 1090), WideButtonSize, Sky, () => ctx.SceneController.ToInstructions()).Caption);
-        ctx.Text("about", WideButton(ctx.Art, card, "About Button", new Vector2(0, top - 1220), WideButtonSize, Violet, () => ctx.SceneController.ToAbout()).Caption);
-        ctx.Text("tutorial", WideButton(ctx.Art, card, "Tutorial Button", new Vector2(0, top - 1350), WideButtonSize, Teal, () => ctx.SceneController.TutorialQuestion()).Caption);
+        ctx.Text("instructions", WideButton(ctx.Art, card, "Instructions Button", new Vector2(0, top - 1150), WideButtonSize, Sky, () => ctx.SceneController.ToInstructions()).Caption);
+        ctx.Text("about", WideButton(ctx.Art, card, "About Button", new Vector2(0, top - 1280), WideButtonSize, Violet, () => ctx.SceneController.ToAbout()).Caption);
+        ctx.Text("tutorial", WideButton(ctx.Art, card, "Tutorial Button", new Vector2(0, top - 1410), WideButtonSize, Teal, () => ctx.SceneController.TutorialQuestion()).Caption);
+        ctx.Text("statistics", WideButton(ctx.Art, card, "Statistics Button", new Vector2(0, top - 1540), WideButtonSize, StatisticsContent.Green, () => ctx.SceneController.ToStatistics()).Caption);
     }
 
     /// <summary>The screen from the pause menu: the same language and volume controls, back to pause.</summary>
     private static void BuildPauseVariant(MainSceneContext ctx, SettingsScreen scene)
     {
-        var panel = Panel(ctx, "Pause Settings Panel", 1020, out var card);
+        var panel = Panel(ctx, "Pause Settings Panel", 1120, out var card);
         ctx.PauseSettingsPanel = panel;
-        float top = 510;
+        float top = 560;
 
         ctx.Text("settings", Text(card, "Title", new Vector2(0, top - 100), new Vector2(600, 110), 80, Ink));
         RoundButton(ctx.Art, card, "Close", new Vector2(CardWidth / 2 - 80, top - 80), 104, Pink, ctx.Art.Cross, () => ctx.SceneController.ToPause());
@@ -74,10 +77,28 @@ public static class SettingsContent
 
         var (music, musicCaption) = VolumeRow(ctx, card, "Music", ctx.Art.Music, top - 640, v => scene.SaveMusicValue(true));
         scene.PauseMusicSlider = music;
+        music.DefaultFocus = true;
         ctx.Text("music", musicCaption);
         var (sounds, soundsCaption) = VolumeRow(ctx, card, "Sounds", ctx.Art.Sound, top - 830, v => scene.SaveSoundsValue(true));
         scene.PauseSoundsSlider = sounds;
         ctx.Text("sounds", soundsCaption);
+        scene.PauseMotionSwitch = MotionRow(ctx, card, top - 1010, pause: true);
+    }
+
+    /// <summary>The reduced-motion caption and its switch, on one line.</summary>
+    private static OnOffSwitch MotionRow(MainSceneContext ctx, Node card, float y, bool pause)
+    {
+        ctx.Text("reducedMotion", Text(card, "Motion Caption", new Vector2(-25, y), new Vector2(470, 64), 46, SoftInk, TextAlign.Left));
+        var node = Place(card, "Motion Switch", new Vector2(290, y), new Vector2(150, 84));
+        var track = Stretched(node, "Track").Add(new Image(ctx.Art.Button, Track) { Type = ImageType.Sliced, BorderScale = 0.9f });
+        var knob = node.CreateChild("Knob");
+        knob.Rect = RectLayout.At(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(84, 84), new Vector2(0f, 0.5f));
+        Place(knob, "Shadow", new Vector2(0, -5), new Vector2(78, 78)).Add(new Image(ctx.Art.Circle, Shadow));
+        Place(knob, "Face", Vector2.Zero, new Vector2(72, 72)).Add(new Image(ctx.Art.Circle, Ink));
+        var view = node.Add(new OnOffSwitch { Track = track, Knob = knob, OnColor = Teal, OffColor = Track });
+        node.Add(new Button { Target = track, PressScale = 0, OnClick = () => ctx.SettingsScreen.ToggleReducedMotion(pause) });
+        view.Show(false);
+        return view;
     }
 
     /// <summary>A full-screen page, inactive until the screen animator shows it, with a centred card.</summary>

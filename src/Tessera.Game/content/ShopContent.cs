@@ -131,6 +131,11 @@ public static class ShopContent
         var buttonPos = new Vector2(235, LineY);
         var buttonSize = new Vector2(360, 130);
         var (buy, price) = ActionButton(art, row, "Buy", buttonPos, buttonSize, Orange, Ink, art.Diamond, Ink, press);
+        // "Buy 2500" is long in some languages: the price goes onto a second line rather than shrinking.
+        price.Wrap = true;
+        price.FontSize = buttonSize.Y * 0.34f;
+        price.LineSpacing = 1.05f;
+        price.Node.Rect!.SizeDelta = new Vector2(price.Node.Rect.SizeDelta.X, buttonSize.Y * 0.8f);
         var (use, useCaption) = ActionButton(art, row, "Use", buttonPos, buttonSize, Teal, Ink, null, Ink, press);
         ctx.Text("shopUse", useCaption);
         // Looks like a button but is not one: the item in use has nothing left to do.

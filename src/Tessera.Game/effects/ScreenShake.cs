@@ -47,7 +47,7 @@ public sealed class ScreenShake : Behaviour
         Shake = true;
         ShakeTime = time;
         ShakeAmount = amount;
-        if (!GridOnly && Canvas != null)
+        if (!GridOnly && Canvas != null && !Motion.IsReduced(Engine))
         {
             // Lay the canvas out in front of the camera where it stands now, then leave it there.
             Canvas.AttachedToCamera = true;
@@ -69,6 +69,8 @@ public sealed class ScreenShake : Behaviour
         if (ShakeTime > 0)
         {
             var r = Random.InsideUnitSphere();
+            // Reduced motion: the draw is still taken, so the rest of the game's random draws stay the same.
+            if (Motion.IsReduced(Engine)) r = Vector3.Zero;
             if (GridOnly)
             {
                 if (Grid != null) Grid.LocalPosition = InitialPositionGrid + r * ShakeAmount * GridUnitsPerWorldUnit;

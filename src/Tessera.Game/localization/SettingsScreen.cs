@@ -24,6 +24,9 @@ public sealed class SettingsScreen : Behaviour
     public Slider PauseMusicSlider = null!;
     public Slider PauseSoundsSlider = null!;
 
+    public OnOffSwitch MenuMotionSwitch = null!;
+    public OnOffSwitch PauseMotionSwitch = null!;
+
     /// <summary>Fills the variant's controls from the stored values, before the screen is shown.</summary>
     public void SetValues(bool pause)
     {
@@ -32,6 +35,16 @@ public sealed class SettingsScreen : Behaviour
         // Without notification: showing the screen must not write the volumes back or re-apply them.
         MusicSlider(pause).SetValueWithoutNotify(StoredKeys.Music.Get(store));
         SoundsSlider(pause).SetValueWithoutNotify(StoredKeys.Sounds.Get(store));
+        MotionSwitch(pause).Show(Motion.IsReduced(Engine));
+    }
+
+    /// <summary>Turns reduced motion on or off ("reducedMotion"), with the click of a button.</summary>
+    public void ToggleReducedMotion(bool pause)
+    {
+        bool on = !Motion.IsReduced(Engine);
+        StoredKeys.ReducedMotion.Set(Engine.Store, on ? 1 : 0);
+        MotionSwitch(pause).Show(on);
+        MusicController.Of(this)?.PlaySounds(Sound.Click);
     }
 
     public void SaveMusicValue(bool pause)
@@ -86,4 +99,5 @@ public sealed class SettingsScreen : Behaviour
 
     private Slider MusicSlider(bool pause) => pause ? PauseMusicSlider : MenuMusicSlider;
     private Slider SoundsSlider(bool pause) => pause ? PauseSoundsSlider : MenuSoundsSlider;
+    private OnOffSwitch MotionSwitch(bool pause) => pause ? PauseMotionSwitch : MenuMotionSwitch;
 }

@@ -82,9 +82,9 @@ public sealed class AchievementPopup : Behaviour
                 MusicController.Of(this)?.PlaySounds(CheckSound);
                 SoundEffect = false;
             }
-            s = MathUtil.Lerp(1.3f, 1f, 5f * (Timer - 1.25f));
+            s = Motion.IsReduced(Engine) ? 1f : MathUtil.Lerp(1.3f, 1f, 5f * (Timer - 1.25f));
         }
-        else if (Timer >= 0.75f) s = MathUtil.Lerp(0f, 1.3f, 2f * (Timer - 0.75f));
+        else if (Timer >= 0.75f) s = MathUtil.Lerp(0f, Motion.IsReduced(Engine) ? 1f : 1.3f, 2f * (Timer - 0.75f));
         else return;
         OkImage.LocalScale = new Vector3(s, s, 1f);
     }

@@ -62,6 +62,7 @@ public sealed class AchievementsScreen : Behaviour
             DiamondsEndPos.LocalScale = EndPosRestScale;
             return;
         }
+        if (Motion.IsReduced(Engine)) return;
         float s = DiamondsScaleTimer < 1f
             ? MathUtil.Lerp(0.6f, 0.7f, DiamondsScaleTimer)
             : MathUtil.Lerp(0.7f, 0.6f, DiamondsScaleTimer - 1f);
@@ -168,9 +169,7 @@ public sealed class AchievementsScreen : Behaviour
         {
             lerpTime += 2f * Time.DeltaTime;
             diamond.WorldPosition = CubeBezier3(startPos, p1, p2, DiamondsEndPos.WorldPosition, lerpTime);
-            float s = lerpTime < 0.5f
-                ? MathUtil.Lerp(0.5f, 1.3f, 2f * lerpTime)
-                : MathUtil.Lerp(1.3f, 1.0f, 2f * (lerpTime - 0.5f));
+            float s = Motion.Bump(Engine, 0.5f, 1.3f, 1.0f, lerpTime);
             diamond.LocalScale = new Vector3(s, s, 1f);
             yield return null;
         }

@@ -55,17 +55,21 @@ public sealed class ResultScreen : Behaviour
         if (source != null && Node.IsLive(source.Node)) source.Stop();
     }
 
-    public void SetResultTexts(int score, int oldBestScore, bool showRateWindow)
+    /// <summary>
+    /// Fills the panel for a finished game and pays its reward. The best score shown is the main
+    /// game's stored best unless <paramref name="best"/> gives another (a daily game's best of the day).
+    /// </summary>
+    public void SetResultTexts(int score, int oldBestScore, bool showRateWindow, int? best = null)
     {
         var store = Engine.Store;
         ShowRate = showRateWindow;
-        int best = StoredKeys.BestScore.Get(Engine);
+        best ??= StoredKeys.BestScore.Get(Engine);
         NewBestScore.SetActive(best > oldBestScore);
         StopRewardAnim();
         PlayScoreAnimation = RewardSound = ScoreSound = score != 0;
         ScoreText.Text = "0";
         RewardText.Text = "0";
-        BestScoreText.Text = Number(best);
+        BestScoreText.Text = Number(best.Value);
         int balance = StoredKeys.Diamonds.Get(store);
         DiamondsText.Text = Number(balance);
         DiamondsBefore = balance;
@@ -103,6 +107,7 @@ public sealed class ResultScreen : Behaviour
             if (ShakeTime > 0f)
             {
                 var p = Random.InsideUnitCircle();
+                if (Motion.IsReduced(Engine)) p = System.Numerics.Vector2.Zero;
                 MainResult.LocalPosition = new Vector3(ShakeAmount * p.X, ShakeAmount * p.Y, 0f);
                 ShakeTime -= dt;
             }
@@ -122,7 +127,7 @@ public sealed class ResultScreen : Behaviour
                 DiamondsScale = false;
                 EndPos.LocalScale = EndPosRestScale;
             }
-            else
+            else if (!Motion.IsReduced(Engine))
             {
                 float s = DiamondsScaleTimer < 1f
                     ? MathUtil.Lerp(0.6f, 0.7f, DiamondsScaleTimer)
@@ -227,9 +232,7 @@ public sealed class ResultScreen : Behaviour
         {
             lerpTime += 2f * Time.DeltaTime;
             diamond.WorldPosition = CubeBezier3(StartPos.WorldPosition, p1, p2, EndPos.WorldPosition, lerpTime);
-            float s = lerpTime < 0.5f
-                ? MathUtil.Lerp(0.5f, 1.3f, 2f * lerpTime)
-                : MathUtil.Lerp(1.3f, 1.0f, 2f * (lerpTime - 0.5f));
+            float s = Motion.Bump(Engine, 0.5f, 1.3f, 1.0f, lerpTime);
             diamond.LocalScale = new Vector3(s, s, 1f);
             yield return null;
         }

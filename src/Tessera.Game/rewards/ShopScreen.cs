@@ -18,7 +18,7 @@ public sealed class ShopScreen : Behaviour
     private static readonly Color Red = new(1, 0, 0, 1);
 
     public LanguageController LanguageScript = null!;
-    /// <summary>The first scene's background; that scene has its own, so this may stay unset.</summary>
+    /// <summary>The start-up logo's backdrop: the background in use when the game started (a purchase shows there at the next start).</summary>
     public Image? SplashBackground;
     public Image Background = null!;
     public Image GameGrid = null!;

@@ -160,6 +160,8 @@ public static class StoredKeys
     public static readonly IntKey Language = new("language", 0, 0, TextConfig.LanguageCount - 1);
     public static readonly FloatKey Music = new("music", 0.5f, 0f, 1f);
     public static readonly FloatKey Sounds = new("sounds", 0.5f, 0f, 1f);
+    /// <summary>1: no shake, no bounce or overshoot, and a short fade instead of particles (the settings' switch).</summary>
+    public static readonly IntKey ReducedMotion = new("reducedMotion", 0, 0, 1);
     public static readonly IntKey Rating = new("rating", 0, 0, 5);
     public static readonly IntKey SessionsAfterRate = new("sessionsAfterRate", 0, 0);
     public static readonly IntKey GamesAfterRate = new("gamesAfterRate", 0, 0);

@@ -6,15 +6,10 @@ namespace Tessera.Game;
 
 /// <summary>
 /// The main screen: the play button's breathing glow, the notification marks on the achievements
-/// and shop buttons, and the rate window with its stars and the trip to the store page.
+/// and shop buttons, and the rate window with its stars and the trip to the rating page.
 /// </summary>
 public sealed class MenuScreen : Behaviour
 {
-    /// <summary>The store page link; the application's store identifier follows it.</summary>
-    public const string StoreLinkPrefix = "market://details?id=";
-
-    private const string DefaultStoreId = "com.tessera.blocks";
-
     public SceneController SceneController = null!;
     public AchievementsScreen AchievementsScript = null!;
     public ShopScreen ShopScript = null!;
@@ -28,22 +23,30 @@ public sealed class MenuScreen : Behaviour
     public Node ThanksWindow = null!;
     public Node[] RateStarIcons = Array.Empty<Node>();
     public Button RateCancelButton = null!;
+    /// <summary>The thank-you window's note that the rating page could not be opened.</summary>
+    public Node? RatePageNotOpened;
+    /// <summary>The web page a rating leads to; the build's setting unless a test puts another.</summary>
+    public string RateUrl = BuildRateUrl;
     public Image? PlayButtonImage;
     public Color PlayButtonImageColor = Color.White;
     public float PingPong;
 
-    /// <summary>The store identifier, a setting of the build (kept in the assembly's metadata).</summary>
-    public static string StoreId { get; } = ReadStoreId();
+    /// <summary>
+    /// The page for rating the game, a setting of the build (<c>TesseraRateUrl</c>, kept in the
+    /// assembly's metadata); empty when the build names none.
+    /// </summary>
+    public static string BuildRateUrl { get; } = ReadRateUrl();
 
-    /// <summary>The full link to the application's store page.</summary>
-    public static string StoreLink => StoreLinkPrefix + StoreId;
-
-    private static string ReadStoreId()
+    private static string ReadRateUrl()
     {
         foreach (var meta in typeof(MenuScreen).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
-            if (meta.Key == "StoreId" && !string.IsNullOrWhiteSpace(meta.Value)) return meta.Value;
-        return DefaultStoreId;
+            if (meta.Key == "RateUrl" && !string.IsNullOrWhiteSpace(meta.Value)) return meta.Value.Trim();
+        return "";
     }
+
+    /// <summary>An absolute http or https address; anything else (another scheme, a file, a relative path) is never handed to the opener.</summary>
+    public static bool IsWebAddress(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp);
 
     protected override void OnStart()
     {
@@ -81,6 +84,7 @@ public sealed class MenuScreen : Behaviour
         RateCancelButton.Interactable = true;
         RateWindow.SetActive(true);
         ThanksWindow.SetActive(false);
+        RatePageNotOpened?.SetActive(false);
         foreach (var star in RateStarIcons) star.LocalScale = new System.Numerics.Vector3(0, 0, 1);
         // A declined offer comes back only after two more runs and two more finished games.
         StoredKeys.SessionsAfterRate.Set(Engine.Store, 0);
@@ -111,9 +115,28 @@ public sealed class MenuScreen : Behaviour
         yield return Wait.Seconds(0.5f);
         RateWindow.SetActive(false);
         ThanksWindow.SetActive(true);
-        Engine.App.OpenUrl(StoreLink);
+        RatePageNotOpened?.SetActive(!OpenRatePage());
         yield return Wait.Seconds(2f);
         SceneController.ToMenu(true);
+    }
+
+    /// <summary>
+    /// Opens the rating page, if the build names one; false only when opening it failed, so the
+    /// thank-you window never claims a page that did not open. The rating is kept either way.
+    /// </summary>
+    private bool OpenRatePage()
+    {
+        if (RateUrl.Length == 0)
+        {
+            Engine.Log.Info("Rating kept; no rating page is configured (TesseraRateUrl), so none is opened.");
+            return true;
+        }
+        if (!IsWebAddress(RateUrl))
+        {
+            Engine.Log.Warning($"Rating kept; the rating page \"{RateUrl}\" is not an http or https address, so it is not opened.");
+            return true;
+        }
+        return Engine.App.OpenUrl(RateUrl);
     }
 
     public void HideRateWindow()

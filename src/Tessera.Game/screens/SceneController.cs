@@ -26,6 +26,7 @@ public sealed class SceneController : Behaviour
     public ResultScreen ResultScript = null!;
     public ShopScreen ShopScript = null!;
     public AchievementsScreen AchievementsScript = null!;
+    public StatisticsScreen? StatisticsScript;
     public Screen Scene = Screen.Menu;
     public ScreenAnimator SceneAnimator = null!;
     public bool BlockTouch = true;
@@ -35,6 +36,7 @@ public sealed class SceneController : Behaviour
     private Camera? _camera;
     private float _designOrthographicSize = 8f;
     private Vector2 _adaptedScreenSize = new(-1, -1);
+    private Screen _statisticsFrom = Screen.Menu;
 
     protected override void OnCreate()
     {
@@ -99,14 +101,53 @@ public sealed class SceneController : Behaviour
         MenuScript.Menu.SetActive(true);
     }
 
-    public void MenuToGame()
+    public void MenuToGame() => StartPlay(() => GameScript.StartMainGame());
+
+    /// <summary>Starts the puzzle of the day from the main screen or the result screen, as a game is started.</summary>
+    public void MenuToDaily() => StartPlay(() => GameScript.StartDaily());
+
+    /// <summary>The result screen's play-again control: another game of the kind just played.</summary>
+    public void PlayAgain()
+    {
+        if (GameScript.IsDaily) MenuToDaily();
+        else MenuToGame();
+    }
+
+    private void StartPlay(Action start)
     {
         if (BlockTouch || (Scene != Screen.Menu && Scene != Screen.Result)) return;
         Scene = Screen.Game;
         if (!FirstGame) ShowVideoAd();
-        GameScript.StartGame(GameScript.Session.TutorialPending);
+        start();
         ClickSound();
         Trigger("gameScene");
+    }
+
+    /// <summary>Opens the statistics from the main screen or the settings; the back control returns there.</summary>
+    public void ToStatistics()
+    {
+        if (BlockTouch || Scene is not (Screen.Menu or Screen.Settings)) return;
+        _statisticsFrom = Scene;
+        Scene = Screen.Statistics;
+        StatisticsScript?.SetValues();
+        ClickSound();
+        Trigger("statisticsScene");
+    }
+
+    /// <summary>Leaves the statistics for the screen they were opened from.</summary>
+    public void StatisticsBack()
+    {
+        if (Scene != Screen.Statistics) return;
+        if (_statisticsFrom == Screen.Settings)
+        {
+            ToSettings();
+            return;
+        }
+        ShowMenuPanel();
+        MenuScript.SetNotificationMarks();
+        Scene = Screen.Menu;
+        ClickSound();
+        Trigger("menuScene");
     }
 
     public void GameToMenu()
@@ -123,7 +164,7 @@ public sealed class SceneController : Behaviour
     public void ToSettings()
     {
         if (BlockTouch) return;
-        if (Scene is not (Screen.Menu or Screen.Instructions or Screen.About or Screen.Result or Screen.Tutorial)) return;
+        if (Scene is not (Screen.Menu or Screen.Instructions or Screen.About or Screen.Result or Screen.Tutorial or Screen.Statistics)) return;
         Scene = Screen.Settings;
         SettingsScript.SetValues(false);
         ClickSound();
@@ -224,9 +265,11 @@ public sealed class SceneController : Behaviour
         MenuScript.Menu.SetActive(false);
         MenuScript.Result.SetActive(true);
         Scene = Screen.Result;
+        // A daily game's best is the day's own, kept by its session.
+        int? best = GameScript.IsDaily ? GameScript.Session.BestScore : null;
         GameScript.ClearGame();
         bool offerRating = MenuScript.ShowRateWindow(score);
-        ResultScript.SetResultTexts(score, oldBestScore, offerRating);
+        ResultScript.SetResultTexts(score, oldBestScore, offerRating, best);
         MenuScript.SetNotificationMarks();
         Trigger("resultScene");
     }
@@ -321,6 +364,10 @@ public sealed class SceneController : Behaviour
                 ToSettings();
                 break;
             case Screen.Game:
+                // A shape in the hand goes back to its slot first; with nothing held the key pauses.
+                if (GameScript.PutBackHeldShape()) break;
+                ToPause();
+                break;
             case Screen.PauseSettings:
             case Screen.Restart:
                 ToPause();
@@ -331,6 +378,9 @@ public sealed class SceneController : Behaviour
             case Screen.Quit:
             case Screen.Rate:
                 ToMenu(true);
+                break;
+            case Screen.Statistics:
+                StatisticsBack();
                 break;
         }
     }

@@ -18,4 +18,5 @@ public enum Screen
     Tutorial = 12,
     Restart = 13,
     Rate = 14,
+    Statistics = 15,
 }

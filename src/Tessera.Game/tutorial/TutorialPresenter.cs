@@ -16,19 +16,32 @@ public sealed class TutorialPresenter : Behaviour
     /// <summary>Where the hand starts in each of the three scripted clears: over the slot to pick (0, 2, 1).</summary>
     private static readonly float[] HandStartX = [-2.5f, 2.5f, 0f];
 
+    /// <summary>Where the hand points in each of the three scripted clears: the middle of the target cells.</summary>
+    private static readonly Vector2[] HandTarget = [new(0f, 2.2f), new(0.5f, 2.2f), new(0f, 1.7f)];
+
     private static readonly Vector3 PanelLow = new(3.5f, 0.75f, 0);
     private static readonly Vector3 PanelHigh = new(3.5f, 6.5f, 0);
 
     private GameSession _session = null!;
     private bool _soundDue;
+    private bool _highlightFading;
+    private bool _pointingForKeys;
+
+    // The panel's keys hint of the opening clears, and the device each device-worded text was written for.
+    private bool _pickHint;
+    private TutorialStep _hintStep;
+    private InputDevice _hintDevice, _undoDevice;
 
     public BoardController Board { get; set; } = null!;
     public HeldShape Held { get; set; } = null!;
     public TutorialText Panel { get; set; } = null!;
     public Node Hand { get; set; } = null!;
 
-    /// <summary>The faint tray over the pools, which blinks in the interlude.</summary>
+    /// <summary>The frame around the pools: unseen at rest, it blinks in the interlude and flashes as the first free shapes arrive.</summary>
     public Image SpawnPool { get; set; } = null!;
+
+    /// <summary>How long the frame takes to fade back out after the flash of the first free shapes.</summary>
+    public const float HighlightFadeTime = 0.5f;
 
     public LanguageController Language { get; set; } = null!;
     public Button UndoButton { get; set; } = null!;
@@ -54,9 +67,32 @@ public sealed class TutorialPresenter : Behaviour
     /// <summary>A shape was picked up in the tutorial: the hand has done its job.</summary>
     public void HideHand() => Hand.SetActive(false);
 
+    /// <summary>
+    /// A shape was picked up by a key in a scripted clear: the hand stays, resting on the target
+    /// and pulsing, to show where the shape goes.
+    /// </summary>
+    public void PointAtTargetForKeys()
+    {
+        if (_session.TutorialStep is < TutorialStep.TwoColumns or > TutorialStep.RowsAndColumns)
+        {
+            HideHand();
+            return;
+        }
+        _pointingForKeys = true;
+        HandMove = 0f;
+        var target = HandTarget[(int)_session.TutorialStep - 1];
+        Hand.LocalPosition = new Vector3(target.X, target.Y, Hand.LocalPosition.Z);
+        Hand.SetActive(true);
+    }
+
     /// <summary>A shape settled back in its slot: in the scripted clears the hand starts over from its slot.</summary>
     public void OnShapeHome()
     {
+        if (_pointingForKeys)
+        {
+            _pointingForKeys = false;
+            Hand.LocalScale = Vector3.One;
+        }
         if (_session.TutorialStep is < TutorialStep.TwoColumns or > TutorialStep.RowsAndColumns) return;
         var h = Hand.LocalPosition;
         Hand.LocalPosition = new Vector3(HandStartX[(int)_session.TutorialStep - 1], HandY, h.Z);
@@ -66,12 +102,17 @@ public sealed class TutorialPresenter : Behaviour
 
     private void HideOverlays()
     {
+        _pickHint = false;
+        _pointingForKeys = false;
         Panel.Node.SetActive(false);
         Hand.SetActive(false);
+        SpawnPool.Color = Color.Clear;
+        _highlightFading = false;
     }
 
     private void Enter(TutorialStepEntry entry)
     {
+        _pointingForKeys = false;
         switch (entry.Step)
         {
             case TutorialStep.TwoColumns:
@@ -83,6 +124,9 @@ public sealed class TutorialPresenter : Behaviour
                 if (!Held.IsReturning) Hand.SetActive(true);
                 break;
             case TutorialStep.Interlude:
+                // The interlude's message comes once the panel is free.
+                if (_pickHint) Panel.Node.SetActive(false);
+                _pickHint = false;
                 Hand.SetActive(false);
                 Panel.Node.LocalPosition = PanelLow;
                 HandMove = 0;
@@ -90,6 +134,7 @@ public sealed class TutorialPresenter : Behaviour
                 break;
             case TutorialStep.FirstSet:
                 SpawnPool.Color = Color.White;
+                _highlightFading = true;
                 Panel.FadeOut(1, false);
                 break;
             case TutorialStep.FirstSetLastMove:
@@ -101,7 +146,8 @@ public sealed class TutorialPresenter : Behaviour
                 Panel.FadeOut(1, false);
                 break;
             case TutorialStep.PointAtUndo:
-                Panel.SetText(Language.SetTutorialMsg(3));
+                _undoDevice = Engine.Input.LastDevice;
+                Panel.SetText(UndoMessage(_undoDevice));
                 Panel.Node.LocalPosition = PanelHigh;
                 Panel.FadeIn(1);
                 HandMove = 0;
@@ -130,8 +176,10 @@ public sealed class TutorialPresenter : Behaviour
     public void TutorialUpdate()
     {
         var step = _session.TutorialStep;
-        if (step == TutorialStep.None && !Panel.Node.ActiveSelf) return;
         float dt = Time.DeltaTime;
+        if (_highlightFading) FadeHighlight(dt);
+        if (step == TutorialStep.None && !Panel.Node.ActiveSelf) return;
+        if (Board.CurrentScreen == Screen.Game) NameTheKeys(step, Engine.Input.LastDevice);
         if (Hand.ActiveSelf) AnimateHand(step, dt);
         if (step != TutorialStep.Interlude) return;
 
@@ -139,7 +187,7 @@ public sealed class TutorialPresenter : Behaviour
         HandMove = t;
         if (t >= 2.5f)
         {
-            SpawnPool.Color = new Color(1, 1, 1, MathUtil.PingPong((t - 2.5f) * 6f - 2.5f, 2f) - 0.5f);
+            SpawnPool.Color = new Color(1, 1, 1, MathUtil.Clamp01(MathUtil.PingPong((t - 2.5f) * 6f - 2.5f, 2f) - 0.5f));
             if (_soundDue && MusicController.Of(this) is { } music)
             {
                 StartRoutine(music.PlaySoundsWithDelay(Sound.TutorialHint, 0.375f));
@@ -160,6 +208,18 @@ public sealed class TutorialPresenter : Behaviour
         }
     }
 
+    /// <summary>After its flash the frame around the pools fades back to nothing, so the tray rests faint again.</summary>
+    private void FadeHighlight(float dt)
+    {
+        float a = SpawnPool.Color.A - dt / HighlightFadeTime;
+        if (a <= 0f)
+        {
+            a = 0f;
+            _highlightFading = false;
+        }
+        SpawnPool.Color = SpawnPool.Color.WithAlpha(a);
+    }
+
     /// <summary>
     /// In the scripted clears the hand glides from the slot to the target in a second, rests half a
     /// second and starts again; pointing at undo it pulses between 0.8 and full size once a second.
@@ -168,6 +228,12 @@ public sealed class TutorialPresenter : Behaviour
     {
         float t = HandMove;
         float z = Hand.LocalPosition.Z;
+        if (_pointingForKeys)
+        {
+            Pulse(t);
+            HandMove = t + dt;
+            return;
+        }
         switch (step)
         {
             case TutorialStep.TwoColumns:
@@ -182,8 +248,7 @@ public sealed class TutorialPresenter : Behaviour
         }
         if (step == TutorialStep.PointAtUndo)
         {
-            float s = MathUtil.Lerp(0.8f, 1f, MathUtil.PingPong(2f * t + 1f, 1f));
-            Hand.LocalScale = new Vector3(s, s, 1);
+            Pulse(t);
             HandMove = t + dt;
         }
         else
@@ -191,6 +256,61 @@ public sealed class TutorialPresenter : Behaviour
             t += dt;
             HandMove = t >= 1.5f ? 0f : t;
         }
+    }
+
+    /// <summary>
+    /// The texts that tell the player what to press follow the device in use: in the opening
+    /// clears a keyboard or pad player is told the keys (the hand shows the rest), and the undo
+    /// message names Z or X instead of the button to tap.
+    /// </summary>
+    private void NameTheKeys(TutorialStep step, InputDevice device)
+    {
+        if (step is >= TutorialStep.TwoColumns and <= TutorialStep.RowsAndColumns)
+        {
+            bool wanted = device != InputDevice.Mouse;
+            if (wanted && (!_pickHint || device != _hintDevice || step != _hintStep))
+            {
+                int slot = TutorialScript.Rules(step).AllowedSlot ?? 0;
+                string text = device == InputDevice.Keyboard
+                    ? string.Format(Language.GetText("tutorialKeysPick"), slot + 1)
+                    : Language.GetText("tutorialPadPick");
+                if (!_pickHint)
+                {
+                    Panel.SetDefault();
+                    Panel.Node.LocalPosition = PanelHigh;
+                    Panel.FadeIn(1);
+                    Panel.Node.SetActive(true);
+                }
+                Panel.SetText(text);
+                _pickHint = true;
+                _hintDevice = device;
+                _hintStep = step;
+            }
+            else if (!wanted && _pickHint)
+            {
+                Panel.FadeOutAndClose(1);
+                _pickHint = false;
+            }
+        }
+        else if (step == TutorialStep.PointAtUndo && device != _undoDevice && Panel.Node.ActiveSelf)
+        {
+            _undoDevice = device;
+            Panel.SetText(UndoMessage(device));
+        }
+    }
+
+    private string UndoMessage(InputDevice device) => device switch
+    {
+        InputDevice.Keyboard => Language.GetText("tutorial3Keys"),
+        InputDevice.Gamepad => Language.GetText("tutorial3Pad"),
+        _ => Language.SetTutorialMsg(3),
+    };
+
+    /// <summary>Between 0.8 and full size once a second, starting at full size.</summary>
+    private void Pulse(float t)
+    {
+        float s = MathUtil.Lerp(0.8f, 1f, MathUtil.PingPong(2f * t + 1f, 1f));
+        Hand.LocalScale = new Vector3(s, s, 1);
     }
 
     /// <summary>The closing messages, one after the other, once the last step's fade-out has ended.</summary>

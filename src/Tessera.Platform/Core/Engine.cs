@@ -45,6 +45,8 @@ public sealed class Engine
     public IStartupSplash Splash => Services.Splash;
     public ITextMeasurer TextMeasurer => Services.TextMeasurer;
     public INotices Notices => Services.Notices;
+    public ICalendar Calendar => Services.Calendar;
+    public IClipboard Clipboard => Services.Clipboard;
 
     /// <summary>
     /// Registers <paramref name="service"/> as this engine's one <typeparamref name="T"/> (a
@@ -103,7 +105,7 @@ public sealed class Engine
     /// <list type="number">
     /// <item>Clock: advance by the real frame duration, clamped to <see cref="Time.MaxDeltaTime"/>.</item>
     /// <item>Scene switch: a background load is built, and swapped in once its activation is allowed.</item>
-    /// <item>Input: take the host's events; focus changes reach every active behaviour, and losing focus commits the store.</item>
+    /// <item>Input: take the host's events (fingers, keys, gamepads) and fire the repeats of held keys and buttons; focus changes reach every active behaviour, and losing focus commits the store.</item>
     /// <item>Pointer: a finger that went down presses the topmost UI control under it and selects every touch area under it; a lifted finger deselects the areas it selected.</item>
     /// <item>First run: <c>OnStart</c> of every active behaviour that has not run yet, in tree order.</item>
     /// <item>Update: every active behaviour in tree order, over a snapshot taken at the start of the phase.</item>
@@ -117,7 +119,7 @@ public sealed class Engine
         Time.Advance(realDeltaTime);
         UpdateSceneLoad();
         var scene = CurrentScene;
-        Input.BeginFrame(InputQueue);
+        Input.BeginFrame(InputQueue, Time.DeltaTime);
         if (scene != null && scene.IsLive)
         {
             DispatchFocus(scene);

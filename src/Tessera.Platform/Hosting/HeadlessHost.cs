@@ -13,7 +13,7 @@ public sealed class HeadlessHost
 
     public HeadlessHost(IReadOnlyList<SceneDefinition> scenes, int seed = 1, IPreferenceStore? store = null,
         float frameTime = 1f / 60f, Vector2? screenSize = null, string deviceLanguage = "English",
-        int splashFrames = 0, int startScene = 0)
+        int splashFrames = 0, int startScene = 0, ITextMeasurer? textMeasurer = null)
     {
         FrameTime = frameTime;
         Store = store ?? new MemoryStore();
@@ -29,6 +29,9 @@ public sealed class HeadlessHost
             Store = Store,
             Splash = new FrameCountSplash(() => Engine!.Time.FrameCount, _splashFrames),
             Notices = Notices,
+            TextMeasurer = textMeasurer ?? new FixedPitchMeasurer(),
+            Calendar = Calendar,
+            Clipboard = Clipboard,
         }, scenes, seed, screenSize ?? new Vector2(540, 960));
         Engine.LoadScene(startScene);
     }
@@ -40,6 +43,12 @@ public sealed class HeadlessHost
     public RecordingAnalytics Analytics { get; } = new();
     public HeadlessApp App { get; } = new();
     public ScriptedAds Ads { get; } = new();
+
+    /// <summary>Today's date for the game: a fixed day unless a test moves it.</summary>
+    public FixedCalendar Calendar { get; } = new();
+
+    /// <summary>What the game copied.</summary>
+    public MemoryClipboard Clipboard { get; } = new();
 
     /// <summary>The notices posted to the player, in order (<see cref="NoticeQueue.Posted"/>).</summary>
     public NoticeQueue Notices { get; }

@@ -35,9 +35,16 @@ public sealed class HeadlessApp : IAppServices
     public int TargetFrameRate { get; set; } = -1;
     public bool QuitRequested { get; private set; }
     public List<string> OpenedUrls { get; } = new();
+    /// <summary>What <see cref="OpenUrl"/> answers: false plays an opener that did not start.</summary>
+    public bool OpenerStarts { get; set; } = true;
     public string DeviceLanguage { get; set; } = "English";
     public void Quit() => QuitRequested = true;
-    public void OpenUrl(string url) => OpenedUrls.Add(url);
+
+    public bool OpenUrl(string url)
+    {
+        OpenedUrls.Add(url);
+        return OpenerStarts;
+    }
 }
 
 /// <summary>Video ads under a test's control: supported or not, ready or not, and the result to answer with.</summary>

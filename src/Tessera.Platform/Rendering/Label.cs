@@ -35,6 +35,17 @@ public sealed class Label : Component, IDrawable
     public Color ShadowColor { get; set; } = Color.Clear;
     public Vector2 ShadowOffset { get; set; } = new(0, -3);
 
+    /// <summary>An outline around the letters (alpha 0 for none), <see cref="OutlineWidth"/> thick in local units; it fades with the text.</summary>
+    public Color OutlineColor { get; set; } = Color.Clear;
+    public float OutlineWidth { get; set; }
+
+    // The outline is the text drawn in its colour at eight points around it.
+    private static readonly Vector2[] OutlineDirections =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
     /// <summary>The font size actually used at the last layout (after shrinking), in local units.</summary>
     public float FittedFontSize => _fitSize > 0 ? _fitSize : FontSize;
 
@@ -143,6 +154,12 @@ public sealed class Label : Component, IDrawable
             float y = top - i * lineHeight;
             if (ShadowColor.A > 0)
                 Emit(list, toScreen, new Vector2(x, y) + ShadowOffset, line, px, rotation, ShadowColor.WithAlpha(ShadowColor.A * color.A));
+            if (OutlineColor.A > 0 && OutlineWidth > 0)
+            {
+                // The copies overlap, about four deep: each gets the share that makes the stack fade as the text does.
+                var outline = OutlineColor.WithAlpha(OutlineColor.A * (1f - MathF.Pow(1f - color.A, 0.25f)));
+                foreach (var d in OutlineDirections) Emit(list, toScreen, new Vector2(x, y) + d * OutlineWidth, line, px, rotation, outline);
+            }
             Emit(list, toScreen, new Vector2(x, y), line, px, rotation, color);
         }
     }

@@ -46,6 +46,12 @@ public sealed class ParticleEffect : Behaviour, IDrawable
     public int MaxParticles { get; set; } = 64;
     public bool DeactivateNodeWhenFinished { get; set; }
 
+    /// <summary>
+    /// False: the effect runs as ever (its random draws, its lifetime, the node it switches off at
+    /// the end) but draws nothing, for a player who asked for less motion.
+    /// </summary>
+    public bool Visible { get; set; } = true;
+
     /// <summary>Still emitting new particles.</summary>
     public bool IsEmitting => _playing && _time < Duration;
 
@@ -129,7 +135,7 @@ public sealed class ParticleEffect : Behaviour, IDrawable
 
     public void Draw(DrawList list, in Matrix3x2 toScreen, float alpha, ITextMeasurer measurer)
     {
-        if (_count == 0) return;
+        if (_count == 0 || !Visible) return;
         // Particles live in world space: undo the node's own transform.
         if (!Matrix3x2.Invert(Node.WorldMatrix, out var inv)) return;
         var worldToScreen = inv * toScreen;

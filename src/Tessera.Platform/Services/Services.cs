@@ -17,8 +17,11 @@ public interface IAppServices
     /// <summary>Ends the application after the current frame (the store is flushed first).</summary>
     void Quit();
 
-    /// <summary>Opens a URL with the operating system's opener, without a shell. A failure is logged, never raised.</summary>
-    void OpenUrl(string url);
+    /// <summary>
+    /// Opens a URL with the operating system's opener, without a shell. True when the opener
+    /// started; a failure is logged and answered with false, never raised.
+    /// </summary>
+    bool OpenUrl(string url);
 
     /// <summary>The device language's English name ("English", "German", "Dutch", …).</summary>
     string DeviceLanguage { get; }
@@ -68,4 +71,10 @@ public sealed class HostServices
 
     /// <summary>Short notices from the host to the player (a screenshot saved, the sound off).</summary>
     public INotices Notices { get; init; } = new NoticeQueue();
+
+    /// <summary>Today's local date; a host that reads no clock keeps to a fixed day.</summary>
+    public ICalendar Calendar { get; init; } = new FixedCalendar();
+
+    /// <summary>The system clipboard; without one, copying reports that nothing was copied.</summary>
+    public IClipboard Clipboard { get; init; } = new NoClipboard();
 }

@@ -5,8 +5,9 @@ namespace Tessera.Platform;
 /// <summary>
 /// A clickable control over its node's rect (or its image's bounds). A click is a press and a release
 /// on the same button. While interactable it brightens under the pointer and dips when pressed.
+/// It is focusable (<see cref="IFocusable"/>): Enter clicks it, with the same dip.
 /// </summary>
-public sealed class Button : Behaviour, IPointerTarget
+public sealed class Button : Behaviour, IPointerTarget, IFocusable
 {
     private Finger? _pressedBy;
     private float _pressAnim;
@@ -29,6 +30,18 @@ public sealed class Button : Behaviour, IPointerTarget
 
     /// <summary>How far the button shrinks while pressed (0.06 = 6 %).</summary>
     public float PressScale { get; set; } = 0.06f;
+
+    /// <summary>The keyboard and gamepad can focus it (true unless the game reaches it by a key of its own).</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>Preferred when the focus of its screen is chosen afresh.</summary>
+    public bool DefaultFocus { get; set; }
+
+    /// <summary>A focus ring of its own (round for a round button); null for the navigator's.</summary>
+    public Sprite? FocusRing { get; set; }
+
+    /// <summary>How far its ring stands outside its rect; null for the navigator's.</summary>
+    public float? FocusRingPadding { get; set; }
 
     public bool IsPressed => _pressedBy != null;
     public bool IsHovered { get; private set; }
@@ -55,6 +68,21 @@ public sealed class Button : Behaviour, IPointerTarget
     {
         if (IsActiveAndEnabled && Interactable) OnClick?.Invoke();
     }
+
+    bool IFocusable.CanFocus => Focusable && Interactable && IsActiveAndEnabled;
+    bool IFocusable.IsDefaultFocus => DefaultFocus;
+    (Vector2 Min, Vector2 Size) IFocusable.FocusBounds => Bounds();
+
+    void IFocusable.Activate()
+    {
+        if (!IsActiveAndEnabled || !Interactable) return;
+        // The same dip as a press, springing back at once, so a key press is seen to land.
+        _pressAnim = 1f;
+        ApplyVisual();
+        OnClick?.Invoke();
+    }
+
+    bool IFocusable.Adjust(int direction) => false;
 
     void IPointerTarget.PointerDown(Finger finger)
     {

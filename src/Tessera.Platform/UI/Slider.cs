@@ -4,9 +4,10 @@ namespace Tessera.Platform;
 
 /// <summary>
 /// A horizontal slider from 0 to 1 over its node's rect. Pressing anywhere on it jumps the value
-/// there and dragging follows the finger. <see cref="OnValueChanged"/> fires on every change.
+/// there and dragging follows the finger. Focused (<see cref="IFocusable"/>), Left and Right step
+/// it by <see cref="KeyStep"/>. <see cref="OnValueChanged"/> fires on every change.
 /// </summary>
-public sealed class Slider : Behaviour, IPointerTarget
+public sealed class Slider : Behaviour, IPointerTarget, IFocusable
 {
     private float _value;
     private Finger? _dragging;
@@ -21,6 +22,21 @@ public sealed class Slider : Behaviour, IPointerTarget
 
     public bool Interactable { get; set; } = true;
     bool IPointerTarget.BlocksPointer => true;
+
+    /// <summary>The keyboard and gamepad can focus it.</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>Preferred when the focus of its screen is chosen afresh.</summary>
+    public bool DefaultFocus { get; set; }
+
+    /// <summary>A focus ring of its own; null for the navigator's.</summary>
+    public Sprite? FocusRing { get; set; }
+
+    /// <summary>How far its ring stands outside its rect; null for the navigator's.</summary>
+    public float? FocusRingPadding { get; set; }
+
+    /// <summary>How far one press of Left or Right moves the value; the value lands on whole steps.</summary>
+    public float KeyStep { get; set; } = 0.1f;
 
     public float Value
     {
@@ -49,6 +65,29 @@ public sealed class Slider : Behaviour, IPointerTarget
 
     protected override void OnCreate() => UpdateVisual();
     protected override void OnDisable() => _dragging = null;
+
+    bool IFocusable.CanFocus => Focusable && Interactable && IsActiveAndEnabled;
+    bool IFocusable.IsDefaultFocus => DefaultFocus;
+    (Vector2 Min, Vector2 Size) IFocusable.FocusBounds => Node.LocalRect;
+    void IFocusable.Activate() { }
+
+    bool IFocusable.Adjust(int direction)
+    {
+        if (!Interactable || direction == 0) return true;
+        Value = Stepped(_value, direction, KeyStep);
+        return true;
+    }
+
+    /// <summary>The next whole step from <paramref name="value"/> in <paramref name="direction"/>; a value between steps goes to the neighbouring one.</summary>
+    internal static float Stepped(float value, int direction, float step)
+    {
+        if (step <= 0f) return value;
+        // A little slack so 0.3 (stored as 0.30000001) counts as on its step.
+        const float Slack = 1e-3f;
+        float steps = value / step;
+        float next = direction > 0 ? MathF.Floor(steps + Slack) + 1 : MathF.Ceiling(steps - Slack) - 1;
+        return MathUtil.Clamp01(next * step);
+    }
 
     void IPointerTarget.PointerDown(Finger finger)
     {

@@ -21,6 +21,16 @@ public sealed class OptionsTests
     }
 
     [Fact]
+    public void A_daily_date_plays_one_game_headless_unless_told_otherwise()
+    {
+        var o = Options.Parse(["--headless", "--autoplay", "--daily", "2024-02-29"], out _)!;
+        Assert.Equal((new DateOnly(2024, 2, 29), 1), (o.Daily!.Value, o.Games));
+        Assert.Equal(3, Options.Parse(["--headless", "--autoplay", "--daily=2024-02-29", "--games", "3"], out _)!.Games);
+        Assert.Equal(new DateOnly(2030, 12, 31), Options.Parse(["--daily", "2030-12-31"], out _)!.Daily);
+        Assert.Null(Options.Parse([], out _)!.Daily);
+    }
+
+    [Fact]
     public void DefaultsAreAWindowWithoutAdsAndWithoutLimits()
     {
         var o = Options.Parse(Array.Empty<string>(), out var error)!;
@@ -46,6 +56,9 @@ public sealed class OptionsTests
     [InlineData(new[] { "--window-size", "540by960" }, "needs a size such as 540x960")]
     [InlineData(new[] { "--window-size", "100x960" }, "--window-size is out of range")]
     [InlineData(new[] { "--window-size", "540x99999" }, "--window-size is out of range")]
+    [InlineData(new[] { "--daily" }, "--daily needs a date such as 2025-03-14, not ''")]
+    [InlineData(new[] { "--daily", "2025-02-29" }, "--daily needs a date such as 2025-03-14, not '2025-02-29'")]
+    [InlineData(new[] { "--daily", "14.03.2025" }, "not '14.03.2025'")]
     public void RejectsBadCommandLinesWithAReason(string[] args, string reason)
     {
         Assert.Null(Options.Parse(args, out var error));

@@ -71,13 +71,22 @@ public sealed class ServicesTests : IDisposable
     public void OpenUrlHandsTheWholeUrlToTheOpenerAsOneArgumentWithoutAShell()
     {
         var started = new List<ProcessStartInfo>();
-        var app = new DesktopApp(new RecordingLog(), "English", psi => { started.Add(psi); return null; });
-        const string Url = "market://details?id=com.x&y=1; rm -rf ~ $(reboot)";
-        app.OpenUrl(Url);
+        var log = new RecordingLog();
+        var app = new DesktopApp(log, "English", psi => { started.Add(psi); return null; });
+        const string Url = "https://example.org/rate?id=com.x&y=1;rm%20-rf%20~$(reboot)";
+        Assert.False(app.OpenUrl(Url)); // no process came back: the opener did not start
         var psi = Assert.Single(started);
         Assert.False(psi.UseShellExecute);
         Assert.Equal(DesktopApp.Opener(), psi.FileName);
         Assert.Equal(new[] { Url }, psi.ArgumentList);
+        Assert.True(log.Contains("the opener did not start"));
+    }
+
+    [Fact]
+    public void OpenUrlSaysTrueOnlyWhenTheOpenerStarted()
+    {
+        var app = new DesktopApp(new RecordingLog(), "English", psi => Process.Start(new ProcessStartInfo("true") { UseShellExecute = false }));
+        Assert.True(app.OpenUrl("http://example.org/"));
     }
 
     [Fact]
@@ -85,7 +94,23 @@ public sealed class ServicesTests : IDisposable
     {
         var log = new RecordingLog();
         var app = new DesktopApp(log, "English", _ => throw new System.ComponentModel.Win32Exception(2, "No such file"));
-        app.OpenUrl("https://example.org/");
+        Assert.False(app.OpenUrl("https://example.org/"));
         Assert.True(log.Contains("Could not open https://example.org/"));
+    }
+
+    [Theory]
+    [InlineData("market://details?id=com.tessera")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("/usr/bin/xterm")]
+    [InlineData("--help")]
+    public void OpenUrlOpensOnlyWebAddresses(string url)
+    {
+        var started = new List<ProcessStartInfo>();
+        var log = new RecordingLog();
+        var app = new DesktopApp(log, "English", psi => { started.Add(psi); return null; });
+        Assert.False(app.OpenUrl(url));
+        Assert.Empty(started);
+        Assert.True(log.Contains("only http and https addresses are opened"));
     }
 }

@@ -95,10 +95,14 @@ public class BoardContentTests
         }
         Assert.Same(f.Ctx.BoardRoot, g.Tutorial.Hand.Parent);
         Assert.False(g.Tutorial.Hand.ActiveSelf || g.Tutorial.Panel.Node.ActiveSelf || g.Message.Message.ActiveSelf);
-        // The pool tray the tutorial blinks is part of the board's look, shown from the start.
-        Assert.True(g.Tutorial.SpawnPool.Node.ActiveInHierarchy);
-        Assert.Equal(Color.White, g.Tutorial.SpawnPool.Color);
-        Assert.True(g.Tutorial.SpawnPool.Node.SiblingIndex < g.Controller.Node.SiblingIndex);
+        // The frame the tutorial blinks rests unseen over the faint pool tray, both behind the board.
+        var tray = f.Ctx.BoardRoot.Find("Pool Tray")!;
+        var frame = g.Tutorial.SpawnPool.Node;
+        Assert.Equal(BoardContent.PoolTrayOpacity, tray.Alpha);
+        Assert.True(frame.ActiveInHierarchy);
+        Assert.Equal(1f, frame.Alpha);
+        Assert.Equal(0f, g.Tutorial.SpawnPool.Color.A);
+        Assert.True(tray.SiblingIndex < frame.SiblingIndex && frame.SiblingIndex < g.Controller.Node.SiblingIndex);
         Assert.NotNull(g.Tutorial.Panel.Background);
         Assert.NotNull(g.Tutorial.Panel.Text);
         Assert.Same(g.Message.Message, g.Message.MsgText.Node.Parent);

@@ -128,4 +128,25 @@ public class HoverTests
         Assert.NotEqual(new Vector3(-20, -20, -0.5f), f.Game.Ghost.HoverBlock!.LocalPosition);
         Assert.Empty(f.Game.Ghost.HoverList);
     }
+
+    [Fact]
+    public void In_the_tutorials_scripted_clears_the_ghost_and_the_line_preview_show_only_on_the_target()
+    {
+        var f = new BoardFixture(start: false);
+        f.Game.Controller.StartGame(true);
+        f.Host.Step();
+        f.Place(0, 3, 4);
+        f.Host.StepUntil(() => f.Session.TutorialStep == (TutorialStep)2 && !f.Session.IsClearing, 600);
+
+        // Step 2: the vertical I3 of slot 2 belongs on column 4, rows 3 to 5. One cell higher it
+        // would still fit the free cells and complete rows 4 and 5, but the step refuses it there.
+        f.PickUp(2);
+        f.MoveOriginTo(4, 4);
+        Assert.Equal(Hidden, f.Game.Ghost.HoverBlock!.LocalPosition);
+        Assert.Empty(f.Game.Ghost.HoverList);
+
+        f.MoveOriginTo(4, 3);
+        Assert.Equal(new Vector3(4, 3, -0.5f), f.Game.Ghost.HoverBlock!.LocalPosition);
+        Assert.Equal(3 * 7, f.Game.Ghost.HoverList.Count);
+    }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tessera.Game.Tests.Content.ArtWork;
+using Tessera.Game.Tests.Rules;
 using Tessera.Platform;
 
 namespace Tessera.Game.Tests.Effects;
@@ -62,5 +64,42 @@ public class BlockBurstTests
         Assert.False(effect.IsAlive);
         // Switched back on (an undo), it is the block it was.
         Assert.Equal(new Vector3(0.965f, 0.965f, 1), node.LocalScale);
+    }
+
+    [Fact]
+    public void A_cleared_block_bursts_into_light_of_its_own_colour_brighter_than_it_was_and_the_light_is_gone_before_the_shards()
+    {
+        var b = new RulesBoard();
+        b.DrawLines(1, 0);
+        var host = b.Host;
+        // The far end of the row: it bursts last, and it shows the placed shape's sprite once previewed.
+        var block = b.Game.Cells.BlockAt(7, 0)!;
+        var centre = host.ScreenOf(block.WorldPosition);
+        b.Clear();
+        var burst = block.Require<BlockBurst>();
+        Assert.True(host.StepUntil(() => burst.Flash.Node.ActiveSelf, 120), "the block never lit up");
+        var own = BlockBurst.AverageColour(block.Require<Image>().Sprite);
+        Assert.Equal(own, burst.LightColour);
+
+        // What the player sees on that cell: the block as it was, against the block bursting.
+        var sprite = block.Require<Image>().Sprite!;
+        var resting = FrameCompositor.Sample(new DrawItem { Kind = DrawKind.Quad, Texture = sprite.Texture, P0 = new(0, 0), P1 = new(1, 0), P2 = new(1, 1), P3 = new(0, 1), U0 = sprite.X, V0 = sprite.Y, U1 = sprite.X + sprite.Width, V1 = sprite.Y + sprite.Height, Color = Color.White }, new Vector2(0.5f, 0.5f))!.Value;
+        var restingColour = new Vector3(resting.X, resting.Y, resting.Z);
+        int dominant = own.R >= own.G && own.R >= own.B ? 0 : own.G >= own.B ? 1 : 2;
+        for (float t = 0; t < 0.2f; t += 1 / 60f)
+        {
+            var frame = new FrameCompositor(host.Draw());
+            var shown = frame.Behind(centre, frame.Items.Count);
+            Assert.True(FrameCompositor.Luminance(shown) >= FrameCompositor.Luminance(restingColour) * 0.95f,
+                $"at {t:F2} s the cell shows {shown}, darker than the block's {restingColour}");
+            float[] rgb = [shown.X, shown.Y, shown.Z];
+            Assert.Equal(rgb.Max(), rgb[dominant], 3);
+            host.Step();
+        }
+
+        Assert.True(host.StepUntil(() => !burst.Flash.Node.ActiveSelf, 60));
+        Assert.False(burst.Bloom.Node.ActiveSelf || burst.Wave.Node.ActiveSelf);
+        Assert.True(block.ActiveSelf, "the shards outlive the light");
+        Assert.True(host.StepUntil(() => !block.ActiveSelf, 120));
     }
 }

@@ -142,7 +142,8 @@ public class LanguageControllerTests
                 Assert.NotEqual("", labels[0].Text);
                 Assert.All(labels, l => Assert.Equal(labels[0].Text, l.Text));
             }
-            seen.Add(lc.Bindings.First(b => b.Key == "settings").Label.Text);
+            // Spanish and Portuguese both say "Ajustes" for the settings; the about page differs in all seven.
+            seen.Add(lc.Bindings.First(b => b.Key == "about").Label.Text);
         }
         Assert.Equal(7, seen.Count);
     }

@@ -193,6 +193,37 @@ public class SettingsScreenTests
         Assert.True(panel.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tap_on_the_track_away_from_the_handle_moves_it_there_and_a_drag_from_there_follows(bool pause)
+    {
+        var (host, ctx, store) = Start();
+        Open(host, pause);
+        var s = ctx.SettingsScreen;
+        var slider = pause ? s.PauseMusicSlider : s.MenuMusicSlider;
+        var track = slider.Node.Find("Track")!;
+        var handle = slider.Node.Find("Handle")!;
+        var (min, size) = track.LocalRect;
+        Vector2 At(float f) => host.ScreenOf(new Vector3(track.TransformPoint(new Vector2(min.X + size.X * f, min.Y + size.Y / 2)), 0));
+        float HandleAt() => (handle.TransformPoint(Vector2.Zero).X - track.TransformPoint(min).X) / (track.TransformPoint(min + size).X - track.TransformPoint(min).X);
+
+        host.Tap(At(0.85f));
+        Assert.Equal(0.85f, slider.Value, 0.02f);
+        Assert.Equal(0.85f, HandleAt(), 0.02f);
+        Assert.Equal(slider.Value, store.GetFloat("music", -1f));
+
+        host.FingerDown(At(0.1f));
+        host.Step();
+        Assert.Equal(0.1f, HandleAt(), 0.02f);
+        host.FingerMove(At(0.3f));
+        host.Step();
+        host.FingerUp(At(0.3f));
+        host.Step();
+        Assert.Equal(0.3f, slider.Value, 0.02f);
+        Assert.Equal(0.3f, HandleAt(), 0.02f);
+    }
+
     [Fact]
     public void A_stored_language_no_arrow_could_write_steps_from_the_first()
     {

@@ -339,4 +339,40 @@ public class ShopScreenTests
         host.Tap(panel.Find("Shop Card/Back Button")!);
         Assert.Equal(Screen.Menu, ctx.SceneController.GetScene());
     }
+
+    [Fact]
+    public void A_bought_background_shows_at_once_in_the_game_and_on_the_start_up_screens_at_the_next_start()
+    {
+        var (host, shop, store) = Start(diamonds: 150);
+        var art = host.Context().Art;
+        Assert.Same(art.Backgrounds[0], shop.SplashBackground!.Sprite);
+        Browse(shop, BG, 1);
+        shop.ButtonBG();
+        Assert.Equal(1, StoredKeys.UsedBG.Get(store));
+        Assert.Same(art.Backgrounds[1], shop.Background.Sprite);
+        // This run's logo is long gone; the splash keeps what it showed.
+        Assert.Same(art.Backgrounds[0], shop.SplashBackground.Sprite);
+
+        // The next start: the first scene, then the logo intro of the main scene.
+        var next = new HeadlessHost(TestHost.Scenes, store: store, splashFrames: 5);
+        next.Step();
+        var first = next.Scene.Root.Find("Canvas/Background")!.Require<Image>();
+        Assert.Same(art.Backgrounds[1], first.Sprite);
+        Assert.True(next.StepUntil(() => next.Engine.CurrentSceneIndex == 1, 60));
+        next.Step();
+        var ctx = next.Context();
+        Assert.Equal("tellmarLogo", ctx.Animator.CurrentStateName);
+        Assert.Same(art.Backgrounds[1], ctx.ShopScreen.SplashBackground!.Sprite);
+        Assert.True(ctx.ShopScreen.SplashBackground.Node.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_stored_background_no_shop_has_shows_the_first_on_the_first_scene()
+    {
+        var store = new MemoryStore();
+        StoredKeys.UsedBG.Set(store, 99);
+        var host = new HeadlessHost(TestHost.Scenes, store: store, splashFrames: 5);
+        host.Step();
+        Assert.Same(TestHost.Assets.Art.Backgrounds[0], host.Scene.Root.Find("Canvas/Background")!.Require<Image>().Sprite);
+    }
 }

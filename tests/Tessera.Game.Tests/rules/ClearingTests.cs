@@ -54,7 +54,8 @@ public class ClearingTests
             Assert.Equal(0.25f, shake.ShakeTime);
             Assert.Equal(0.1f, shake.ShakeAmount);
             Assert.True(game.Message.Message.ActiveSelf);
-            Assert.Equal(ClearingMessage.MessageColor, game.Message.MsgScore.Color);
+            Assert.Equal(1f, game.Message.Strength);
+            Assert.Equal(ClearingMessage.PointsColor, game.Message.MsgScore.Color);
         }
         Assert.Equal(lines > 0, game.Session.IsClearing);
         // Every block of a cleared line leaves the board container at once; the crossing counts twice.
@@ -100,14 +101,16 @@ public class ClearingTests
         b.Clear();
 
         // The landing frame showed it at full strength already.
-        var alphas = new List<float> { game.Message.MsgText.Color.A };
+        var alphas = new List<float> { game.Message.Strength };
         int frames = 1;
         while (game.Message.Message.ActiveSelf && frames < 200)
         {
             b.Host.Step();
             frames++;
-            alphas.Add(game.Message.MsgText.Color.A);
-            Assert.Equal(game.Message.MsgText.Color, game.Message.MsgScore.Color);
+            alphas.Add(game.Message.Strength);
+            // The words fade together, each keeping its own colour.
+            Assert.Equal(ClearingMessage.PraiseColor, game.Message.MsgText.Color);
+            Assert.Equal(ClearingMessage.PointsColor, game.Message.MsgScore.Color);
         }
         // 60 frames at full strength, 30 of fading, and the frame that switches it off.
         Assert.InRange(frames, 90, 91);
@@ -116,7 +119,39 @@ public class ClearingTests
         for (int i = 61; i < alphas.Count; i++) Assert.True(alphas[i] < alphas[i - 1]);
         Assert.Equal(0f, alphas[^1], 3);
         Assert.Equal(3f, game.Message.MsgTimer);
-        Assert.Equal(0f, game.Message.MsgText.Color.G - 1f, 3);
+    }
+
+    [Fact]
+    public void The_praise_pops_in_with_an_overshoot_outlined_over_its_light()
+    {
+        var b = new RulesBoard();
+        var game = b.Game;
+        b.DrawLines(2, 0);
+        b.Clear();
+        var message = game.Message.Message;
+        var sizes = new List<float> { message.LocalScale.X };
+        for (int i = 0; i < 30; i++)
+        {
+            b.Host.Step();
+            sizes.Add(message.LocalScale.X);
+        }
+        Assert.InRange(sizes[0], 0.5f, 0.7f);
+        Assert.True(sizes.Max() > 1.03f, "no overshoot");
+        Assert.Equal(1f, sizes[^1], 3);
+        Assert.True(game.Message.Glow!.ActiveInHierarchy);
+
+        // Each line is drawn eight times in its outline colour, then in its own.
+        var texts = b.Host.Draw().Items.ToArray().Where(i => i.Kind == DrawKind.Text).ToList();
+        foreach (var (label, fill, outline) in new[]
+        {
+            (game.Message.MsgText, ClearingMessage.PraiseColor, ClearingMessage.PraiseOutline),
+            (game.Message.MsgScore, ClearingMessage.PointsColor, ClearingMessage.PointsOutline),
+        })
+        {
+            var drawn = texts.Where(t => t.Text == label.Text).ToList();
+            Assert.Equal(8, drawn.Count(t => t.Color == outline));
+            Assert.Equal(fill, drawn[^1].Color);
+        }
     }
 
     // tutorial step, whether counters move, whether a new best is stored

@@ -4,7 +4,7 @@ namespace Tessera.Game.Tests.Screens;
 
 public class MenuScreenTests
 {
-    private const string StoreLink = "market://details?id=com.tessera.blocks";
+    private const string RatePage = "https://example.org/tessera/rate";
 
     [Theory]
     [InlineData(100, 0, 2, 2, true)]
@@ -39,10 +39,11 @@ public class MenuScreenTests
         Assert.True(second.Menu.Rate.ActiveSelf);
     }
 
-    /// <summary>The result screen with the rate window opened over it.</summary>
-    private static ScreensFixture RateWindowOpen()
+    /// <summary>The result screen with the rate window opened over it, in a build that names <paramref name="ratePage"/>.</summary>
+    private static ScreensFixture RateWindowOpen(string ratePage = RatePage)
     {
         var f = new ScreensFixture().PastLogo();
+        f.Menu.RateUrl = ratePage;
         f.Controller.Scene = Screen.Result;
         f.Menu.Menu.SetActive(false);
         f.Menu.Result.SetActive(true);
@@ -53,7 +54,7 @@ public class MenuScreenTests
     }
 
     [Fact]
-    public void Tapping_the_third_star_lights_three_stars_in_turn_then_thanks_opens_the_store_and_returns()
+    public void Tapping_the_third_star_lights_three_stars_in_turn_then_thanks_opens_the_rating_page_and_returns()
     {
         var f = RateWindowOpen();
         var stars = f.Menu.RateStarIcons;
@@ -82,7 +83,7 @@ public class MenuScreenTests
         f.Host.StepSeconds(0.15f);
         Assert.False(f.Menu.RateWindow.ActiveSelf);
         Assert.True(f.Menu.ThanksWindow.ActiveSelf);
-        Assert.Equal([StoreLink], f.Host.App.OpenedUrls);
+        Assert.Equal([RatePage], f.Host.App.OpenedUrls);
 
         f.Host.StepSeconds(1.9f);
         Assert.Equal(Screen.Rate, f.Controller.GetScene());
@@ -93,11 +94,11 @@ public class MenuScreenTests
         Assert.True(f.Menu.Rate.ActiveSelf);
         f.Host.StepSeconds(0.55f);
         Assert.False(f.Menu.Rate.ActiveSelf);
-        Assert.Equal([StoreLink], f.Host.App.OpenedUrls);
+        Assert.Equal([RatePage], f.Host.App.OpenedUrls);
     }
 
     [Fact]
-    public void The_back_key_closes_the_window_at_once_and_the_star_routine_still_opens_the_store()
+    public void The_back_key_closes_the_window_at_once_and_the_star_routine_still_opens_the_rating_page()
     {
         var f = RateWindowOpen();
         f.Menu.RateStar(1);
@@ -105,7 +106,7 @@ public class MenuScreenTests
         f.Host.Step();
         Assert.Equal(Screen.Menu, f.Controller.GetScene());
         f.Host.StepSeconds(1f);
-        Assert.Equal([StoreLink], f.Host.App.OpenedUrls);
+        Assert.Equal([RatePage], f.Host.App.OpenedUrls);
         f.Host.StepSeconds(2.5f);
         Assert.Equal(Screen.Menu, f.Controller.GetScene());
     }
@@ -124,10 +125,62 @@ public class MenuScreenTests
     }
 
     [Fact]
-    public void The_store_identifier_comes_from_the_build()
+    public void The_rating_page_is_a_setting_of_the_build_and_none_by_default()
     {
-        Assert.Equal("com.tessera.blocks", MenuScreen.StoreId);
-        Assert.Equal(StoreLink, MenuScreen.StoreLink);
+        Assert.Equal("", MenuScreen.BuildRateUrl);
+        Assert.Equal("", new ScreensFixture().Menu.RateUrl);
+    }
+
+    [Theory]
+    [InlineData("", true, false, false, "no rating page is configured")]
+    [InlineData(RatePage, true, true, false, null)]
+    [InlineData(RatePage, false, true, true, null)]              // the opener did not start: the player is told
+    [InlineData("market://details?id=com.tessera", true, false, false, "is not an http or https address")]
+    [InlineData("file:///etc/passwd", true, false, false, "is not an http or https address")]
+    [InlineData("javascript:alert(1)", true, false, false, "is not an http or https address")]
+    [InlineData("rate.html", true, false, false, "is not an http or https address")]
+    public void The_stars_and_the_thanks_work_whatever_the_page_and_only_a_page_that_failed_to_open_says_so(
+        string page, bool openerStarts, bool opened, bool noteShown, string? logged)
+    {
+        var f = RateWindowOpen(page);
+        f.Host.App.OpenerStarts = openerStarts;
+        f.Menu.RateStar(4);
+        f.Host.StepSeconds(1.2f);
+        Assert.Equal(4, StoredKeys.Rating.Get(f.Store));
+        Assert.True(f.Menu.ThanksWindow.ActiveSelf);
+        Assert.Equal(opened ? [page] : [], f.Host.App.OpenedUrls);
+        Assert.Equal(noteShown, f.Menu.RatePageNotOpened!.ActiveSelf);
+        if (logged != null) Assert.True(f.Host.Log.Contains(logged), string.Join("\n", f.Host.Log.Lines));
+        f.Host.StepSeconds(2.1f);
+        Assert.Equal(Screen.Menu, f.Controller.GetScene());
+
+        // The next time the window opens, the note is gone until a page fails again.
+        f.Controller.Scene = Screen.Result;
+        f.Controller.ToRate();
+        Assert.False(f.Menu.RatePageNotOpened.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, false)]   // a fresh install: nothing to buy yet
+    [InlineData(150, true)]  // enough for the second skin of each family
+    public void Leaving_the_logo_with_the_back_key_still_shows_the_true_shop_mark(int diamonds, bool marked)
+    {
+        var store = new MemoryStore();
+        if (diamonds > 0) StoredKeys.Diamonds.Set(store, diamonds);
+        var f = new ScreensFixture(store);
+        f.Host.StepSeconds(0.3f);
+        Assert.Equal("tellmarLogo", f.Animator.CurrentStateName);
+
+        f.Host.PressBack();
+        f.Host.Step();
+        Assert.Equal(Screen.Quit, f.Controller.GetScene());
+        f.Host.StepSeconds(0.5f);
+        f.Host.Tap(f.Ctx.Screens.Find("Quit Question/Quit Question Card/No")!);
+        Assert.Equal(Screen.Menu, f.Controller.GetScene());
+        f.Host.StepSeconds(0.5f);
+
+        Assert.Equal(marked, f.Menu.NotificationShop.Node.ActiveSelf);
+        Assert.False(f.Menu.NotificationAch.Node.ActiveSelf);
     }
 
     [Fact]

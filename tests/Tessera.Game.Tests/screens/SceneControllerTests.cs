@@ -20,7 +20,15 @@ public class SceneControllerTests
             Assert.True(f.Menu.Menu.ActiveSelf);
             Assert.False(f.Menu.Result.ActiveSelf);
         }),
-        new("ToSettings", c => c.ToSettings(), [Menu, Instructions, About, Result, Screen.Tutorial], Settings, "settingsScene", true),
+        new("MenuToDaily", c => c.MenuToDaily(), [Menu, Result], Screen.Game, "gameScene", true,
+            f => Assert.True(f.Controller.GameScript.IsDaily)),
+        new("ToSettings", c => c.ToSettings(), [Menu, Instructions, About, Result, Screen.Tutorial, Statistics], Settings, "settingsScene", true),
+        new("ToStatistics", c => c.ToStatistics(), [Menu, Settings], Statistics, "statisticsScene", true),
+        new("StatisticsBack", c => c.StatisticsBack(), [Statistics], Menu, "menuScene", true, f =>
+        {
+            Assert.True(f.Menu.Menu.ActiveSelf);
+            Assert.False(f.Menu.Result.ActiveSelf);
+        }),
         new("ToShop", c => c.ToShop(), [Menu, Result], Shop, "shopScene", true),
         new("ToMenu(false)", c => c.ToMenu(false), [Settings, Pause, Achievements, Shop, Quit, Rate], Menu, "menuScene", true, f =>
         {

@@ -73,6 +73,8 @@ public sealed class Art
         Music = Queue(IconArt.Music()); Sound = Queue(IconArt.Sound()); Lock = Queue(IconArt.Lock());
         HintMarker = Queue(BoardArt.HintMarker()); Cell = Queue(BoardArt.Cell());
         Particle = Queue(UiArt.Particle()); Spark = Queue(UiArt.Spark());
+        Ring = Queue(UiArt.Ring()); Flash = Queue(UiArt.Flash());
+        Calendar = Queue(DailyArt.Calendar()); Chart = Queue(DailyArt.Chart()); Share = Queue(DailyArt.Share()); Flame = Queue(DailyArt.Flame());
         Flags = QueueAll(UiArt.FlagNames.Length, UiArt.Flag);
         // Made from the block sprites, so queued after them: a worker that reaches a preview only
         // waits for blocks that are already being painted.
@@ -166,9 +168,17 @@ public sealed class Art
     public Sprite Logo { get; }
     public Sprite HintMarker { get; }
     public Sprite Particle { get; }
+    /// <summary>A ring of light, for a burst's wave.</summary>
+    public Sprite Ring { get; }
+    /// <summary>A block-sized bright square with a soft rim, for a burst's flash.</summary>
+    public Sprite Flash { get; }
     public Sprite Spark { get; }
     public Sprite Lock { get; }
     public Sprite Cell { get; }
+    public Sprite Calendar { get; }
+    public Sprite Chart { get; }
+    public Sprite Share { get; }
+    public Sprite Flame { get; }
 }
 
 /// <summary>The background and the grid in use, by index (out of range reads as the first).</summary>

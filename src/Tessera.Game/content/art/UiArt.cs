@@ -64,6 +64,22 @@ public static class UiArt
         k.Fill(Shape.Star(32, 32, 15, 3, 4, 45), Rgba.White.WithAlpha(0.7f));
     });
 
+    /// <summary>A thin ring of light with a soft halo, for the wave a burst sends out; tinting gives it its colour.</summary>
+    public static Picture Ring() => new("ring", Size, Size, Size, k =>
+    {
+        var ring = Shape.Ring(64, 64, 50, 6);
+        k.FillSoft(ring, Rgba.White.WithAlpha(0.55f), 7);
+        k.Fill(ring, Rgba.White);
+    });
+
+    /// <summary>A bright rounded square the size of a block with a soft rim: the flash of a block as it bursts.</summary>
+    public static Picture Flash() => new("flash", Size, Size, Size, k =>
+    {
+        var square = Shape.RoundRectBox(14, 14, Size - 14, Size - 14, 26);
+        k.FillSoft(square, Rgba.White.WithAlpha(0.8f), 9);
+        k.Fill(square, Paint.Radial(64, 64, 70, (0, Rgba.White), (1, Rgba.White.WithAlpha(0.75f))));
+    });
+
     // ---- language badges --------------------------------------------------------------------------
 
     public static readonly string[] FlagNames = ["en", "de", "es", "fr", "it", "pt", "tr"];

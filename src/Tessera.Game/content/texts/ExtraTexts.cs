@@ -11,7 +11,7 @@ public static class ExtraTexts
         ["play"] = ["Play", "Spielen", "Jugar", "Jouer", "Gioca", "Jogar", "Oyna"],
         ["yes"] = ["Yes", "Ja", "Sí", "Oui", "Sì", "Sim", "Evet"],
         ["no"] = ["No", "Nein", "No", "Non", "No", "Não", "Hayır"],
-        ["playAgain"] = ["Play again", "Nochmal spielen", "Jugar otra vez", "Rejouer", "Gioca ancora", "Jogar de novo", "Tekrar oyna"],
+        ["playAgain"] = ["Play again", "Neues Spiel", "Otra partida", "Rejouer", "Gioca ancora", "Nova partida", "Tekrar oyna"],
         ["aboutText"] =
         [
             "Tessera is a calm puzzle about fitting pieces together. No timer, no rush: just you, the board and your next move. Made for a quick break and for long evenings alike.",

@@ -26,7 +26,7 @@ public sealed class TextConfig
     public string[] BestScoreLabel = ["Best", "Rekord", "Récord", "Record", "Record", "Recorde", "Rekor"];
     public string[] ScoreLabel = ["Score", "Punkte", "Puntos", "Score", "Punti", "Pontos", "Skor"];
     public string[] NewBest = ["New best!", "Neuer Rekord!", "¡Nuevo récord!", "Nouveau record\u00A0!", "Nuovo record!", "Novo recorde!", "Yeni rekor!"];
-    public string[] Settings = ["Settings", "Einstellungen", "Ajustes", "Paramètres", "Impostazioni", "Configurações", "Ayarlar"];
+    public string[] Settings = ["Settings", "Einstellungen", "Ajustes", "Paramètres", "Impostazioni", "Ajustes", "Ayarlar"];
     public string[] Language = ["Language", "Sprache", "Idioma", "Langue", "Lingua", "Idioma", "Dil"];
     public string[] Music = ["Music", "Musik", "Música", "Musique", "Musica", "Música", "Müzik"];
     public string[] Sounds = ["Sound effects", "Soundeffekte", "Efectos de sonido", "Effets sonores", "Effetti sonori", "Efeitos sonoros", "Ses efektleri"];
@@ -50,18 +50,18 @@ public sealed class TextConfig
     public string[] ShopBlocks = ["Blocks", "Blöcke", "Bloques", "Blocs", "Blocchi", "Blocos", "Bloklar"];
     public string[] ShopBuy = ["Buy", "Kaufen", "Comprar", "Acheter", "Compra", "Comprar", "Satın al"];
     public string[] ShopUse = ["Use", "Auswählen", "Usar", "Équiper", "Usa", "Usar", "Kullan"];
-    public string[] ShopInUse = ["In use", "Ausgewählt", "En uso", "Équipé", "In uso", "Em uso", "Kullanımda"];
+    public string[] ShopInUse = ["In use", "Aktiv", "En uso", "Équipé", "In uso", "Em uso", "Seçili"];
     public string[] Msg1 = ["Good!", "Gut!", "¡Bien!", "Bien\u00A0!", "Bene!", "Boa!", "Güzel!"];
     public string[] Msg2 = ["Great!", "Sehr gut!", "¡Genial!", "Très bien\u00A0!", "Ottimo!", "Ótimo!", "Harika!"];
     public string[] Msg3 = ["Excellent!", "Super!", "¡Excelente!", "Excellent\u00A0!", "Eccellente!", "Excelente!", "Mükemmel!"];
     public string[] Msg4 = ["Amazing!", "Fantastisch!", "¡Increíble!", "Fantastique\u00A0!", "Fantastico!", "Incrível!", "Muhteşem!"];
     public string[] Msg5 = ["Unbelievable!", "Unglaublich!", "¡Espectacular!", "Incroyable\u00A0!", "Incredibile!", "Espetacular!", "İnanılmaz!"];
-    public string[] Achievement = ["Achievement unlocked!", "Erfolg freigeschaltet!", "¡Logro desbloqueado!", "Succès débloqué\u00A0!", "Obiettivo sbloccato!", "Conquista desbloqueada!", "Başarım açıldı!"];
+    public string[] Achievement = ["Achievement unlocked!", "Erfolg freigeschaltet!", "¡Logro desbloqueado!", "Succès débloqué\u00A0!", "Obiettivo sbloccato!", "Nova conquista!", "Başarım açıldı!"];
     public string[] Achievements = ["Achievements", "Erfolge", "Logros", "Succès", "Obiettivi", "Conquistas", "Başarımlar"];
     public string[] Pause = ["Paused", "Pause", "Pausa", "Pause", "Pausa", "Pausa", "Duraklatıldı"];
     public string[] Resume = ["Resume", "Weiter", "Continuar", "Reprendre", "Riprendi", "Continuar", "Devam et"];
     public string[] Restart = ["Restart", "Neustart", "Reiniciar", "Recommencer", "Ricomincia", "Reiniciar", "Yeniden başla"];
-    public string[] BackToMenu = ["Main menu", "Hauptmenü", "Menú principal", "Menu principal", "Menu principale", "Menu principal", "Ana menü"];
+    public string[] BackToMenu = ["Main menu", "Hauptmenü", "Menú", "Menu", "Menu", "Menu", "Ana menü"];
     public string[] Quit = ["Quit", "Beenden", "Salir", "Quitter", "Esci", "Sair", "Çıkış"];
     public string[] QuitText =
     [
@@ -73,7 +73,7 @@ public sealed class TextConfig
         "Quer mesmo sair do jogo?",
         "Oyundan çıkmak istiyor musun?",
     ];
-    public string[] TutorialQuestion = ["Start the tutorial?", "Tutorial starten?", "¿Empezar el tutorial?", "Lancer le tutoriel\u00A0?", "Avviare il tutorial?", "Começar o tutorial?", "Eğitim başlasın mı?"];
+    public string[] TutorialQuestion = ["Start the tutorial?", "Tutorial starten?", "¿Hacer el tutorial?", "Lancer le tutoriel\u00A0?", "Avviare il tutorial?", "Começar o tutorial?", "Eğitim başlasın mı?"];
     // Also the body of the restart question, so it speaks of losing the current game only.
     public string[] TutorialQuestionText =
     [
@@ -153,7 +153,7 @@ public sealed class TextConfig
     public string[] AchvTriples = ["triple combos", "Dreifach-Combos", "combos triples", "combos triples", "combo triple", "combos triplos", "üçlü kombo yap"];
     public string[] AchvQuadruples = ["quad combos", "Vierfach-Combos", "combos cuádruples", "combos quadruples", "combo quadruple", "combos quádruplos", "dörtlü kombo yap"];
     public string[] AchvClaimReward = ["Claim", "Abholen", "Reclamar", "Récupérer", "Riscatta", "Resgatar", "Ödülü al"];
-    public string[] RateTitle = ["Enjoying the game?", "Gefällt dir das Spiel?", "¿Te gusta el juego?", "Le jeu te plaît\u00A0?", "Ti piace il gioco?", "Está gostando do jogo?", "Oyunu beğendin mi?"];
+    public string[] RateTitle = ["Enjoying the game?", "Gefällt dir das Spiel?", "¿Te gusta el juego?", "Le jeu te plaît\u00A0?", "Ti piace il gioco?", "Curtindo o jogo?", "Oyunu beğendin mi?"];
     public string[] RateDesc =
     [
         "Tap a star to rate the game. Your feedback helps us a lot!",
@@ -240,6 +240,9 @@ public sealed class TextConfig
             var map = new Dictionary<string, string[]>(StringComparer.Ordinal);
             foreach (var (k, texts) in ScreenTexts.All) map[k] = texts;
             foreach (var (k, texts) in ExtraTexts.All) map[k] = texts;
+            foreach (var (k, texts) in NoticeTexts.All) map[k] = texts;
+            foreach (var (k, texts) in DailyTexts.All) map[k] = texts;
+            foreach (var (k, texts) in KeysTexts.All) map[k] = texts;
             foreach (var (k, texts) in Arrays()) map[k] = texts;
             _byKey = map;
         }

@@ -1,8 +1,8 @@
 using System.Numerics;
 
-namespace Tessera.Platform.Tests.UI;
+namespace Tessera.Platform.Tests.Input;
 
-public class InputTests
+public class PointerInputTests
 {
     [Fact]
     public void Fingers_select_touch_areas_and_deselect_wherever_they_are_lifted()
