@@ -133,7 +133,7 @@ public class ArtPaintingTests
     public void A_large_picture_painted_in_bands_is_the_picture_painted_whole_and_its_reduced_copy_its_mipmap()
     {
         var pictures = Enumerable.Range(0, BoardArt.BackgroundNames.Length).Select(BoardArt.Background)
-            .Concat(Enumerable.Range(0, BoardArt.GridNames.Length).Select(i => BoardArt.Grid(i, 8)));
+            .Concat(Enumerable.Range(0, BoardArt.GridNames.Length).SelectMany(i => new[] { BoardArt.Grid(i, 8), BoardArt.Grid(i, 10) }));
         foreach (var picture in pictures)
         {
             Assert.True(picture.Width * picture.Height > Picture.BandedFrom, picture.Name);
