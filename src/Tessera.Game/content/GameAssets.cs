@@ -47,22 +47,37 @@ public sealed class GameAssets
     /// The music is rendered once the art is painted, not beside it: each needs its buffers for a
     /// while, and one after the other they never need them at once. Between the two, one
     /// compacting collection hands what the painting left back to the system (behind the splash,
-    /// which is all it pauses); after the music, a background one takes what rendering it left.
+    /// before any music plays; it stops every thread for about 20 ms); after the music, a
+    /// background one takes what rendering it left.
+    /// On few cores, or where painting takes longer than <see cref="MusicWaitsAtMost"/>, the music
+    /// starts beside it as it used to, so it is not late, and nothing is collected before it.
     /// </remarks>
     public void Prepare(IPreferenceStore? store = null)
     {
         if (store != null && !_art.IsValueCreated)
             _inUse = new ArtInUse(InRange(StoredKeys.UsedBG.Get(store), BoardArt.BackgroundNames.Length), InRange(StoredKeys.UsedGrid.Get(store), BoardArt.GridNames.Length));
         var art = _art.Value;
-        if (!_sounds.IsValueCreated) _musicAfter = AfterPainting(art);
+        if (!_sounds.IsValueCreated && Environment.ProcessorCount >= MusicWaitsFromCores) _musicAfter = AfterPainting(art);
         _ = _sounds.Value.ContinueWith(sounds => AfterMusic(sounds), TaskScheduler.Default);
     }
 
+    /// <summary>
+    /// The fewest cores on which the music waits for the art: with fewer, the painting takes long
+    /// enough to make the music late, so it is rendered beside it (at a higher peak).
+    /// </summary>
+    private const int MusicWaitsFromCores = 4;
+
+    /// <summary>How long the music waits for the art at most: on a slow or busy machine it starts anyway, and no collection pauses it.</summary>
+    private static readonly TimeSpan MusicWaitsAtMost = TimeSpan.FromSeconds(1);
+
     private static async Task AfterPainting(Task<Art> art)
     {
-        await (await art.ConfigureAwait(false)).Painted.ConfigureAwait(false);
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        var painted = Painted(art);
+        if (await Task.WhenAny(painted, Task.Delay(MusicWaitsAtMost)).ConfigureAwait(false) == painted)
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
+
+    private static async Task Painted(Task<Art> art) => await (await art.ConfigureAwait(false)).Painted.ConfigureAwait(false);
 
     private static async Task AfterMusic(Task<SoundBank> sounds)
     {
