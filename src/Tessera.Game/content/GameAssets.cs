@@ -40,8 +40,8 @@ public sealed class GameAssets
 
     /// <summary>
     /// Starts all of it on the workers; a scene that needs something meanwhile waits for just that.
-    /// With the player's <paramref name="store"/>, the background and grid in use are painted at
-    /// full size from the start (the others only when asked for).
+    /// With the player's <paramref name="store"/> (and cores to spare), the background and grid in
+    /// use are painted at full size from the start, the others only when asked for.
     /// </summary>
     /// <remarks>
     /// The music is rendered once the art is painted, not beside it: each needs its buffers for a
@@ -54,10 +54,13 @@ public sealed class GameAssets
     /// </remarks>
     public void Prepare(IPreferenceStore? store = null)
     {
-        if (store != null && !_art.IsValueCreated)
+        // On few cores start-up works as it always did: everything painted at once, the music beside
+        // it. Later work there would compete with the music's first seconds on a busy CPU.
+        bool staged = Environment.ProcessorCount >= MusicWaitsFromCores;
+        if (store != null && staged && !_art.IsValueCreated)
             _inUse = new ArtInUse(InRange(StoredKeys.UsedBG.Get(store), BoardArt.BackgroundNames.Length), InRange(StoredKeys.UsedGrid.Get(store), BoardArt.GridNames.Length));
         var art = _art.Value;
-        if (!_sounds.IsValueCreated && Environment.ProcessorCount >= MusicWaitsFromCores) _musicAfter = AfterPainting(art);
+        if (!_sounds.IsValueCreated && staged) _musicAfter = AfterPainting(art);
         _ = _sounds.Value.ContinueWith(sounds => AfterMusic(sounds), TaskScheduler.Default);
     }
 

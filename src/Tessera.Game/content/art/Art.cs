@@ -10,7 +10,7 @@ namespace Tessera.Game;
 /// </summary>
 /// <remarks>
 /// Backgrounds and grids are large and, but for the one of each in use, only ever shown small (in
-/// the shop). Each gets a reduced copy at start-up (a quarter of its size, which is what a
+/// the shop). Told which are in use, the set gives each a reduced copy at start-up (a quarter of its size, which is what a
 /// mipmapped texture shows that small anyway); the full picture is painted at start-up only for
 /// the ones in use, and for the others when something first asks for it.
 /// </remarks>
@@ -29,7 +29,7 @@ public sealed class Art
 
     /// <param name="workers">Where the pictures are painted.</param>
     /// <param name="preparer">Gets each picture as soon as it is painted (the window prepares its upload there); may be null.</param>
-    /// <param name="inUse">The background and grid whose full pictures are painted at start-up; null paints none of them until asked.</param>
+    /// <param name="inUse">The background and grid whose full pictures are painted at start-up, the others only when asked for; null paints them all at start-up.</param>
     public Art(WorkerQueue workers, ITexturePreparer? preparer, ArtInUse? inUse = null)
     {
         var jobs = new List<Task>();
@@ -53,13 +53,14 @@ public sealed class Art
             else jobs.Add(workers.Run(WorkPriority.Later, () => picture.PaintInto(null, sprite.Texture.Reduced, _pool, preparer)));
             return sprite;
         }
-        Sprite[] QueueLargeAll(int n, int used, Func<int, Picture> picture) => Enumerable.Range(0, n).Select(i => QueueLarge(picture(i), i == used)).ToArray();
+        Sprite[] QueueLargeAll(int n, int? used, Func<int, Picture> picture) =>
+            used is { } inUse ? Enumerable.Range(0, n).Select(i => QueueLarge(picture(i), i == inUse)).ToArray() : QueueAll(n, picture);
 
         // The splash shows the logo; the rest is drawn once the splash is over. The large pictures
         // go first so that no worker is left with one of them at the end.
         Logo = Queue(IconArt.Logo(), WorkPriority.FirstFrame);
-        Backgrounds = QueueLargeAll(BoardArt.BackgroundNames.Length, inUse?.Background ?? -1, BoardArt.Background);
-        Grids = QueueLargeAll(BoardArt.GridNames.Length, inUse?.Grid ?? -1, i => BoardArt.Grid(i, 8));
+        Backgrounds = QueueLargeAll(BoardArt.BackgroundNames.Length, inUse?.Background, BoardArt.Background);
+        Grids = QueueLargeAll(BoardArt.GridNames.Length, inUse?.Grid, i => BoardArt.Grid(i, 8));
         BlockSkins = Enumerable.Range(0, BlockSkinArt.SkinCount)
             .Select(skin => new BlockSprites { Sprites = QueueAll(BlockVariants, variant => BlockSkinArt.Make(skin, variant)) })
             .ToArray();
@@ -118,10 +119,10 @@ public sealed class Art
     /// <summary>A shop preview per block skin: four of its blocks, two units square.</summary>
     public Sprite[] BlockSkinPreviews { get; }
 
-    /// <summary>Portrait full-screen backgrounds; each covers 9 × 16 world units. Painted on demand, with reduced copies (see the remarks).</summary>
+    /// <summary>Portrait full-screen backgrounds; each covers 9 × 16 world units. Perhaps painted on demand, with reduced copies (see the remarks).</summary>
     public Sprite[] Backgrounds { get; }
 
-    /// <summary>Board panels for the 8 × 8 board: 8.3 units square, slots one unit apart about the centre. Painted on demand, with reduced copies.</summary>
+    /// <summary>Board panels for the 8 × 8 board: 8.3 units square, slots one unit apart about the centre. Perhaps painted on demand, with reduced copies.</summary>
     public Sprite[] Grids { get; }
 
     /// <summary>
