@@ -20,7 +20,8 @@ public sealed class Art
 
     /// <param name="workers">Where the pictures are painted.</param>
     /// <param name="preparer">Gets each picture as soon as it is painted (the window prepares its upload there); may be null.</param>
-    public Art(WorkerQueue workers, ITexturePreparer? preparer)
+    /// <param name="backgroundInUse">The background behind the splash's logo and the logo intro, painted with the logo; any other number means the first.</param>
+    public Art(WorkerQueue workers, ITexturePreparer? preparer, int backgroundInUse = 0)
     {
         var jobs = new List<Task>();
         Sprite Queue(Picture picture, WorkPriority priority = WorkPriority.Later)
@@ -34,7 +35,11 @@ public sealed class Art
         // The splash shows the logo; the rest is drawn once the splash is over. The large pictures
         // go first so that no worker is left with one of them at the end.
         Logo = Queue(IconArt.Logo(), WorkPriority.FirstFrame);
-        Backgrounds = QueueAll(BoardArt.BackgroundNames.Length, BoardArt.Background);
+        // The start-up screens show the background in use behind the logo, so it cannot wait.
+        if ((uint)backgroundInUse >= (uint)BoardArt.BackgroundNames.Length) backgroundInUse = 0;
+        Backgrounds = Enumerable.Range(0, BoardArt.BackgroundNames.Length)
+            .Select(i => Queue(BoardArt.Background(i), i == backgroundInUse ? WorkPriority.FirstFrame : WorkPriority.Later))
+            .ToArray();
         Grids = QueueAll(BoardArt.GridNames.Length, i => BoardArt.Grid(i, 8));
         BlockSkins = Enumerable.Range(0, BlockSkinArt.SkinCount)
             .Select(skin => new BlockSprites { Sprites = QueueAll(BlockVariants, variant => BlockSkinArt.Make(skin, variant)) })
