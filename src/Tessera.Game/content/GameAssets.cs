@@ -23,12 +23,13 @@ public sealed class GameAssets
 
     /// <param name="preparer">Gets each picture as soon as it is painted, on the worker that painted it (the window prepares its upload there).</param>
     /// <param name="workers">How many threads paint and synthesise; by default a few, never every core.</param>
-    public GameAssets(ITexturePreparer? preparer = null, int? workers = null)
+    /// <param name="backgroundInUse">The background the start-up screens show (the one the shop last put in use), painted with the logo.</param>
+    public GameAssets(ITexturePreparer? preparer = null, int? workers = null, int backgroundInUse = 0)
     {
         _workers = new(() => new WorkerQueue(workers ?? WorkerQueue.DefaultThreads));
         // Even making the set of sprites takes a while (the first run of every picture's code), so
         // it is a job of its own, ahead of everything else.
-        _art = new(() => _workers.Value.Run(WorkPriority.FirstFrame, () => new Art(_workers.Value, preparer, _inUse)));
+        _art = new(() => _workers.Value.Run(WorkPriority.FirstFrame, () => new Art(_workers.Value, preparer, backgroundInUse, _inUse)));
         _sounds = new(() => _workers.Value.Run(WorkPriority.SceneBuild, () => new SoundBank(musicInBackground: true, _musicAfter)));
     }
 

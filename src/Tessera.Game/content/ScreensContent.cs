@@ -282,7 +282,10 @@ public static class ScreensContent
         const int Row = 2, GapFrom = 1, GapTo = 3, ShapeColour = 2;
         var skin = art.BlockSkins[0].Sprites;
         var shapeSprite = skin[ShapeColour];
-        var lit = BlockBurst.AverageColour(shapeSprite);
+        // The palette's colour rather than the sprite's own: reading the sprite back here would hold
+        // the scene's build until the block pictures are painted.
+        var colour = Palette.Blocks[ShapeColour];
+        var lit = new Color(colour.R, colour.G, colour.B, 1);
 
         var board = Place(picture, "Board", new Vector2(0, 60), new Vector2(N * Cell + 24, N * Cell + 24));
         board.Add(new Image(art.Panel, Navy) { Type = ImageType.Sliced });

@@ -33,12 +33,6 @@ public sealed class TextPlate : Behaviour
     {
         Plate.SetActive(Label.Text.Length > 0);
         if (Label.Text.Length == 0) return;
-        var measurer = Engine.TextMeasurer;
-        Label.Layout(measurer);
-        float size = Label.FittedFontSize;
-        float widest = 0;
-        foreach (var line in Label.Lines) widest = MathF.Max(widest, measurer.Measure(line, size).X);
-        float height = Label.Lines.Count * size * Label.LineSpacing - size * (Label.LineSpacing - 1f);
-        Plate.Rect!.SizeDelta = new Vector2(widest, height) + 2 * Margin;
+        Plate.Rect!.SizeDelta = Label.TextBounds(Engine.TextMeasurer).Size + 2 * Margin;
     }
 }

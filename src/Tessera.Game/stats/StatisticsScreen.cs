@@ -67,7 +67,9 @@ public sealed class StatisticsScreen : Behaviour
 
         Games.Text = DailyWords.Number(stats.Games);
         Average.Text = DailyWords.Number((long)Math.Round(stats.Average, MidpointRounding.ToEven));
-        Best.Text = DailyWords.Number(stats.BestScore);
+        // The record on the menu counts too: it may be older than the statistics (a file from before
+        // them) or set by the game still running, and the two screens must not disagree.
+        Best.Text = DailyWords.Number(Math.Max(stats.BestScore, StoredKeys.BestScore.Get(Engine)));
         Lines.Text = DailyWords.Number(stats.LinesCleared);
         MostLines.Text = DailyWords.Number(stats.MostLines);
         TimePlayed.Text = DailyWords.TimePlayed(Texts, stats.SecondsPlayed);

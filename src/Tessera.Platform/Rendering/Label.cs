@@ -72,7 +72,7 @@ public sealed class Label : Component, IDrawable
             if (!AutoShrink || !ui || size <= MinFontSize) break;
             float widest = 0;
             foreach (var l in _lines) widest = MathF.Max(widest, measurer.Measure(l, size).X);
-            float height = _lines.Count * size * LineSpacing - size * (LineSpacing - 1f);
+            float height = TextHeight(size);
             // A rounding allowance of half a canvas unit, scaled down for world-unit labels.
             float slack = MathF.Min(0.5f, 0.01f * FontSize);
             if (widest <= box.X + slack && height <= box.Y + slack) break;
@@ -116,6 +116,39 @@ public sealed class Label : Component, IDrawable
         _lines.Add(line);
     }
 
+    /// <summary>
+    /// Where the text lies as it is drawn, in the node's local units: the box round its lines at
+    /// the fitted size, placed by <see cref="Align"/> and <see cref="VerticalAlign"/> in the node's
+    /// rect (centred on the node without one). Lays the text out first if it changed.
+    /// </summary>
+    public (Vector2 Min, Vector2 Size) TextBounds(ITextMeasurer measurer)
+    {
+        Layout(measurer);
+        float size = FittedFontSize;
+        float widest = 0;
+        foreach (var line in _lines) widest = MathF.Max(widest, measurer.Measure(line, size).X);
+        float height = TextHeight(size);
+        if (Node.Rect == null) return (new Vector2(-widest / 2f, -height / 2f), new Vector2(widest, height));
+        var (min, box) = Node.LocalRect;
+        float left = Align switch
+        {
+            TextAlign.Left => min.X,
+            TextAlign.Right => min.X + box.X - widest,
+            _ => min.X + (box.X - widest) / 2f,
+        };
+        return (new Vector2(left, TextTop(min, box, height) - height), new Vector2(widest, height));
+    }
+
+    private float TextHeight(float size) => _lines.Count * size * LineSpacing - size * (LineSpacing - 1f);
+
+    // The upper edge of the text in the rect (local y points up).
+    private float TextTop(Vector2 min, Vector2 box, float height) => VerticalAlign switch
+    {
+        VerticalAlign.Top => min.Y + box.Y,
+        VerticalAlign.Bottom => min.Y + height,
+        _ => min.Y + box.Y / 2f + height / 2f,
+    };
+
     public void Draw(DrawList list, in Matrix3x2 toScreen, float alpha, ITextMeasurer measurer)
     {
         if (_text.Length == 0) return;
@@ -129,13 +162,8 @@ public sealed class Label : Component, IDrawable
         bool ui = Node.Rect != null;
         var (min, boxSize) = ui ? Node.LocalRect : (Vector2.Zero, Vector2.Zero);
         float lineHeight = size * LineSpacing;
-        float total = _lines.Count * lineHeight - size * (LineSpacing - 1f);
-        float top = !ui ? total / 2f : VerticalAlign switch
-        {
-            VerticalAlign.Top => min.Y + boxSize.Y,
-            VerticalAlign.Bottom => min.Y + total,
-            _ => min.Y + boxSize.Y / 2f + total / 2f,
-        };
+        float total = TextHeight(size);
+        float top = !ui ? total / 2f : TextTop(min, boxSize, total);
         // Screen rotation of the local x axis, in degrees clockwise (screen y points down).
         float rotation = MathF.Atan2(toScreen.M12, toScreen.M11) * 180f / MathF.PI;
         for (int i = 0; i < _lines.Count; i++)

@@ -52,6 +52,19 @@ public class StatisticsScreenTests
     }
 
     [Fact]
+    public void A_record_older_than_the_statistics_shows_as_their_best()
+    {
+        var store = new MemoryStore();
+        StoredKeys.BestScore.Set(store, 1200);
+        var f = Fixture(store);
+        f.Controller.ToStatistics();
+        f.Host.StepSeconds(0.4f);
+        var screen = f.Ctx.StatisticsScreen;
+        Assert.Equal("0", screen.Games.Text);
+        Assert.Equal(DailyWords.Number(1200), screen.Best.Text);
+    }
+
+    [Fact]
     public void After_main_and_daily_games_the_figures_and_charts_show_every_game()
     {
         var store = new MemoryStore();

@@ -55,4 +55,40 @@ public class LabelDrawTests
         Assert.Equal(0.5f, items[0].Color.A, 3);
         Assert.Equal(Color.White, items[1].Color);
     }
+
+    public static TheoryData<TextAlign, VerticalAlign> Alignments()
+    {
+        var data = new TheoryData<TextAlign, VerticalAlign>();
+        foreach (var h in Enum.GetValues<TextAlign>())
+            foreach (var v in Enum.GetValues<VerticalAlign>()) data.Add(h, v);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Alignments))]
+    public void The_text_bounds_are_where_the_lines_are_drawn(TextAlign align, VerticalAlign vertical)
+    {
+        Label label = null!;
+        var host = TestScenes.Host(root =>
+        {
+            var canvas = root.CreateChild("canvas");
+            canvas.Add(new Canvas());
+            canvas.Add(new CanvasScaler { ReferenceResolution = new Vector2(1080, 1920) });
+            var n = canvas.CreateChild("text");
+            n.Rect = RectLayout.At(new Vector2(0.5f, 0.5f), new Vector2(100, -50), new Vector2(600, 400));
+            label = n.Add(new Label("a long first line\nshort", 60f) { Align = align, VerticalAlign = vertical });
+        });
+        host.Step();
+        var lines = Texts(host);
+        Assert.Equal(2, lines.Count);
+
+        var (min, size) = label.TextBounds(host.Engine.TextMeasurer);
+        // Screen y points down: the box's upper left corner is its local (min.X, min.Y + size.Y).
+        var topLeft = host.ScreenOf(new Vector3(label.Node.TransformPoint(new Vector2(min.X, min.Y + size.Y)), 0));
+        Assert.Equal(topLeft.X, lines.Min(l => l.P0.X), 0.5f);
+        Assert.Equal(topLeft.Y, lines[0].P0.Y, 0.5f);
+        float width = host.Engine.TextMeasurer.Measure("a long first line", label.FittedFontSize).X;
+        Assert.Equal(width, size.X, 0.01f);
+        Assert.InRange(size.Y, 60f * 2, 60f * 2.4f);
+    }
 }

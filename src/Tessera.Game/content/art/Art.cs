@@ -29,8 +29,9 @@ public sealed class Art
 
     /// <param name="workers">Where the pictures are painted.</param>
     /// <param name="preparer">Gets each picture as soon as it is painted (the window prepares its upload there); may be null.</param>
+    /// <param name="backgroundInUse">The background behind the splash's logo and the logo intro, painted with the logo; any other number means the first.</param>
     /// <param name="inUse">The background and grid whose full pictures are painted at start-up, the others only when asked for; null paints them all at start-up.</param>
-    public Art(WorkerQueue workers, ITexturePreparer? preparer, ArtInUse? inUse = null)
+    public Art(WorkerQueue workers, ITexturePreparer? preparer, int backgroundInUse = 0, ArtInUse? inUse = null)
     {
         var jobs = new List<Task>();
         Sprite Queue(Picture picture, WorkPriority priority = WorkPriority.Later)
@@ -41,11 +42,11 @@ public sealed class Art
         }
         Sprite[] QueueAll(int n, Func<int, Picture> picture) => Enumerable.Range(0, n).Select(i => Queue(picture(i))).ToArray();
         // A large picture: its reduced copy at start-up, and the full one with it when in use.
-        Sprite QueueLarge(Picture picture, bool used)
+        Sprite QueueLarge(Picture picture, bool used, WorkPriority priority = WorkPriority.Later)
         {
             var sprite = picture.OnDemandPlaceholder(ReducedLevels, full =>
             {
-                if (used) jobs.Add(workers.Run(WorkPriority.Later, () => picture.PaintInto(full, full.Reduced, _pool, preparer)));
+                if (used) jobs.Add(workers.Run(priority, () => picture.PaintInto(full, full.Reduced, _pool, preparer)));
                 // Asked for later, it is wanted at once: something is about to draw it.
                 else workers.Run(WorkPriority.FirstFrame, () => picture.PaintInto(full, null, _pool, preparer));
             });
@@ -59,7 +60,14 @@ public sealed class Art
         // The splash shows the logo; the rest is drawn once the splash is over. The large pictures
         // go first so that no worker is left with one of them at the end.
         Logo = Queue(IconArt.Logo(), WorkPriority.FirstFrame);
-        Backgrounds = QueueLargeAll(BoardArt.BackgroundNames.Length, inUse?.Background, BoardArt.Background);
+        // The start-up screens show the background in use behind the logo, so it cannot wait.
+        if ((uint)backgroundInUse >= (uint)BoardArt.BackgroundNames.Length) backgroundInUse = 0;
+        var shown = WorkPriority.FirstFrame;
+        Backgrounds = inUse != null
+            ? Enumerable.Range(0, BoardArt.BackgroundNames.Length).Select(i => QueueLarge(BoardArt.Background(i), i == inUse.Background, i == backgroundInUse ? shown : WorkPriority.Later)).ToArray()
+            : Enumerable.Range(0, BoardArt.BackgroundNames.Length)
+                .Select(i => Queue(BoardArt.Background(i), i == backgroundInUse ? shown : WorkPriority.Later))
+                .ToArray();
         Grids = QueueLargeAll(BoardArt.GridNames.Length, inUse?.Grid, i => BoardArt.Grid(i, 8));
         BlockSkins = Enumerable.Range(0, BlockSkinArt.SkinCount)
             .Select(skin => new BlockSprites { Sprites = QueueAll(BlockVariants, variant => BlockSkinArt.Make(skin, variant)) })

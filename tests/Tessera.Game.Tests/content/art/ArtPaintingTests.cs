@@ -108,7 +108,7 @@ public class ArtPaintingTests
     {
         var ct = TestContext.Current.CancellationToken;
         var preparer = new CopyingPreparer();
-        var art = new Art(new WorkerQueue(3), preparer, new ArtInUse(Background: 2, Grid: 4));
+        var art = new Art(new WorkerQueue(3), preparer, backgroundInUse: 2, inUse: new ArtInUse(Background: 2, Grid: 4));
         await art.Painted.WaitAsync(Long, ct);
 
         foreach (var (sprites, used) in new[] { (art.Backgrounds, 2), (art.Grids, 4) })

@@ -36,19 +36,8 @@ public class LegibilityTests
     /// <summary>Where a label's laid-out text lies on the screen: its corners in pixels.</summary>
     private static (Vector2 Min, Vector2 Max) TextBox(HeadlessHost host, Label label)
     {
-        label.Layout(FontMetrics.Bundled);
-        var m = FontMetrics.Bundled;
-        float width = label.Lines.Max(l => m.Measure(l, label.FittedFontSize).X);
-        float height = label.Lines.Count * label.FittedFontSize * label.LineSpacing - label.FittedFontSize * (label.LineSpacing - 1f);
-        var (min, size) = label.Node.LocalRect;
-        float left = label.Align switch
-        {
-            TextAlign.Left => min.X,
-            TextAlign.Right => min.X + size.X - width,
-            _ => min.X + (size.X - width) / 2,
-        };
-        float bottom = min.Y + (size.Y - height) / 2;
-        return ScreenBox(host, label.Node, new Vector2(left, bottom), new Vector2(width, height));
+        var (min, size) = label.TextBounds(FontMetrics.Bundled);
+        return ScreenBox(host, label.Node, min, size);
     }
 
     private static (Vector2 Min, Vector2 Max) ScreenBox(HeadlessHost host, Node node, Vector2 min, Vector2 size)

@@ -53,7 +53,8 @@ public class TextFitTests
 
         // Beside the text, its letters' middle band: a line's box also holds the room above the
         // capitals and below the baseline, which a logo above or a button below may share.
-        var text = TextBounds(label, widest, height);
+        var (textMin, textSize) = label.TextBounds(m);
+        var text = World(label.Node, textMin, textSize);
         float band = 0.2f * (text.Max.Y - text.Min.Y);
         float gap = Clearance * label.FontSize * WorldPerUnit(label.Node);
         foreach (var (other, rect) in Neighbours(label.Node))
@@ -62,20 +63,6 @@ public class TextFitTests
     }
 
     private static float WorldPerUnit(Node node) => (node.TransformPoint(Vector2.UnitX) - node.TransformPoint(Vector2.Zero)).Length();
-
-    /// <summary>Where the laid-out text itself lies, in world units.</summary>
-    private static (Vector2 Min, Vector2 Max) TextBounds(Label label, float width, float height)
-    {
-        var (min, size) = label.Node.LocalRect;
-        float left = label.Align switch
-        {
-            TextAlign.Left => min.X,
-            TextAlign.Right => min.X + size.X - width,
-            _ => min.X + (size.X - width) / 2,
-        };
-        float bottom = min.Y + (size.Y - height) / 2;
-        return World(label.Node, new Vector2(left, bottom), new Vector2(width, height));
-    }
 
     private static (Vector2 Min, Vector2 Max) World(Node node, Vector2 min, Vector2 size)
     {
