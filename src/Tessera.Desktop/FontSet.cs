@@ -104,13 +104,26 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
                 glyphs[i].Image = default;
             }
             // The atlas is white with the coverage in alpha: already premultiplied-safe to average.
-            var chain = MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, 2);
+            int height = UsedHeight(recs, codepoints.Length, atlas.Height);
+            var chain = MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * height * 2), atlas.Width, height, 2);
             Raylib.UnloadImage(atlas);
             return new Rasterised((nint)glyphs, (nint)recs, chain, codepoints.Length, size);
         }
     }
 
     private const int Padding = 4;
+
+    /// <summary>
+    /// The rows of an atlas that hold glyphs: the packer makes a square with room to spare, and
+    /// the rows under the last glyph need not go to the GPU. Cut at a multiple of 64 rows, so every
+    /// mipmap level text is drawn from keeps its texels where they were.
+    /// </summary>
+    private static int UsedHeight(Rectangle* recs, int count, int atlasHeight)
+    {
+        float bottom = 0;
+        for (int i = 0; i < count; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        return Math.Min(atlasHeight, ((int)MathF.Ceiling(bottom) + Padding + 63) / 64 * 64);
+    }
 
     /// <summary>Fonts being rasterised in the background.</summary>
     public sealed class PendingFonts

@@ -133,21 +133,9 @@ public sealed class MipChain
     /// <paramref name="blendLevels"/> false, from the nearest one (cheaper, for pictures drawn at
     /// about their own size that never zoom, where no step between levels can show).
     /// </summary>
-    public unsafe Texture2D Upload(bool blendLevels = true)
+    public Texture2D Upload(bool blendLevels = true)
     {
-        Texture2D texture;
-        fixed (byte* p = Data)
-        {
-            var image = new Raylib_cs.Image
-            {
-                Data = p,
-                Width = Width,
-                Height = Height,
-                Mipmaps = Levels,
-                Format = Channels == 2 ? PixelFormat.UncompressedGrayAlpha : PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
+        var texture = TextureStorage.Upload(this);
         Raylib.SetTextureFilter(texture, Levels > 1 && blendLevels ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         if (TransparentRim)
         {

@@ -155,7 +155,7 @@ public sealed unsafe class Renderer : IDisposable
             ref readonly var item = ref items[i];
             if (item.Kind == DrawKind.Quad)
             {
-                var (tex, bleeds) = item.Texture == null ? (_white, false) : Gpu(item.Texture);
+                var (tex, bleeds) = item.Texture == null ? (_white, false) : Gpu(Source(item));
                 if (!inQuads || tex.Id != bound)
                 {
                     if (inQuads) Rlgl.End();
@@ -189,9 +189,11 @@ public sealed unsafe class Renderer : IDisposable
 
     private static void Quad(DrawItem item, Texture2D tex, bool bleeds)
     {
+        // Texture coordinates are in the drawn picture's texels, whichever copy of it is bound.
+        int width = item.Texture?.Width ?? tex.Width, height = item.Texture?.Height ?? tex.Height;
         // A turned sprite shows its own soft rim, not the quad's stair-stepped edge.
-        if (bleeds) EdgeBleed.Apply(ref item, tex.Width, tex.Height);
-        float iw = 1f / tex.Width, ih = 1f / tex.Height;
+        if (bleeds) EdgeBleed.Apply(ref item, width, height);
+        float iw = 1f / width, ih = 1f / height;
         float u0 = item.U0 * iw, v0 = item.V0 * ih, u1 = item.U1 * iw, v1 = item.V1 * ih;
         if (item.Texture == null) { u0 = v0 = 0; u1 = v1 = 1; }
         // Premultiplied: the tint's colour is scaled by its alpha, like the texels.
@@ -203,6 +205,36 @@ public sealed unsafe class Renderer : IDisposable
         Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(item.P3.X, item.P3.Y);
         Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(item.P2.X, item.P2.Y);
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(item.P1.X, item.P1.Y);
+    }
+
+    /// <summary>
+    /// The copy of a quad's picture to draw it from: the picture itself, or its reduced copy where
+    /// the quad is small enough that the picture's own mipmaps would show just that copy's texels,
+    /// and in its place while a picture painted on demand is on its way (asking for it then).
+    /// </summary>
+    private Texture Source(in DrawItem item)
+    {
+        var texture = item.Texture!;
+        if (texture.Reduced is not { } reduced) return texture;
+        if (TexelsPerPixel(item) >= ReducedFrom * texture.ReducedScale) return reduced;
+        if (_textures.ContainsKey(texture.Id) || (_uploads == null && texture.IsReady)) return texture;
+        // Painted on a worker and uploaded after a frame, so no frame waits for it.
+        texture.Request();
+        return reduced;
+    }
+
+    /// <summary>
+    /// Texels of the full picture per screen pixel above which a reduced copy n levels down shows
+    /// the same, as a share of 2ⁿ: read from the nearest mipmap level, a quad shows level n or a
+    /// smaller one once it is shrunk by more than 2ⁿ⁻¹ᐟ² (0.71 of 2ⁿ); a little over that, for rounding.
+    /// </summary>
+    private const float ReducedFrom = 0.75f;
+
+    private static float TexelsPerPixel(in DrawItem item)
+    {
+        float across = Vector2.Distance(item.P0, item.P1), down = Vector2.Distance(item.P0, item.P3);
+        if (across < 1e-3f || down < 1e-3f) return float.PositiveInfinity;
+        return MathF.Max(MathF.Abs(item.U1 - item.U0) / across, MathF.Abs(item.V1 - item.V0) / down);
     }
 
     private (Texture2D Gpu, bool Bleeds) Gpu(Texture texture)
@@ -225,7 +257,9 @@ public sealed unsafe class Renderer : IDisposable
         chain ??= MipChain.FromStraight(texture.Pixels, texture.Width, texture.Height, mipmaps: texture.Smooth);
         // Pixel art keeps its hard edges; a smooth picture with a clear rim may be drawn past it.
         bool bleeds = texture.Smooth && chain.TransparentRim;
-        var gpu = chain.Upload(blendLevels: Math.Max(texture.Width, texture.Height) <= LargestZooming);
+        // A reduced copy is filtered as the picture it stands for.
+        var size = texture.FullSize ?? texture;
+        var gpu = chain.Upload(blendLevels: Math.Max(size.Width, size.Height) <= LargestZooming);
         if (!texture.Smooth) Raylib.SetTextureFilter(gpu, TextureFilter.Point);
         if (prepared) _uploads!.Uploaded(chain);
         // The GPU holds the picture now; a picture that never changes needs no second copy here.

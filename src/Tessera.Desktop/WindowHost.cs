@@ -118,7 +118,7 @@ public sealed class WindowHost
         // Each picture's upload is made ready on the worker that painted it.
         var uploads = new TextureUploads();
         var assets = new GameAssets(uploads, backgroundInUse: StoredKeys.UsedBG.Get(store));
-        if (!_options.DemoScene) assets.Prepare();
+        if (!_options.DemoScene) assets.Prepare(store);
         var placement = OpenWindow(measuring, store);
         if (placement == null)
         {

@@ -18,6 +18,8 @@ public sealed class GameAssets
     private readonly Lazy<WorkerQueue> _workers;
     private readonly Lazy<Task<Art>> _art;
     private readonly Lazy<Task<SoundBank>> _sounds;
+    private ArtInUse? _inUse;
+    private Task? _musicAfter;
 
     /// <param name="preparer">Gets each picture as soon as it is painted, on the worker that painted it (the window prepares its upload there).</param>
     /// <param name="workers">How many threads paint and synthesise; by default a few, never every core.</param>
@@ -27,8 +29,8 @@ public sealed class GameAssets
         _workers = new(() => new WorkerQueue(workers ?? WorkerQueue.DefaultThreads));
         // Even making the set of sprites takes a while (the first run of every picture's code), so
         // it is a job of its own, ahead of everything else.
-        _art = new(() => _workers.Value.Run(WorkPriority.FirstFrame, () => new Art(_workers.Value, preparer, backgroundInUse)));
-        _sounds = new(() => _workers.Value.Run(WorkPriority.SceneBuild, () => new SoundBank()));
+        _art = new(() => _workers.Value.Run(WorkPriority.FirstFrame, () => new Art(_workers.Value, preparer, backgroundInUse, _inUse)));
+        _sounds = new(() => _workers.Value.Run(WorkPriority.SceneBuild, () => new SoundBank(musicInBackground: true, _musicAfter)));
     }
 
     /// <summary>The sprites; their pictures may still be being painted.</summary>
@@ -37,10 +39,57 @@ public sealed class GameAssets
     /// <summary>The sounds; waits for the effects if they are still being synthesised.</summary>
     public SoundBank Sounds => _sounds.Value.GetAwaiter().GetResult();
 
-    /// <summary>Starts all of it on the workers; a scene that needs something meanwhile waits for just that.</summary>
-    public void Prepare()
+    /// <summary>
+    /// Starts all of it on the workers; a scene that needs something meanwhile waits for just that.
+    /// With the player's <paramref name="store"/> (and cores to spare), the background and grid in
+    /// use are painted at full size from the start, the others only when asked for.
+    /// </summary>
+    /// <remarks>
+    /// The music is rendered once the art is painted, not beside it: each needs its buffers for a
+    /// while, and one after the other they never need them at once. Between the two, one
+    /// compacting collection hands what the painting left back to the system (behind the splash,
+    /// before any music plays; it stops every thread for about 20 ms); after the music, a
+    /// background one takes what rendering it left.
+    /// On few cores, or where painting takes longer than <see cref="MusicWaitsAtMost"/>, the music
+    /// starts beside it as it used to, so it is not late, and nothing is collected before it.
+    /// </remarks>
+    public void Prepare(IPreferenceStore? store = null)
     {
-        _ = _art.Value;
-        _ = _sounds.Value;
+        // On few cores start-up works as it always did: everything painted at once, the music beside
+        // it. Later work there would compete with the music's first seconds on a busy CPU.
+        bool staged = Environment.ProcessorCount >= MusicWaitsFromCores;
+        if (store != null && staged && !_art.IsValueCreated)
+            _inUse = new ArtInUse(InRange(StoredKeys.UsedBG.Get(store), BoardArt.BackgroundNames.Length), InRange(StoredKeys.UsedGrid.Get(store), BoardArt.GridNames.Length));
+        var art = _art.Value;
+        if (!_sounds.IsValueCreated && staged) _musicAfter = AfterPainting(art);
+        _ = _sounds.Value.ContinueWith(sounds => AfterMusic(sounds), TaskScheduler.Default);
     }
+
+    /// <summary>
+    /// The fewest cores on which the music waits for the art: with fewer, the painting takes long
+    /// enough to make the music late, so it is rendered beside it (at a higher peak).
+    /// </summary>
+    private const int MusicWaitsFromCores = 4;
+
+    /// <summary>How long the music waits for the art at most: on a slow or busy machine it starts anyway, and no collection pauses it.</summary>
+    private static readonly TimeSpan MusicWaitsAtMost = TimeSpan.FromSeconds(1);
+
+    private static async Task AfterPainting(Task<Art> art)
+    {
+        var painted = Painted(art);
+        if (await Task.WhenAny(painted, Task.Delay(MusicWaitsAtMost)).ConfigureAwait(false) == painted)
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
+    private static async Task Painted(Task<Art> art) => await (await art.ConfigureAwait(false)).Painted.ConfigureAwait(false);
+
+    private static async Task AfterMusic(Task<SoundBank> sounds)
+    {
+        await (await sounds.ConfigureAwait(false)).MusicReady.ConfigureAwait(false);
+        // Not blocking: by now the menu may be up, and a full pause would show.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+    }
+
+    // A stored index the build does not offer shows the first item, as the shop reads it.
+    private static int InRange(int index, int count) => index >= 0 && index < count ? index : 0;
 }

@@ -10,11 +10,15 @@ namespace Tessera.Platform;
 /// <remarks>
 /// A texture can exist before its pixels do (<see cref="Pending"/>): scenes are built against its
 /// size while a worker paints it, and whoever reads <see cref="Pixels"/> meanwhile waits for them.
+/// A large picture that is mostly drawn small may go further (<see cref="OnDemand"/>): a reduced
+/// copy, one of its mipmap levels, serves wherever it is drawn small enough, and the picture itself
+/// is painted only once something asks for it.
 /// </remarks>
 public sealed class Texture
 {
     private static int _nextId;
     private readonly TaskCompletionSource? _painting;
+    private Action? _paint;
     private volatile byte[]? _pixels;
     private volatile bool _released;
 
@@ -44,20 +48,54 @@ public sealed class Texture
     /// <summary>A texture whose pixels are still to come; <see cref="Complete"/> hands them over.</summary>
     public static Texture Pending(string name, int width, int height, bool isStatic = false) => new(name, width, height, isStatic);
 
+    /// <summary>
+    /// A pending texture that is painted only when something asks for it (<see cref="Request"/>):
+    /// <c>paint</c> runs once then, and ends with <see cref="Complete"/>. Until then a backend
+    /// draws <c>reduced</c> wherever that shows the same, and in its place while the picture is
+    /// being painted. <c>reduced</c> is the picture at 1 / 2ⁿ of its size on each side, made as its
+    /// mipmaps are (2 × 2 means of premultiplied texels).
+    /// </summary>
+    public static Texture OnDemand(string name, int width, int height, Texture reduced, Action paint, bool isStatic = false)
+    {
+        ArgumentNullException.ThrowIfNull(reduced);
+        int scale = width / reduced.Width;
+        if (scale < 2 || !int.IsPow2(scale) || reduced.Width * scale != width || reduced.Height * scale != height)
+            throw new ArgumentException($"'{reduced.Name}' is not '{name}' at 1 / 2ⁿ of its size.", nameof(reduced));
+        var texture = new Texture(name, width, height, isStatic) { _paint = paint, Reduced = reduced };
+        reduced.FullSize = texture;
+        return texture;
+    }
+
+    /// <summary>Starts painting an on-demand texture if nothing has asked for it yet; does nothing otherwise.</summary>
+    public void Request() => Interlocked.Exchange(ref _paint, null)?.Invoke();
+
+    /// <summary>False for an on-demand texture that nothing has asked for yet.</summary>
+    public bool IsRequested => Volatile.Read(ref _paint) == null;
+
+    /// <summary>The picture at a fraction of its size (see <see cref="OnDemand"/>); null for most textures.</summary>
+    public Texture? Reduced { get; private init; }
+
+    /// <summary>How many times smaller <see cref="Reduced"/> is on each side; 1 without one.</summary>
+    public int ReducedScale => Reduced == null ? 1 : Width / Reduced.Width;
+
+    /// <summary>For a reduced copy, the picture it was reduced from (which a backend filters it like).</summary>
+    public Texture? FullSize { get; private set; }
+
     public int Id { get; }
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
 
     /// <summary>
-    /// The pixels; waits for them while the texture is pending. Throws once they were released
-    /// (<see cref="Static"/> textures whose backend holds its own copy).
+    /// The pixels; waits for them while the texture is pending (asking for an on-demand one first).
+    /// Throws once they were released (<see cref="Static"/> textures whose backend holds its own copy).
     /// </summary>
     public byte[] Pixels
     {
         get
         {
             if (_pixels is { } p) return p;
+            Request();
             _painting?.Task.GetAwaiter().GetResult();
             return _pixels ?? throw new InvalidOperationException($"The pixels of texture '{Name}' were released once the backend had its own copy.");
         }

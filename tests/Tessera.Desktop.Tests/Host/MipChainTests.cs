@@ -50,4 +50,20 @@ public sealed class MipChainTests
         Assert.All(data[20..], b => Assert.Equal(7, b));
         Assert.Throws<ArgumentException>(() => MipChain.InPlace(new byte[16], 2, 2, 4, mipmaps: true));
     }
+
+    [Theory]
+    [InlineData(8, 8)]
+    [InlineData(7, 5)]
+    [InlineData(1, 6)]
+    public void TheGamesReducedCopiesAreTheChainsOwnLevels(int w, int h)
+    {
+        // A reduced copy stands in for the picture drawn small: its texels must be the ones the chain would show.
+        var level0 = new byte[w * h * 4];
+        new Random(7).NextBytes(level0);
+        var chain = MipChain.Build(level0, w, h, 4);
+        int dw = Math.Max(1, w / 2), dh = Math.Max(1, h / 2);
+        var half = new byte[dw * dh * 4];
+        Tessera.Game.MipLevels.Halve(level0, w, h, half);
+        Assert.Equal(chain.Data.AsSpan(w * h * 4, half.Length).ToArray(), half);
+    }
 }

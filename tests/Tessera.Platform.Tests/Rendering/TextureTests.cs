@@ -63,4 +63,39 @@ public class TextureTests
         Assert.Equal(1, changing.Version);
         Assert.Equal(16, changing.Pixels.Length);
     }
+
+    [Theory]
+    [InlineData(8, 8, 8, 8)]
+    [InlineData(8, 8, 3, 3)]
+    [InlineData(8, 8, 4, 2)]
+    [InlineData(6, 6, 4, 4)]
+    public void An_on_demand_texture_refuses_a_reduced_copy_that_is_not_it_at_a_power_of_two(int w, int h, int rw, int rh)
+    {
+        Assert.Throws<ArgumentException>(() => Texture.OnDemand("big", w, h, Texture.Pending("small", rw, rh), () => { }));
+    }
+
+    [Fact]
+    public async Task An_on_demand_texture_is_painted_once_when_first_asked_for_or_read()
+    {
+        var ct = TestContext.Current.CancellationToken;
+        var reduced = Texture.Pending("big@1/4", 2, 1);
+        int painted = 0;
+        Texture big = null!;
+        big = Texture.OnDemand("big", 8, 4, reduced, () =>
+        {
+            Interlocked.Increment(ref painted);
+            Task.Run(() => big.Complete(new byte[8 * 4 * 4]), ct);
+        });
+        Assert.Same(big, reduced.FullSize);
+        Assert.Equal(4, big.ReducedScale);
+        Assert.False(big.IsRequested);
+        Assert.Equal(0, painted);
+
+        // Reading the pixels asks for them and waits; asking again paints nothing more.
+        var pixels = await Task.Run(() => big.Pixels, ct).WaitAsync(Long, ct);
+        big.Request();
+        Assert.Equal(8 * 4 * 4, pixels.Length);
+        Assert.True(big.IsRequested);
+        Assert.Equal(1, painted);
+    }
 }

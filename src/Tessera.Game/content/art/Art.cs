@@ -8,6 +8,12 @@ namespace Tessera.Game;
 /// a few workers, the splash's logo first, and whoever reads a texture's pixels before it is
 /// painted waits for it.
 /// </summary>
+/// <remarks>
+/// Backgrounds and grids are large and, but for the one of each in use, only ever shown small (in
+/// the shop). Told which are in use, the set gives each a reduced copy at start-up (a quarter of its size, which is what a
+/// mipmapped texture shows that small anyway); the full picture is painted at start-up only for
+/// the ones in use, and for the others when something first asks for it.
+/// </remarks>
 public sealed class Art
 {
     public const int BlockVariants = 8;
@@ -15,13 +21,17 @@ public sealed class Art
     // Lent to the canvases while the set is being painted, then dropped with all its buffers.
     private CanvasPool? _pool = new();
 
+    /// <summary>How many mipmap levels down the reduced copies of the large pictures are.</summary>
+    public const int ReducedLevels = 2;
+
     /// <summary>Paints the set on workers of its own.</summary>
     public Art() : this(new WorkerQueue(WorkerQueue.DefaultThreads), preparer: null) { }
 
     /// <param name="workers">Where the pictures are painted.</param>
     /// <param name="preparer">Gets each picture as soon as it is painted (the window prepares its upload there); may be null.</param>
     /// <param name="backgroundInUse">The background behind the splash's logo and the logo intro, painted with the logo; any other number means the first.</param>
-    public Art(WorkerQueue workers, ITexturePreparer? preparer, int backgroundInUse = 0)
+    /// <param name="inUse">The background and grid whose full pictures are painted at start-up, the others only when asked for; null paints them all at start-up.</param>
+    public Art(WorkerQueue workers, ITexturePreparer? preparer, int backgroundInUse = 0, ArtInUse? inUse = null)
     {
         var jobs = new List<Task>();
         Sprite Queue(Picture picture, WorkPriority priority = WorkPriority.Later)
@@ -31,16 +41,34 @@ public sealed class Art
             return sprite;
         }
         Sprite[] QueueAll(int n, Func<int, Picture> picture) => Enumerable.Range(0, n).Select(i => Queue(picture(i))).ToArray();
+        // A large picture: its reduced copy at start-up, and the full one with it when in use.
+        Sprite QueueLarge(Picture picture, bool used, WorkPriority priority = WorkPriority.Later)
+        {
+            var sprite = picture.OnDemandPlaceholder(ReducedLevels, full =>
+            {
+                if (used) jobs.Add(workers.Run(priority, () => picture.PaintInto(full, full.Reduced, _pool, preparer)));
+                // Asked for later, it is wanted at once: something is about to draw it.
+                else workers.Run(WorkPriority.FirstFrame, () => picture.PaintInto(full, null, _pool, preparer));
+            });
+            if (used) sprite.Texture.Request();
+            else jobs.Add(workers.Run(WorkPriority.Later, () => picture.PaintInto(null, sprite.Texture.Reduced, _pool, preparer)));
+            return sprite;
+        }
+        Sprite[] QueueLargeAll(int n, int? used, Func<int, Picture> picture) =>
+            used is { } inUse ? Enumerable.Range(0, n).Select(i => QueueLarge(picture(i), i == inUse)).ToArray() : QueueAll(n, picture);
 
         // The splash shows the logo; the rest is drawn once the splash is over. The large pictures
         // go first so that no worker is left with one of them at the end.
         Logo = Queue(IconArt.Logo(), WorkPriority.FirstFrame);
         // The start-up screens show the background in use behind the logo, so it cannot wait.
         if ((uint)backgroundInUse >= (uint)BoardArt.BackgroundNames.Length) backgroundInUse = 0;
-        Backgrounds = Enumerable.Range(0, BoardArt.BackgroundNames.Length)
-            .Select(i => Queue(BoardArt.Background(i), i == backgroundInUse ? WorkPriority.FirstFrame : WorkPriority.Later))
-            .ToArray();
-        Grids = QueueAll(BoardArt.GridNames.Length, i => BoardArt.Grid(i, 8));
+        var shown = WorkPriority.FirstFrame;
+        Backgrounds = inUse != null
+            ? Enumerable.Range(0, BoardArt.BackgroundNames.Length).Select(i => QueueLarge(BoardArt.Background(i), i == inUse.Background, i == backgroundInUse ? shown : WorkPriority.Later)).ToArray()
+            : Enumerable.Range(0, BoardArt.BackgroundNames.Length)
+                .Select(i => Queue(BoardArt.Background(i), i == backgroundInUse ? shown : WorkPriority.Later))
+                .ToArray();
+        Grids = QueueLargeAll(BoardArt.GridNames.Length, inUse?.Grid, i => BoardArt.Grid(i, 8));
         BlockSkins = Enumerable.Range(0, BlockSkinArt.SkinCount)
             .Select(skin => new BlockSprites { Sprites = QueueAll(BlockVariants, variant => BlockSkinArt.Make(skin, variant)) })
             .ToArray();
@@ -69,7 +97,10 @@ public sealed class Art
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
-    /// <summary>Completes when every picture of the set is painted (and fails if one could not be).</summary>
+    /// <summary>
+    /// Completes when every picture of the set painted at start-up is (and fails if one could not
+    /// be): the full backgrounds and grids not in use are painted later, when asked for.
+    /// </summary>
     public Task Painted { get; }
 
     /// <summary>A two-by-two cluster of a skin's blocks in four colours, for the shop.</summary>
@@ -96,10 +127,10 @@ public sealed class Art
     /// <summary>A shop preview per block skin: four of its blocks, two units square.</summary>
     public Sprite[] BlockSkinPreviews { get; }
 
-    /// <summary>Portrait full-screen backgrounds; each covers 9 × 16 world units.</summary>
+    /// <summary>Portrait full-screen backgrounds; each covers 9 × 16 world units. Perhaps painted on demand, with reduced copies (see the remarks).</summary>
     public Sprite[] Backgrounds { get; }
 
-    /// <summary>Board panels for the 8 × 8 board: 8.3 units square, slots one unit apart about the centre.</summary>
+    /// <summary>Board panels for the 8 × 8 board: 8.3 units square, slots one unit apart about the centre. Perhaps painted on demand, with reduced copies.</summary>
     public Sprite[] Grids { get; }
 
     /// <summary>
@@ -158,3 +189,6 @@ public sealed class Art
     public Sprite Share { get; }
     public Sprite Flame { get; }
 }
+
+/// <summary>The background and the grid in use, by index (out of range reads as the first).</summary>
+public sealed record ArtInUse(int Background, int Grid);

@@ -9,28 +9,57 @@ namespace Tessera.Game;
 /// (i + 0.5, j + 0.5). Colours are composited with the "over" rule; the buffer is kept premultiplied in
 /// floats so repeated layers do not band, and is written out as straight-alpha RGBA8.
 /// </summary>
+/// <remarks>
+/// A large picture can be painted a band of rows at a time (<see cref="Banded"/>): its painting code
+/// runs once per band, and every pixel comes out exactly as on a whole canvas (tiles keep their
+/// places on the whole picture), while the canvas holds a band's rows, not the picture's.
+/// </remarks>
 public sealed class Canvas2D : IDisposable
 {
-    // Premultiplied r, g, b, a; from the pool when there is one, else a plain array.
+    // Premultiplied r, g, b, a of rows [_top, _bottom); from the pool when there is one, else a plain array.
     private Vector4[] _px;
     private readonly CanvasPool? _pool;
+    private readonly int _rows;
+    private int _top, _bottom;
 
-    public Canvas2D(int width, int height, CanvasPool? pool = null)
+    public Canvas2D(int width, int height, CanvasPool? pool = null) : this(width, height, height, pool) { }
+
+    private Canvas2D(int width, int height, int rows, CanvasPool? pool)
     {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
+        if (width <= 0 || height <= 0 || rows <= 0) throw new ArgumentOutOfRangeException(nameof(width));
         Width = width;
         Height = height;
         _pool = pool;
-        if (pool == null) _px = new Vector4[width * height];
+        _rows = Math.Min(rows, height);
+        _bottom = _rows;
+        if (pool == null) _px = new Vector4[width * _rows];
         else
         {
-            _px = pool.Rent(width * height);
-            Array.Clear(_px, 0, width * height);
+            _px = pool.Rent(width * _rows);
+            Array.Clear(_px, 0, width * _rows);
         }
     }
 
+    /// <summary>A canvas of the picture's size that holds <paramref name="rows"/> rows at a time, starting with the first band.</summary>
+    public static Canvas2D Banded(int width, int height, int rows, CanvasPool? pool = null) => new(width, height, rows, pool);
+
     public int Width { get; }
     public int Height { get; }
+
+    /// <summary>The first row this canvas holds.</summary>
+    public int Top => _top;
+
+    /// <summary>The row after the last one this canvas holds.</summary>
+    public int Bottom => _bottom;
+
+    /// <summary>Moves a banded canvas to the band of rows from <paramref name="top"/>, blank.</summary>
+    public void MoveTo(int top)
+    {
+        if (top < 0 || top >= Height) throw new ArgumentOutOfRangeException(nameof(top));
+        _top = top;
+        _bottom = Math.Min(Height, top + _rows);
+        Array.Clear(_px, 0, Width * _rows);
+    }
 
     /// <summary>A blank canvas for a part of this picture, from the same pool.</summary>
     public Canvas2D Scratch(int width, int height) => new(width, height, _pool);
@@ -43,10 +72,11 @@ public sealed class Canvas2D : IDisposable
         _px = [];
     }
 
-    /// <summary>The straight-alpha colour of a pixel.</summary>
+    /// <summary>The straight-alpha colour of a pixel (of a row the canvas holds).</summary>
     public Rgba Get(int x, int y)
     {
-        var p = _px[y * Width + x];
+        if (y < _top || y >= _bottom) throw new ArgumentOutOfRangeException(nameof(y), "A banded canvas holds only some of the picture's rows.");
+        var p = _px[(y - _top) * Width + x];
         return p.W <= 0 ? Rgba.Clear : new Rgba(p.X / p.W, p.Y / p.W, p.Z / p.W, p.W);
     }
 
@@ -57,7 +87,9 @@ public sealed class Canvas2D : IDisposable
         float a = c.A * coverage;
         if (a <= 0) return;
         if (a > 1) a = 1;
-        ref var d = ref _px[y * Width + x];
+        // A row of another band is painted with that band.
+        if ((uint)(y - _top) >= (uint)(_bottom - _top)) return;
+        ref var d = ref _px[(y - _top) * Width + x];
         d = new Vector4(c.R * a, c.G * a, c.B * a, a) + d * (1 - a);
     }
 
@@ -66,8 +98,8 @@ public sealed class Canvas2D : IDisposable
     public void Add(int x, int y, Rgba c, float coverage)
     {
         float a = c.A * coverage;
-        if (a <= 0) return;
-        ref var d = ref _px[y * Width + x];
+        if (a <= 0 || (uint)(y - _top) >= (uint)(_bottom - _top)) return;
+        ref var d = ref _px[(y - _top) * Width + x];
         var s = new Vector4(c.R * a, c.G * a, c.B * a, a);
         d += s;
         // Keep it a valid premultiplied value: alpha at most 1, colour within the alpha.
@@ -91,12 +123,16 @@ public sealed class Canvas2D : IDisposable
         int x0 = Math.Max(0, (int)MathF.Floor(b.X0)), y0 = Math.Max(0, (int)MathF.Floor(b.Y0));
         int x1 = Math.Min(Width, (int)MathF.Ceiling(b.X1)), y1 = Math.Min(Height, (int)MathF.Ceiling(b.Y1));
         if (x1 <= x0 || y1 <= y0) return;
-        int rows = (y1 - y0 + Tile - 1) / Tile;
+        // Tiles sit where they would on the whole picture; a band takes the rows of those it cuts.
+        int top = _top, bottom = _bottom;
+        int first = Math.Max(0, (top - y0) / Tile), rows = Math.Min((y1 - y0 + Tile - 1) / Tile, (bottom - y0 + Tile - 1) / Tile);
+        if (rows <= first) return;
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         void Row(int r)
         {
             int ty = y0 + r * Tile, tyEnd = Math.Min(ty + Tile, y1);
+            int rowFrom = Math.Max(ty, top), rowTo = Math.Min(tyEnd, bottom);
             for (int tx = x0; tx < x1; tx += Tile)
             {
                 int txEnd = Math.Min(tx + Tile, x1);
@@ -105,10 +141,10 @@ public sealed class Canvas2D : IDisposable
                 bool flat = dc + TileReach <= -innerFlat;
                 if (flat && flatSpan != null)
                 {
-                    for (int y = ty; y < tyEnd; y++) flatSpan(y, tx, txEnd, y + 0.5f);
+                    for (int y = rowFrom; y < rowTo; y++) flatSpan(y, tx, txEnd, y + 0.5f);
                     continue;
                 }
-                for (int y = ty; y < tyEnd; y++)
+                for (int y = rowFrom; y < rowTo; y++)
                 {
                     float py = y + 0.5f;
                     for (int x = tx; x < txEnd; x++)
@@ -121,8 +157,8 @@ public sealed class Canvas2D : IDisposable
         }
 
         // On the start-up workers the rows stay on those workers; elsewhere they go to the thread pool.
-        if ((long)(x1 - x0) * (y1 - y0) >= 160 * 1024 && rows >= 4) Parallel.For(0, rows, new ParallelOptions { TaskScheduler = TaskScheduler.Current }, Row);
-        else for (int r = 0; r < rows; r++) Row(r);
+        if ((long)(x1 - x0) * (rows - first) * Tile >= 160 * 1024 && rows - first >= 4) Parallel.For(first, rows, new ParallelOptions { TaskScheduler = TaskScheduler.Current }, Row);
+        else for (int r = first; r < rows; r++) Row(r);
     }
 
     public delegate void PixelAction(int x, int y, float px, float py, float distance);
@@ -236,13 +272,13 @@ public sealed class Canvas2D : IDisposable
         for (int y = 0; y < src.Height * scale; y++)
         {
             int ty = dy + y;
-            if (ty < 0 || ty >= Height) continue;
+            if (ty < _top || ty >= _bottom) continue;
             for (int x = 0; x < src.Width * scale; x++)
             {
                 int tx = dx + x;
                 if (tx < 0 || tx >= Width) continue;
                 var s = src._px[(y / scale) * src.Width + x / scale] * opacity;
-                ref var d = ref _px[ty * Width + tx];
+                ref var d = ref _px[(ty - _top) * Width + tx];
                 d = s + d * (1 - s.W);
             }
         }
@@ -253,15 +289,15 @@ public sealed class Canvas2D : IDisposable
     public void DrawTexture(Texture t, float dx, float dy, float w, float h, Rgba? tint = null)
     {
         var m = tint is { } c ? new Vector4(c.R * c.A, c.G * c.A, c.B * c.A, c.A) : Vector4.One;
-        int x0 = Math.Max(0, (int)dx), y0 = Math.Max(0, (int)dy);
-        int x1 = Math.Min(Width, (int)MathF.Ceiling(dx + w)), y1 = Math.Min(Height, (int)MathF.Ceiling(dy + h));
+        int x0 = Math.Max(0, (int)dx), y0 = Math.Max(_top, (int)dy);
+        int x1 = Math.Min(Width, (int)MathF.Ceiling(dx + w)), y1 = Math.Min(_bottom, (int)MathF.Ceiling(dy + h));
         for (int y = y0; y < y1; y++)
             for (int x = x0; x < x1; x++)
             {
                 float u = (x + 0.5f - dx) / w * t.Width - 0.5f, v = (y + 0.5f - dy) / h * t.Height - 0.5f;
                 if (u < -0.5f || v < -0.5f || u > t.Width - 0.5f || v > t.Height - 0.5f) continue;
                 var s = SampleTexture(t, u, v) * m;
-                ref var d = ref _px[y * Width + x];
+                ref var d = ref _px[(y - _top) * Width + x];
                 d = s + d * (1 - s.W);
             }
     }
@@ -283,11 +319,21 @@ public sealed class Canvas2D : IDisposable
     /// <summary>Writes the picture as straight-alpha RGBA8, rows top to bottom.</summary>
     public void CopyTo(byte[] rgba) => CopyTo(rgba, premultiplied: false);
 
-    /// <summary>Writes the picture as RGBA8, rows top to bottom, straight or premultiplied by alpha.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    /// <summary>
+    /// Writes the picture as RGBA8, rows top to bottom, straight or premultiplied by alpha, into a
+    /// buffer of the whole picture (a banded canvas writes the rows it holds, in their place).
+    /// </summary>
     public void CopyTo(Span<byte> rgba, bool premultiplied)
     {
-        int count = Width * Height;
+        if (rgba.Length != Width * Height * 4) throw new ArgumentException("Buffer size does not match.", nameof(rgba));
+        CopyRows(rgba[(_top * Width * 4)..(_bottom * Width * 4)], premultiplied);
+    }
+
+    /// <summary>Writes the rows this canvas holds as RGBA8, straight or premultiplied, into a buffer of just those rows.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void CopyRows(Span<byte> rgba, bool premultiplied)
+    {
+        int count = Width * (_bottom - _top);
         if (rgba.Length != count * 4) throw new ArgumentException("Buffer size does not match.", nameof(rgba));
         var half = new Vector4(0.5f);
         var max = new Vector4(255f);
@@ -305,9 +351,10 @@ public sealed class Canvas2D : IDisposable
         }
     }
 
-    /// <summary>The picture as straight-alpha RGBA8, in a new array.</summary>
+    /// <summary>The picture as straight-alpha RGBA8, in a new array (a whole canvas only).</summary>
     public byte[] ToPixels()
     {
+        if (_bottom - _top != Height) throw new InvalidOperationException("A banded canvas holds only some of the picture's rows.");
         var rgba = new byte[Width * Height * 4];
         CopyTo(rgba);
         return rgba;

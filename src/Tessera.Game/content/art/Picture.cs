@@ -46,6 +46,21 @@ public sealed class Picture
         return new Sprite(texture, Name, PixelsPerUnit) { Border = Border };
     }
 
+    /// <summary>
+    /// The sprite of a large picture that is painted only when something asks for it, with a reduced
+    /// copy of <paramref name="levels"/> mipmap levels down (still waiting for its pixels) to stand
+    /// in wherever it is drawn small. Asking runs <paramref name="paint"/>, which gets the texture.
+    /// </summary>
+    public Sprite OnDemandPlaceholder(int levels, Action<Texture> paint)
+    {
+        var reduced = Texture.Pending($"{Name}@1/{1 << levels}", Width >> levels, Height >> levels, Static);
+        reduced.Smooth = Smooth;
+        Texture texture = null!;
+        texture = Texture.OnDemand(Name, Width, Height, reduced, () => paint(texture), Static);
+        texture.Smooth = Smooth;
+        return new Sprite(texture, Name, PixelsPerUnit) { Border = Border };
+    }
+
     /// <summary>Paints the picture now, on this thread, and returns its sprite.</summary>
     public Sprite Paint()
     {
@@ -59,24 +74,80 @@ public sealed class Picture
     /// preparer and completes the texture. A picture that fails to paint fails its texture, so
     /// whoever waits for it sees the error instead of waiting for ever.
     /// </summary>
-    public void PaintInto(Texture texture, CanvasPool? pool, ITexturePreparer? preparer)
+    public void PaintInto(Texture texture, CanvasPool? pool, ITexturePreparer? preparer) => PaintInto(texture, null, pool, preparer);
+
+    /// <summary>Pictures of more pixels than this are painted a band of <see cref="BandRows"/> rows at a time.</summary>
+    public const int BandedFrom = 256 * 256;
+
+    /// <summary>Rows per band: even, and a multiple of every reduction in use, so bands halve on their own.</summary>
+    public const int BandRows = 64;
+
+    /// <summary>
+    /// Paints once into the full-size texture, its reduced copy, or both (see
+    /// <see cref="OnDemandPlaceholder"/>): each is handed to the preparer and completed. A large
+    /// picture is painted band by band straight into what the preparer and the texture keep, so
+    /// no canvas of its whole size is ever held. <paramref name="bandRows"/> (even) sets the bands'
+    /// height; the picture's own height paints it whole.
+    /// </summary>
+    public void PaintInto(Texture? full, Texture? reduced, CanvasPool? pool, ITexturePreparer? preparer, int bandRows = BandRows)
     {
-        byte[]? pixels;
+        if (bandRows <= 0 || (bandRows % 2 != 0 && bandRows < Height)) throw new ArgumentOutOfRangeException(nameof(bandRows));
         try
         {
-            using var canvas = new Canvas2D(Width, Height, pool);
-            _paint(canvas);
-            // The window takes its copy straight from the canvas, premultiplied as it uploads it;
-            // a static picture then needs no copy of its own.
-            bool copied = preparer?.Prepare(texture, canvas.CopyTo) ?? false;
-            pixels = texture.Static && copied ? null : canvas.ToPixels();
+            int rows = Width * Height > BandedFrom ? Math.Min(bandRows, Height) : Height;
+            using var canvas = Canvas2D.Banded(Width, Height, rows, pool);
+            var reduction = reduced == null ? null : new MipLevels.Reduction(Width, Height, Width / reduced.Width);
+            // A picture that may change or be read back keeps its own pixels (straight alpha).
+            byte[]? kept = full is { Static: false } || (full != null && preparer == null) ? new byte[Width * Height * 4] : null;
+            bool painted = false;
+            void PaintAll(Span<byte> into, bool premultiplied)
+            {
+                for (int top = 0; top < Height; top += rows)
+                {
+                    if (top > 0) canvas.MoveTo(top);
+                    _paint(canvas);
+                    if (!into.IsEmpty) canvas.CopyTo(into, premultiplied);
+                    if (kept != null) canvas.CopyTo(kept, premultiplied: false);
+                    reduction?.Add(canvas);
+                }
+                painted = true;
+            }
+
+            if (full != null)
+            {
+                // The window takes its copy as the picture is painted, premultiplied as it uploads it.
+                bool copied = preparer?.Prepare(full, (into, premultiplied) => PaintAll(into, premultiplied)) ?? false;
+                if (!copied && kept == null)
+                {
+                    // A preparer that kept nothing after all: the texture needs its own pixels.
+                    kept = new byte[Width * Height * 4];
+                    painted = false;
+                    reduction = reduced == null ? null : new MipLevels.Reduction(Width, Height, Width / reduced.Width);
+                }
+                if (!painted) PaintAll(default, premultiplied: false);
+                full.Complete(kept);
+            }
+            else PaintAll(default, premultiplied: false);
+
+            if (reduced != null)
+            {
+                var level = reduction!.Finish();
+                bool copied = preparer?.Prepare(reduced, (into, premultiplied) => MipLevels.Write(level, into, premultiplied)) ?? false;
+                if (reduced.Static && copied) reduced.Complete(null);
+                else
+                {
+                    var straight = new byte[level.Length];
+                    MipLevels.Write(level, straight, premultiplied: false);
+                    reduced.Complete(straight);
+                }
+            }
         }
         catch (Exception e)
         {
-            texture.Fail(e);
+            if (full is { IsReady: false }) full.Fail(e);
+            if (reduced is { IsReady: false }) reduced.Fail(e);
             throw;
         }
-        texture.Complete(pixels);
     }
 
     public override string ToString() => Name;

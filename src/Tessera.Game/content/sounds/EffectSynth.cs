@@ -184,7 +184,8 @@ internal static class EffectSynth
         for (int k = 0; k < ticks; k++)
             Synth.Mix(s, tick(k), (long)k * s.Length / ticks, 1f, wrap: true);
         Synth.Reverb(s, reverb, 0.7f, 0.5f, circular: true);
-        return Synth.FinishLoop(s, OneShotPeak);
+        Synth.FinishLoop(s, OneShotPeak);
+        return s;
     }
 
     private static float[] ScoreLoop()

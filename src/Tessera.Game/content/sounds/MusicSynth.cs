@@ -9,7 +9,8 @@ internal static class MusicSynth
 {
     public const int TrackCount = 2;
 
-    public static float[] Render(int index) => index switch
+    /// <summary>Writes track <paramref name="index"/>: its notes, each sound rendered once, not yet mixed.</summary>
+    public static Track Compose(int index) => index switch
     {
         0 => TrackTiles(),
         1 => TrackDrift(),
@@ -19,12 +20,19 @@ internal static class MusicSynth
     /// <summary>Peak of a finished track: below the effects so they stay on top.</summary>
     public const float TrackPeak = 0.8f;
 
-    /// <summary>A loop being written: sixteen steps a bar, a dry bus and a bus that gets the reverb.</summary>
-    private sealed class Track
+    /// <summary>
+    /// A loop being written: sixteen steps a bar, a dry bus and a bus that gets the reverb. Notes
+    /// are kept as a list until <see cref="Render"/> mixes them, so the only buffer of the loop's
+    /// length is the one it is mixed into: the reverb's bus is mixed and reverberated a piece at a
+    /// time, each sample adding up its notes in the order they were written, as a whole bus would.
+    /// </summary>
+    public sealed class Track
     {
+        private const int Piece = 1 << 15;
         public readonly int StepSamples, StepsPerBar = 16, Bars;
-        public readonly float[] Dry, Wet;
+        public readonly List<Note> Dry = new(), Wet = new();
         private readonly Dictionary<(string, float, int), float[]> _cache = new();
+        private float _reverbWet;
         public readonly Synth.Noise Rng;
 
         public Track(int bpm, int bars, uint seed)
@@ -32,10 +40,12 @@ internal static class MusicSynth
             // Tempos are chosen so a sixteenth is a whole number of samples: the bar grid never drifts.
             StepSamples = Synth.Rate * 60 / (bpm * 4);
             Bars = bars;
-            Dry = new float[StepSamples * StepsPerBar * bars];
-            Wet = new float[Dry.Length];
+            Length = StepSamples * StepsPerBar * bars;
             Rng = new Synth.Noise(seed);
         }
+
+        /// <summary>Samples in one period of the loop.</summary>
+        public int Length { get; }
 
         public float StepSeconds => StepSamples / (float)Synth.Rate;
 
@@ -47,31 +57,71 @@ internal static class MusicSynth
             return s;
         }
 
-        public void Put(float[] bus, int bar, int step, float[] sound, float gain, float jitterMs = 0f)
+        public void Put(List<Note> bus, int bar, int step, float[] sound, float gain, float jitterMs = 0f)
         {
             long at = ((long)bar * StepsPerBar + step) * StepSamples;
             if (jitterMs > 0f) at += (long)(Rng.Next() * jitterMs * Synth.Rate / 1000f);
-            at = ((at % bus.Length) + bus.Length) % bus.Length;
-            Synth.Mix(bus, sound, at, gain, wrap: true);
+            at = ((at % Length) + Length) % Length;
+            bus.Add(new Note((int)at, sound, gain));
         }
 
-        public float[] Finish(float reverbWet)
+        public Track Finish(float reverbWet)
         {
-            Synth.Reverb(Wet, reverbWet, 0.84f, 0.4f, circular: true);
-            var mix = Dry;
-            for (int i = 0; i < mix.Length; i++) mix[i] += Wet[i];
+            _reverbWet = reverbWet;
+            return this;
+        }
+
+        /// <summary>Mixes the loop into <paramref name="mix"/> (<see cref="Length"/> samples) and masters it there.</summary>
+        public void Render(Span<float> mix)
+        {
+            if (mix.Length != Length) throw new ArgumentException("The buffer must hold exactly one period.", nameof(mix));
+            mix.Clear();
+            foreach (var note in Dry) Synth.Mix(mix, note.Sound, note.At, note.Gain, wrap: true);
+            // The reverb's bus, twice through: once to warm the reverb up with the loop's end, once for real.
+            var reverb = new Synth.ReverbState(_reverbWet, 0.84f, 0.4f);
+            var piece = new float[Piece];
+            for (int pass = 0; pass < 2; pass++)
+                for (int from = 0; from < Length; from += Piece)
+                {
+                    var wet = piece.AsSpan(0, Math.Min(Piece, Length - from));
+                    wet.Clear();
+                    foreach (var note in Wet) note.MixInto(wet, from, Length);
+                    reverb.Run(wet, write: pass == 1);
+                    if (pass == 1)
+                        for (int i = 0; i < wet.Length; i++) mix[from + i] += wet[i];
+                }
             // A gentle top cut keeps the whole mix soft and warm; less of the lowest octave lets
             // small speakers carry the bass without the whole track pumping with it.
             CircularLowPass(mix, 9000f);
             Synth.LowShelf(mix, 130f, 6f, circular: true);
-            return Synth.FinishLoop(mix, TrackPeak);
+            Synth.FinishLoop(mix, TrackPeak);
         }
 
-        private static void CircularLowPass(float[] s, float hz)
+        private static void CircularLowPass(Span<float> s, float hz)
         {
             float a = Synth.OnePole(hz), y = 0f;
             foreach (var x in s) y += a * (x - y);
             for (int i = 0; i < s.Length; i++) { y += a * (s[i] - y); s[i] = y; }
+        }
+    }
+
+    /// <summary>A sound laid into a bus at a sample of the loop; its tail wraps round into the start.</summary>
+    public readonly record struct Note(int At, float[] Sound, float Gain)
+    {
+        /// <summary>Adds the part of the note that falls in <paramref name="piece"/>, which starts at sample <paramref name="from"/> of a loop of <paramref name="length"/>.</summary>
+        public void MixInto(Span<float> piece, int from, int length)
+        {
+            int to = from + piece.Length;
+            // Where the note lies in the loop: from its start to the end of the loop, then what wraps round.
+            Add(piece, from, to, At, Math.Min(At + Sound.Length, length), -At);
+            if (At + Sound.Length > length) Add(piece, from, to, 0, At + Sound.Length - length, length - At);
+        }
+
+        // Samples j in [start, end) of the loop take the note's sample j + shift.
+        private void Add(Span<float> piece, int from, int to, int start, int end, int shift)
+        {
+            int a = Math.Max(start, from), b = Math.Min(end, to);
+            for (int j = a; j < b; j++) piece[j - from] += Sound[j + shift] * Gain;
         }
     }
 
@@ -156,7 +206,7 @@ internal static class MusicSynth
     }
 
     /// <summary>Mellow, bouncy: F major, 98 beats a minute, 32 bars (78 s).</summary>
-    private static float[] TrackTiles()
+    private static Track TrackTiles()
     {
         var t = new Track(98, 32, 0x7113u);
         Chord[] a = { Maj(65), Min(62), Maj(58), Maj(60) };
@@ -226,7 +276,7 @@ internal static class MusicSynth
     }
 
     /// <summary>Slow and dreamy: D major seventh chords, 84 beats a minute, 24 bars (69 s).</summary>
-    private static float[] TrackDrift()
+    private static Track TrackDrift()
     {
         var t = new Track(84, 24, 0xD21Fu);
         Chord[] a = { Maj7(55), Maj(57), Min7(54), Min7(59) };

@@ -58,37 +58,36 @@ public sealed class SoundBank
     public SoundBank() : this(musicInBackground: true) { }
 
     /// <param name="musicInBackground">False renders the music before returning (tools, benchmarks).</param>
-    public SoundBank(bool musicInBackground)
+    /// <param name="musicAfter">The music's render starts once this completes (whether or not it fails); null starts it at once.</param>
+    public SoundBank(bool musicInBackground, Task? musicAfter = null)
     {
         Effects = MakeEffects();
         EffectVolumes = (float[])Volumes.Clone();
         BlockPlaceSounds = new AudioClip[BlockSkinCount];
         BlockPlaceSounds[0] = Effects[1];
         for (int i = 1; i < BlockSkinCount; i++) BlockPlaceSounds[i] = new AudioClip($"place{i}", MasterEffect(EffectSynth.Place(i), Volumes[1], loop: false));
-        MusicReady = musicInBackground ? RenderMusicInBackground() : Task.FromResult(RenderMusic());
+        MusicReady = musicInBackground ? RenderMusicInBackground(musicAfter) : Task.FromResult(RenderMusic());
     }
 
     /// <summary>
-    /// Renders both tracks side by side on low-priority threads, so the first frames keep their
-    /// pace on a machine with few cores.
+    /// Renders the tracks one after the other on a low-priority thread, so the first frames keep
+    /// their pace on a machine with few cores, into one buffer lent from the first to the second:
+    /// a track's only copy at its full length besides its 16-bit samples.
     /// </summary>
-    private static Task<AudioClip[]> RenderMusicInBackground()
+    private static Task<AudioClip[]> RenderMusicInBackground(Task? after)
     {
-        var tracks = new Task<AudioClip>[MusicSynth.TrackCount];
-        for (int i = 0; i < tracks.Length; i++)
+        var done = new TaskCompletionSource<AudioClip[]>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
         {
-            int index = i;
-            var done = new TaskCompletionSource<AudioClip>(TaskCreationOptions.RunContinuationsAsynchronously);
-            var thread = new Thread(() =>
-            {
-                try { done.SetResult(MakeTrack(index)); }
-                catch (Exception e) { done.SetException(e); }
-            })
-            { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = $"music render {index}" };
-            thread.Start();
-            tracks[i] = done.Task;
-        }
-        return Task.WhenAll(tracks);
+            // What it waits for reports its own failure; the music is rendered all the same.
+            try { after?.Wait(); }
+            catch (AggregateException) { }
+            try { done.SetResult(RenderMusic()); }
+            catch (Exception e) { done.SetException(e); }
+        })
+        { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "music render" };
+        thread.Start();
+        return done.Task;
     }
 
     /// <summary>Synthesises the twenty effects (what start-up waits for).</summary>
@@ -114,7 +113,7 @@ public sealed class SoundBank
     }
 
     /// <summary>A track set to its loudness, its rare highest peaks eased under <see cref="MusicPeak"/>, kept as 16-bit samples.</summary>
-    private static AudioClip MasterTrack(string name, float[] s)
+    private static AudioClip MasterTrack(string name, Span<float> s)
     {
         Loudness.Normalize(s, Loudness.Integrated, MusicLoudness);
         Loudness.Limit(s, MusicPeak, circular: true);
@@ -122,12 +121,27 @@ public sealed class SoundBank
     }
 
     /// <summary>Synthesises one music track, 0 or 1 (what the background task does).</summary>
-    public static AudioClip MakeTrack(int index) => MasterTrack($"music{index}", MusicSynth.Render(index));
+    public static AudioClip MakeTrack(int index)
+    {
+        float[]? scratch = null;
+        return MakeTrack(index, ref scratch);
+    }
+
+    // Mixed in the scratch buffer, which is replaced only when the track is longer than it.
+    private static AudioClip MakeTrack(int index, ref float[]? scratch)
+    {
+        var track = MusicSynth.Compose(index);
+        if (scratch == null || scratch.Length < track.Length) scratch = new float[track.Length];
+        var mix = scratch.AsSpan(0, track.Length);
+        track.Render(mix);
+        return MasterTrack($"music{index}", mix);
+    }
 
     private static AudioClip[] RenderMusic()
     {
         var tracks = new AudioClip[MusicSynth.TrackCount];
-        for (int i = 0; i < tracks.Length; i++) tracks[i] = MakeTrack(i);
+        float[]? scratch = null;
+        for (int i = 0; i < tracks.Length; i++) tracks[i] = MakeTrack(i, ref scratch);
         return tracks;
     }
 

@@ -128,7 +128,7 @@ internal static class Synth
     /// shelf). With <paramref name="circular"/> the buffer is one period of a loop and a first pass
     /// settles the filter, so the seam stays continuous.
     /// </summary>
-    public static void LowShelf(float[] s, float hz, float db, bool circular = false)
+    public static void LowShelf(Span<float> s, float hz, float db, bool circular = false)
     {
         double a = Math.Pow(10, -Math.Abs(db) / 40), w = Tau * hz / Rate, cos = Math.Cos(w), k = 2 * Math.Sqrt(a) * Math.Sin(w) / (2 * 0.7071);
         double a0 = (a + 1) + (a - 1) * cos + k;
@@ -208,24 +208,39 @@ internal static class Synth
     /// buffer is treated as one period of a loop: a first pass warms the filters up so the tail of
     /// the end rings into the start and the seam is continuous.
     /// </summary>
-    public static void Reverb(float[] s, float wet, float size = 0.82f, float damping = 0.35f, bool circular = false)
+    public static void Reverb(Span<float> s, float wet, float size = 0.82f, float damping = 0.35f, bool circular = false)
     {
-        int[] combLengths = { 1557, 1617, 1491, 1422 };
-        int[] allLengths = { 556, 225 };
-        var combs = combLengths.Select(l => new float[l]).ToArray();
-        var combIdx = new int[combs.Length];
-        var combLp = new float[combs.Length];
-        var alls = allLengths.Select(l => new float[l]).ToArray();
-        var allIdx = new int[alls.Length];
-        // Works in place: each sample is read before it is overwritten, and the warm-up pass writes nothing.
-        var dry = s;
-        int passes = circular ? 2 : 1;
-        for (int pass = 0; pass < passes; pass++)
+        var reverb = new ReverbState(wet, size, damping);
+        if (circular) reverb.Run(s, write: false);
+        reverb.Run(s, write: true);
+    }
+
+    /// <summary>
+    /// The reverb's filters between calls, so a long signal can go through it a piece at a time:
+    /// running the pieces in order gives exactly what one run over the whole would.
+    /// </summary>
+    public sealed class ReverbState(float wet, float size, float damping)
+    {
+        private static readonly int[] CombLengths = { 1557, 1617, 1491, 1422 };
+        private static readonly int[] AllLengths = { 556, 225 };
+        private readonly float[][] _combs = CombLengths.Select(l => new float[l]).ToArray();
+        private readonly int[] _combIdx = new int[CombLengths.Length];
+        private readonly float[] _combLp = new float[CombLengths.Length];
+        private readonly float[][] _alls = AllLengths.Select(l => new float[l]).ToArray();
+        private readonly int[] _allIdx = new int[AllLengths.Length];
+
+        /// <summary>Feeds <paramref name="s"/> through; with <paramref name="write"/> each sample gets its reverb added, else the filters only warm up.</summary>
+        public void Run(Span<float> s, bool write)
         {
-            bool write = pass == passes - 1;
-            for (int i = 0; i < dry.Length; i++)
+            var combs = _combs;
+            var combIdx = _combIdx;
+            var combLp = _combLp;
+            var alls = _alls;
+            var allIdx = _allIdx;
+            // Works in place: each sample is read before it is overwritten.
+            for (int i = 0; i < s.Length; i++)
             {
-                float x = dry[i] * 0.25f, acc = 0f;
+                float x = s[i] * 0.25f, acc = 0f;
                 for (int c = 0; c < combs.Length; c++)
                 {
                     var buf = combs[c];
@@ -243,7 +258,7 @@ internal static class Synth
                     acc = o - acc;
                     if (++allIdx[a] == buf.Length) allIdx[a] = 0;
                 }
-                if (write) s[i] = dry[i] + acc * wet;
+                if (write) s[i] = s[i] + acc * wet;
             }
         }
     }
@@ -270,7 +285,7 @@ internal static class Synth
     }
 
     /// <summary>Adds <paramref name="src"/> into <paramref name="dst"/> at an offset; with wrap, what runs past the end lands at the start.</summary>
-    public static void Mix(float[] dst, float[] src, long offset, float gain = 1f, bool wrap = false)
+    public static void Mix(Span<float> dst, ReadOnlySpan<float> src, long offset, float gain = 1f, bool wrap = false)
     {
         int len = dst.Length;
         for (int i = 0; i < src.Length; i++)
@@ -282,23 +297,23 @@ internal static class Synth
                 j %= len;
             }
             if (j < 0) continue;
-            dst[j] += src[i] * gain;
+            dst[(int)j] += src[i] * gain;
         }
     }
 
-    public static float Peak(float[] s)
+    public static float Peak(ReadOnlySpan<float> s)
     {
         float p = 0f;
         foreach (var x in s) p = MathF.Max(p, MathF.Abs(x));
         return p;
     }
 
-    public static void Scale(float[] s, float k)
+    public static void Scale(Span<float> s, float k)
     {
         for (int i = 0; i < s.Length; i++) s[i] *= k;
     }
 
-    public static void Normalize(float[] s, float peak)
+    public static void Normalize(Span<float> s, float peak)
     {
         float p = Peak(s);
         if (p > 0f) Scale(s, peak / p);
@@ -324,21 +339,21 @@ internal static class Synth
     }
 
     /// <summary>Makes one period of a loop ready: no DC (the mean of a period), a set peak.</summary>
-    public static float[] FinishLoop(float[] s, float peak)
+    public static void FinishLoop(Span<float> s, float peak)
     {
         double mean = 0;
         foreach (var x in s) mean += x;
         mean /= Math.Max(1, s.Length);
         for (int i = 0; i < s.Length; i++) s[i] -= (float)mean;
         Normalize(s, peak);
-        return RotateToQuietStart(s, Samples(0.012f));
+        RotateToQuietStart(s, Samples(0.012f));
     }
 
     /// <summary>
     /// Turns a loop so that it begins on its quietest sample within the last few milliseconds
     /// before the downbeat: the first play then starts from (nearly) silence, not on a step.
     /// </summary>
-    public static float[] RotateToQuietStart(float[] s, int searchBack)
+    public static void RotateToQuietStart(Span<float> s, int searchBack)
     {
         int n = s.Length, best = 0;
         float bestAbs = n > 0 ? MathF.Abs(s[0]) : 0f;
@@ -347,11 +362,10 @@ internal static class Synth
             float a = MathF.Abs(s[n - k]);
             if (a < bestAbs) { bestAbs = a; best = n - k; }
         }
-        if (best == 0) return s;
+        if (best == 0) return;
         // Rotate left by `best` in place (three reversals) rather than copying a whole track.
-        Array.Reverse(s, 0, best);
-        Array.Reverse(s, best, n - best);
-        Array.Reverse(s);
-        return s;
+        s[..best].Reverse();
+        s[best..].Reverse();
+        s.Reverse();
     }
 }

@@ -41,7 +41,8 @@ public class ArtPaintingTests
                 _ => [],
             })
             .ToArray();
-        var textures = sprites.Select(s => s.Texture).Distinct().ToArray();
+        // A large picture nothing has asked for yet reaches the window as its reduced copy.
+        var textures = sprites.Select(s => s.Texture.Reduced ?? s.Texture).Distinct().ToArray();
         Assert.Equal(textures.Length, preparer.Calls);
         Assert.All(textures, t => Assert.True(preparer.Copies.ContainsKey(t), t.Name));
 
@@ -100,5 +101,62 @@ public class ArtPaintingTests
         // Too large for a small picture: a fresh buffer, the large one stays for a large picture.
         using (var small = new Canvas2D(8, 8, pool)) Assert.Equal(64 * 64, pool.FreePixels);
         Assert.Equal(64 * 64 + 8 * 8, pool.FreePixels);
+    }
+
+    [Fact]
+    public async Task Large_pictures_get_a_reduced_copy_at_once_and_their_full_picture_when_in_use_or_asked_for()
+    {
+        var ct = TestContext.Current.CancellationToken;
+        var preparer = new CopyingPreparer();
+        var art = new Art(new WorkerQueue(3), preparer, backgroundInUse: 2, inUse: new ArtInUse(Background: 2, Grid: 4));
+        await art.Painted.WaitAsync(Long, ct);
+
+        foreach (var (sprites, used) in new[] { (art.Backgrounds, 2), (art.Grids, 4) })
+            for (int i = 0; i < sprites.Length; i++)
+            {
+                var full = sprites[i].Texture;
+                Assert.True(preparer.Copies.ContainsKey(full.Reduced!), full.Name);
+                Assert.Equal(i == used, full.IsRequested);
+                Assert.Equal(i == used, preparer.Copies.ContainsKey(full));
+            }
+
+        // Asked for, a picture not in use is painted once, on a worker.
+        var other = art.Backgrounds[0].Texture;
+        other.Request();
+        other.Request();
+        await other.Ready.WaitAsync(Long, ct);
+        Assert.True(preparer.Copies.ContainsKey(other));
+        Assert.Equal(Art.ReducedLevels, int.Log2(other.ReducedScale));
+    }
+
+    [Fact]
+    public void A_large_picture_painted_in_bands_is_the_picture_painted_whole_and_its_reduced_copy_its_mipmap()
+    {
+        var pictures = Enumerable.Range(0, BoardArt.BackgroundNames.Length).Select(BoardArt.Background)
+            .Concat(Enumerable.Range(0, BoardArt.GridNames.Length).SelectMany(i => new[] { BoardArt.Grid(i, 8), BoardArt.Grid(i, 10) }));
+        foreach (var picture in pictures)
+        {
+            Assert.True(picture.Width * picture.Height > Picture.BandedFrom, picture.Name);
+            (byte[] Full, byte[] Reduced) Paint(int bandRows)
+            {
+                var preparer = new CopyingPreparer();
+                var full = picture.OnDemandPlaceholder(Art.ReducedLevels, _ => { }).Texture;
+                picture.PaintInto(full, full.Reduced, pool: null, preparer, bandRows);
+                return (preparer.Copies[full], preparer.Copies[full.Reduced!]);
+            }
+
+            var whole = Paint(picture.Height);
+            var banded = Paint(Picture.BandRows);
+            Assert.True(whole.Full.AsSpan().SequenceEqual(banded.Full), picture.Name);
+            Assert.True(whole.Reduced.AsSpan().SequenceEqual(banded.Reduced), picture.Name);
+
+            // What the window's own mipmaps would show at a quarter of the size.
+            int w = picture.Width, h = picture.Height;
+            var half = new byte[(w / 2) * (h / 2) * 4];
+            MipLevels.Halve(whole.Full, w, h, half);
+            var quarter = new byte[(w / 4) * (h / 4) * 4];
+            MipLevels.Halve(half, w / 2, h / 2, quarter);
+            Assert.True(quarter.AsSpan().SequenceEqual(banded.Reduced), picture.Name);
+        }
     }
 }
