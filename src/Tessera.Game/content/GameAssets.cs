@@ -50,8 +50,9 @@ public sealed class GameAssets
     /// compacting collection hands what the painting left back to the system (behind the splash,
     /// before any music plays; it stops every thread for about 20 ms); after the music, a
     /// background one takes what rendering it left.
-    /// On few cores, or where painting takes longer than <see cref="MusicWaitsAtMost"/>, the music
-    /// starts beside it as it used to, so it is not late, and nothing is collected before it.
+    /// On few cores the music starts beside the art as it used to and nothing is collected by hand;
+    /// where painting takes longer than <see cref="MusicWaitsAtMost"/>, the music starts anyway
+    /// and nothing is collected before it.
     /// </remarks>
     public void Prepare(IPreferenceStore? store = null)
     {
@@ -62,7 +63,10 @@ public sealed class GameAssets
             _inUse = new ArtInUse(InRange(StoredKeys.UsedBG.Get(store), BoardArt.BackgroundNames.Length), InRange(StoredKeys.UsedGrid.Get(store), BoardArt.GridNames.Length));
         var art = _art.Value;
         if (!_sounds.IsValueCreated && staged) _musicAfter = AfterPainting(art);
-        _ = _sounds.Value.ContinueWith(sounds => AfterMusic(sounds), TaskScheduler.Default);
+        var sounds = _sounds.Value;
+        // On few cores nothing is collected by hand: even a background collection stops the mixer's
+        // thread for a moment, and there it has no other core to catch up on.
+        if (staged) _ = sounds.ContinueWith(AfterMusic, TaskScheduler.Default);
     }
 
     /// <summary>

@@ -133,7 +133,7 @@ public sealed class AudioEndToEndTests(XServer x) : IDisposable
             Assert.True(from >= 0, "the music never started");
             Assert.True(samples.Length / 2 - from > 10 * 44100, "too little was recorded after the music started");
             var gaps = Gaps(samples, from);
-            Assert.True(gaps.Count == 0, $"{gaps.Count} gaps, longest {gaps.Select(g => g.Length).DefaultIfEmpty().Max() / 44.1:F1} ms");
+            Assert.True(gaps.Count == 0, $"{gaps.Count} gaps, longest {gaps.Select(g => g.Length).DefaultIfEmpty().Max() / 44.1:F1} ms, the first {(gaps.FirstOrDefault().Start - from) / 44100.0:F2} s after the music started");
         }
         finally
         {

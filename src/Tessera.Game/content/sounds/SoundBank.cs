@@ -58,7 +58,7 @@ public sealed class SoundBank
     public SoundBank() : this(musicInBackground: true) { }
 
     /// <param name="musicInBackground">False renders the music before returning (tools, benchmarks).</param>
-    /// <param name="musicAfter">The music's render starts once this completes (whether or not it fails); null starts it at once.</param>
+    /// <param name="musicAfter">The music is rendered track after track once this completes (whether or not it fails); null renders both tracks side by side at once, as on few cores.</param>
     public SoundBank(bool musicInBackground, Task? musicAfter = null)
     {
         Effects = MakeEffects();
@@ -76,6 +76,7 @@ public sealed class SoundBank
     /// </summary>
     private static Task<AudioClip[]> RenderMusicInBackground(Task? after)
     {
+        if (after == null) return RenderTracksSideBySide();
         var done = new TaskCompletionSource<AudioClip[]>(TaskCreationOptions.RunContinuationsAsynchronously);
         var thread = new Thread(() =>
         {
@@ -88,6 +89,31 @@ public sealed class SoundBank
         { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "music render" };
         thread.Start();
         return done.Task;
+    }
+
+    /// <summary>
+    /// Renders both tracks side by side, each on a low-priority thread of its own, as start-up did
+    /// before the music waited for the art: on few cores the music is then ready only once the
+    /// start-up's own work is over, and the collections that work causes never stop a mixer that
+    /// is already playing.
+    /// </summary>
+    private static Task<AudioClip[]> RenderTracksSideBySide()
+    {
+        var tracks = new Task<AudioClip>[MusicSynth.TrackCount];
+        for (int i = 0; i < tracks.Length; i++)
+        {
+            int index = i;
+            var done = new TaskCompletionSource<AudioClip>(TaskCreationOptions.RunContinuationsAsynchronously);
+            var thread = new Thread(() =>
+            {
+                try { done.SetResult(MakeTrack(index)); }
+                catch (Exception e) { done.SetException(e); }
+            })
+            { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = $"music render {index}" };
+            thread.Start();
+            tracks[i] = done.Task;
+        }
+        return Task.WhenAll(tracks);
     }
 
     /// <summary>Synthesises the twenty effects (what start-up waits for).</summary>
