@@ -36,7 +36,7 @@ public class LanguageEndToEndTests
     {
         SkipWithoutTools("tur");
         using var data = new TempDir();
-        var shot = Artifact("language-tr-main.png");
+        var shot = Artifacts.Path("language-tr-main.png");
 
         var run = Game.Run(data.Path, "tr_TR.UTF-8", frames: 420, screenshot: shot);
 
@@ -53,7 +53,7 @@ public class LanguageEndToEndTests
         SkipWithoutTools("eng");
         var (settingsButton, nextArrow) = ControlsOnScreen();
         using var data = new TempDir();
-        var shot = Artifact("language-settings-switched.png");
+        var shot = Artifacts.Path("language-settings-switched.png");
 
         // The splash and the logo intro take about three and a half seconds; leave room for a slow
         // machine, then open the settings and press the right arrow once.
@@ -138,22 +138,6 @@ public class LanguageEndToEndTests
         p.WaitForExit();
         Assert.True(p.ExitCode == 0, "tesseract failed: " + p.StandardError.ReadToEnd());
         return text;
-    }
-
-    private static string Artifact(string name)
-    {
-        var dir = Path.Combine(RepoRoot(), "artifacts", "e2e");
-        Directory.CreateDirectory(dir);
-        var path = Path.Combine(dir, name);
-        File.Delete(path);
-        return path;
-    }
-
-    private static string RepoRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Tessera.slnx"))) dir = dir.Parent;
-        return dir?.FullName ?? AppContext.BaseDirectory;
     }
 
     private sealed class TempDir : IDisposable

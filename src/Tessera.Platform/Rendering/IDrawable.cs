@@ -37,5 +37,32 @@ internal static class DrawHelpers
     }
 
     /// <summary>Uniform scale of a matrix (length of its x axis).</summary>
+    /// <summary>
+    /// A nine-sliced sprite over a rect: the corners at <paramref name="border"/> (left, bottom,
+    /// right, top, in local units), the edges and middle stretched. Borders wider than the rect
+    /// shrink in proportion.
+    /// </summary>
+    public static void SlicedQuads(DrawList list, in Matrix3x2 m, Vector2 min, Vector2 size, Sprite s, Vector4 border, Color color)
+    {
+        float l = border.X, bo = border.Y, r = border.Z, t = border.W;
+        float kx = l + r > size.X && l + r > 0 ? size.X / (l + r) : 1f;
+        float ky = bo + t > size.Y && bo + t > 0 ? size.Y / (bo + t) : 1f;
+        l *= kx; r *= kx; bo *= ky; t *= ky;
+        Span<float> xs = stackalloc float[] { min.X, min.X + l, min.X + size.X - r, min.X + size.X };
+        Span<float> ys = stackalloc float[] { min.Y, min.Y + bo, min.Y + size.Y - t, min.Y + size.Y };
+        // Texture rows run top to bottom; v of the local bottom edge is the larger one.
+        var b = s.Border;
+        Span<float> us = stackalloc float[] { s.X, s.X + b.X, s.X + s.Width - b.Z, s.X + s.Width };
+        Span<float> vs = stackalloc float[] { s.Y + s.Height, s.Y + s.Height - b.Y, s.Y + b.W, s.Y };
+        for (int yi = 0; yi < 3; yi++)
+            for (int xi = 0; xi < 3; xi++)
+            {
+                var qmin = new Vector2(xs[xi], ys[yi]);
+                var qsize = new Vector2(xs[xi + 1] - xs[xi], ys[yi + 1] - ys[yi]);
+                if (qsize.X <= 0 || qsize.Y <= 0) continue;
+                Quad(list, m, qmin, qsize, s, us[xi], vs[yi + 1], us[xi + 1], vs[yi], color);
+            }
+    }
+
     public static float ScaleOf(in Matrix3x2 m) => MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
 }

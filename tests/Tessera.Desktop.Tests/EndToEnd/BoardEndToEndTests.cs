@@ -80,7 +80,7 @@ public sealed class BoardEndToEndTests : IDisposable
         using (var store = FileStore.Open(_dataDir, new RecordingLog()).Store!)
             StoredKeys.ForceTutorial.Set(store, 0);
 
-        var shot = Artifact("board-move.png");
+        var shot = Artifacts.Path("board-move.png");
         using var game = GameProcess.Start(_x.Display, "--data-dir", _dataDir, "--screenshot", shot, "--seed", "11");
         var window = _x.XDoTool("search", "--sync", "--name", "^Tessera$").Split('\n')[0];
         // After the logo intro the main screen's play button (canvas (0, −90), half a pixel per
@@ -124,18 +124,6 @@ public sealed class BoardEndToEndTests : IDisposable
                 bool isFilled = filled.Contains((x, y));
                 Assert.True(looksEmpty != isFilled, $"cell ({x}, {y}) is {(isFilled ? "filled" : "empty")} but shows ({c.R}, {c.G}, {c.B})");
             }
-    }
-
-    /// <summary>Screenshots are kept under artifacts/e2e for the CI run.</summary>
-    private static string Artifact(string name)
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Tessera.slnx"))) dir = dir.Parent;
-        var folder = Path.Combine(dir?.FullName ?? AppContext.BaseDirectory, "artifacts", "e2e");
-        Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, name);
-        File.Delete(path);
-        return path;
     }
 
     private static int Distance(RlColor a, RlColor b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);

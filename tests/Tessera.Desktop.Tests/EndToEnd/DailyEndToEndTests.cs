@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Tessera.Model;
 using Tessera.Platform;
+using static Tessera.Desktop.Tests.EndToEnd.Png;
 using RlColor = Raylib_cs.Color;
 
 namespace Tessera.Desktop.Tests.EndToEnd;
@@ -34,7 +35,7 @@ public sealed class DailyEndToEndTests(XServer x) : IDisposable
     private void SkipWithoutTools()
     {
         if (x.SkipReason is { } why) Assert.Skip(why);
-        Assert.SkipWhen(Which("import") == null, "ImageMagick's import is not installed (apt-get install imagemagick)");
+        Assert.SkipWhen(XServer.Which("import") == null, "ImageMagick's import is not installed (apt-get install imagemagick)");
     }
 
     private void WriteStore(string json)
@@ -61,17 +62,17 @@ public sealed class DailyEndToEndTests(XServer x) : IDisposable
 
         using (var game = StartOnMenu())
         {
-            using (var menu = Shot("daily-1-menu.png"))
+            using (var menu = x.Shot("daily-1-menu.png"))
             {
                 var face = Px(240, -470);
                 AssertNear(Sky, menu.At(face.X, face.Y), "daily button", tolerance: 45);
             }
-            Click(Px(0, -485));
+            x.Click(Px(0, -485));
             Thread.Sleep(900);
-            using (var play = Shot("daily-2-game.png"))
+            using (var play = x.Shot("daily-2-game.png"))
                 Assert.True(CountNear(play, Gold, Px(-320, 734), Px(320, 690), 45) > 20, "no date over the board");
             // The middle pool shape goes onto the board, and the game is saved with it.
-            Drag((270, 480 + (int)(4.7f * 60)), (270, 430));
+            x.Drag((270, 480 + (int)(4.7f * 60)), (270, 430));
             Thread.Sleep(1500);
             game.KillNow();
             Assert.Equal(137, game.WaitForExit(Generous));
@@ -91,9 +92,9 @@ public sealed class DailyEndToEndTests(XServer x) : IDisposable
 
         using (var game = StartOnMenu())
         {
-            Click(Px(0, -485));
+            x.Click(Px(0, -485));
             Thread.Sleep(1200);
-            using var resumed = Shot("daily-3-resumed.png");
+            using var resumed = x.Shot("daily-3-resumed.png");
             foreach (var (cx, cy) in occupied)
             {
                 var p = CellPx(cx, cy);
@@ -122,9 +123,9 @@ public sealed class DailyEndToEndTests(XServer x) : IDisposable
             """);
 
         using var game = StartOnMenu();
-        Click(Px(-125, -960 + 290));
+        x.Click(Px(-125, -960 + 290));
         Thread.Sleep(900);
-        using (var stats = Shot("daily-4-statistics.png"))
+        using (var stats = x.Shot("daily-4-statistics.png"))
         {
             // The chart is 840 × 240 canvas units, its lower left corner at (-420, -80); 50 slots of 16.8.
             float Slot(int i) => -420 + i * 16.8f + 8.4f;
@@ -140,8 +141,8 @@ public sealed class DailyEndToEndTests(XServer x) : IDisposable
             Assert.False(Near(Sky, stats.At(empty.X, empty.Y), 45), "a slot without a game has a bar");
         }
 
-        Key("Escape");
-        using (var menu = Shot("daily-5-menu.png"))
+        x.Key("Escape");
+        using (var menu = x.Shot("daily-5-menu.png"))
         {
             var playFace = Px(140, -90);
             AssertNear(new RlColor(0xFF, 0x9F, 0x1C, 0xFF), menu.At(playFace.X, playFace.Y), "play button");
@@ -154,7 +155,7 @@ public sealed class DailyEndToEndTests(XServer x) : IDisposable
     public void The_share_button_puts_the_days_result_on_the_clipboard()
     {
         SkipWithoutTools();
-        Assert.SkipWhen(Which("xclip") == null, "xclip is not installed (apt-get install xclip)");
+        Assert.SkipWhen(XServer.Which("xclip") == null, "xclip is not installed (apt-get install xclip)");
         var today = DateOnly.FromDateTime(DateTime.Now);
         int todayNumber = DailyDates.ToNumber(today), yesterday = DailyDates.ToNumber(today.AddDays(-1));
         // A saved daily game of today with no move left (the free cells on a diagonal, a 2 × 2
@@ -171,11 +172,11 @@ public sealed class DailyEndToEndTests(XServer x) : IDisposable
             """);
 
         using var game = StartOnMenu();
-        Click(Px(0, -485));
+        x.Click(Px(0, -485));
         Thread.Sleep(5000); // the blocks grey out, then the result counts up
-        Click(Px(225, -405));
+        x.Click(Px(225, -405));
         Thread.Sleep(300);
-        using (var shot = Shot("daily-6-shared.png"))
+        using (var shot = x.Shot("daily-6-shared.png"))
         {
             var notice = Px(200, -295);
             AssertNear(new RlColor(0x2E, 0xC4, 0xB6, 0xFF), shot.At(notice.X, notice.Y), "the copied notice", tolerance: 45);
@@ -214,51 +215,6 @@ public sealed class DailyEndToEndTests(XServer x) : IDisposable
         return (ints, strings);
     }
 
-    private void Click((int X, int Y) p)
-    {
-        x.XDoTool("mousemove", p.X.ToString(CultureInfo.InvariantCulture), p.Y.ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(150);
-        x.XDoTool("mousedown", "1");
-        Thread.Sleep(120);
-        x.XDoTool("mouseup", "1");
-        Thread.Sleep(700);
-    }
-
-    private void Drag((int X, int Y) from, (int X, int Y) to)
-    {
-        x.XDoTool("mousemove", from.X.ToString(CultureInfo.InvariantCulture), from.Y.ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(150);
-        x.XDoTool("mousedown", "1");
-        Thread.Sleep(150);
-        for (int i = 1; i <= 12; i++)
-        {
-            int px = from.X + (to.X - from.X) * i / 12, py = from.Y + (to.Y - from.Y) * i / 12;
-            x.XDoTool("mousemove", px.ToString(CultureInfo.InvariantCulture), py.ToString(CultureInfo.InvariantCulture));
-            Thread.Sleep(40);
-        }
-        Thread.Sleep(150);
-        x.XDoTool("mouseup", "1");
-    }
-
-    private void Key(string key)
-    {
-        x.XDoTool("keydown", key);
-        Thread.Sleep(80);
-        x.XDoTool("keyup", key);
-        Thread.Sleep(700);
-    }
-
-    private Png Shot(string name)
-    {
-        var path = Artifact(name);
-        var psi = new ProcessStartInfo("import") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in new[] { "-display", x.Display!, "-window", "root", path }) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        p.WaitForExit(30_000);
-        Assert.True(p.ExitCode == 0, "import failed: " + p.StandardError.ReadToEnd());
-        return new Png(path);
-    }
-
     /// <summary>Pixels near <paramref name="colour"/> in the box from the upper left to the lower right corner.</summary>
     private static int CountNear(Png png, RlColor colour, (int X, int Y) upperLeft, (int X, int Y) lowerRight, int tolerance)
     {
@@ -267,30 +223,5 @@ public sealed class DailyEndToEndTests(XServer x) : IDisposable
             for (int px = upperLeft.X; px <= lowerRight.X; px++)
                 if (Near(colour, png.At(px, py), tolerance)) n++;
         return n;
-    }
-
-    private static bool Near(RlColor expected, RlColor actual, int tolerance)
-        => Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance && Math.Abs(expected.B - actual.B) <= tolerance;
-
-    private static void AssertNear(RlColor expected, RlColor actual, string what, int tolerance = 30)
-        => Assert.True(Near(expected, actual, tolerance), $"{what}: expected about {expected.R},{expected.G},{expected.B}, found {actual.R},{actual.G},{actual.B}");
-
-    private static string Artifact(string name)
-    {
-        var dir = AppContext.BaseDirectory;
-        var root = new DirectoryInfo(dir);
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "Tessera.slnx"))) root = root.Parent;
-        var target = Path.Combine(root?.FullName ?? dir, "artifacts", "e2e");
-        Directory.CreateDirectory(target);
-        var path = Path.Combine(target, name);
-        File.Delete(path);
-        return path;
-    }
-
-    private static string? Which(string name)
-    {
-        foreach (var d in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
-            if (File.Exists(Path.Combine(d, name))) return Path.Combine(d, name);
-        return null;
     }
 }

@@ -85,7 +85,7 @@ public sealed class KeyboardEndToEndTests : IDisposable
     public void The_settings_are_reached_by_arrows_and_a_volume_slides_with_the_right_arrow()
     {
         if (_x.SkipReason is { } why) Assert.Skip(why);
-        var shot = Artifact("keyboard-settings.png");
+        var shot = Artifacts.Path("keyboard-settings.png");
         using var game = StartOnMenu("--screenshot", shot);
         // Tab shows the ring on Play; the row of round buttons lies below it, Settings at its left end.
         Keys("Tab", "Down", "Down", "Left", "Left", "Left", "Left", "Return");
@@ -98,17 +98,5 @@ public sealed class KeyboardEndToEndTests : IDisposable
         game.Terminate();
         Assert.Equal(0, game.WaitForExit(Generous));
         Assert.True(File.Exists(shot));
-    }
-
-    /// <summary>Screenshots are kept under artifacts/e2e for the CI run.</summary>
-    private static string Artifact(string name)
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Tessera.slnx"))) dir = dir.Parent;
-        var folder = Path.Combine(dir?.FullName ?? AppContext.BaseDirectory, "artifacts", "e2e");
-        Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, name);
-        File.Delete(path);
-        return path;
     }
 }

@@ -168,5 +168,12 @@ public sealed class Png : IDisposable
     public int Width => _image.Width;
     public int Height => _image.Height;
     public RlColor At(int x, int y) => Raylib.GetImageColor(_image, x, y);
+
+    /// <summary>Whether each channel of <paramref name="actual"/> is within <paramref name="tolerance"/> of <paramref name="expected"/>'s.</summary>
+    public static bool Near(RlColor expected, RlColor actual, int tolerance)
+        => Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance && Math.Abs(expected.B - actual.B) <= tolerance;
+
+    public static void AssertNear(RlColor expected, RlColor actual, string what, int tolerance = 30)
+        => Assert.True(Near(expected, actual, tolerance), $"{what}: expected about {expected.R},{expected.G},{expected.B}, found {actual.R},{actual.G},{actual.B}");
     public void Dispose() => Raylib.UnloadImage(_image);
 }

@@ -82,6 +82,58 @@ public sealed class XServer : IDisposable
         return (Read("Absolute upper-left X"), Read("Absolute upper-left Y"), Read("Width"), Read("Height"));
     }
 
+    // ---------------------------------------------------------------- a player's hand
+
+    /// <summary>A click at a point of the screen, held long enough for a frame to see it.</summary>
+    public void Click((int X, int Y) p)
+    {
+        XDoTool("mousemove", Number(p.X), Number(p.Y));
+        Thread.Sleep(150);
+        XDoTool("mousedown", "1");
+        Thread.Sleep(120);
+        XDoTool("mouseup", "1");
+        Thread.Sleep(700);
+    }
+
+    /// <summary>A press at <paramref name="from"/>, moved in twelve steps to <paramref name="to"/>, released there.</summary>
+    public void Drag((int X, int Y) from, (int X, int Y) to)
+    {
+        XDoTool("mousemove", Number(from.X), Number(from.Y));
+        Thread.Sleep(150);
+        XDoTool("mousedown", "1");
+        Thread.Sleep(150);
+        for (int i = 1; i <= 12; i++)
+        {
+            XDoTool("mousemove", Number(from.X + (to.X - from.X) * i / 12), Number(from.Y + (to.Y - from.Y) * i / 12));
+            Thread.Sleep(40);
+        }
+        Thread.Sleep(150);
+        XDoTool("mouseup", "1");
+    }
+
+    /// <summary>A key held for a few frames, as a finger on a keyboard would.</summary>
+    public void Key(string key)
+    {
+        XDoTool("keydown", key);
+        Thread.Sleep(80);
+        XDoTool("keyup", key);
+        Thread.Sleep(700);
+    }
+
+    /// <summary>The whole screen as it is now, kept under the artifacts as <paramref name="name"/>.</summary>
+    public Png Shot(string name)
+    {
+        var path = Artifacts.Path(name);
+        var psi = new ProcessStartInfo("import") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in new[] { "-display", Display!, "-window", "root", path }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.WaitForExit(30_000);
+        Assert.True(p.ExitCode == 0, "import failed: " + p.StandardError.ReadToEnd());
+        return new Png(path);
+    }
+
+    private static string Number(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     internal static string? Which(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
