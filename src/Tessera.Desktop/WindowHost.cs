@@ -117,7 +117,7 @@ public sealed class WindowHost
         // lets it run while the window opens instead of after.
         // Each picture's upload is made ready on the worker that painted it.
         var uploads = new TextureUploads();
-        var assets = new GameAssets(uploads, backgroundInUse: StoredKeys.UsedBG.Get(store));
+        var assets = new GameAssets(uploads);
         if (!_options.DemoScene) assets.Prepare(store);
         var placement = OpenWindow(measuring, store);
         if (placement == null)

@@ -19,17 +19,17 @@ public sealed class GameAssets
     private readonly Lazy<Task<Art>> _art;
     private readonly Lazy<Task<SoundBank>> _sounds;
     private ArtInUse? _inUse;
+    private int _backgroundInUse;
     private Task? _musicAfter;
 
     /// <param name="preparer">Gets each picture as soon as it is painted, on the worker that painted it (the window prepares its upload there).</param>
     /// <param name="workers">How many threads paint and synthesise; by default a few, never every core.</param>
-    /// <param name="backgroundInUse">The background the start-up screens show (the one the shop last put in use), painted with the logo.</param>
-    public GameAssets(ITexturePreparer? preparer = null, int? workers = null, int backgroundInUse = 0)
+    public GameAssets(ITexturePreparer? preparer = null, int? workers = null)
     {
         _workers = new(() => new WorkerQueue(workers ?? WorkerQueue.DefaultThreads));
         // Even making the set of sprites takes a while (the first run of every picture's code), so
         // it is a job of its own, ahead of everything else.
-        _art = new(() => _workers.Value.Run(WorkPriority.FirstFrame, () => new Art(_workers.Value, preparer, backgroundInUse, _inUse)));
+        _art = new(() => _workers.Value.Run(WorkPriority.FirstFrame, () => new Art(_workers.Value, preparer, _backgroundInUse, _inUse)));
         _sounds = new(() => _workers.Value.Run(WorkPriority.SceneBuild, () => new SoundBank(musicInBackground: true, _musicAfter)));
     }
 
@@ -41,8 +41,9 @@ public sealed class GameAssets
 
     /// <summary>
     /// Starts all of it on the workers; a scene that needs something meanwhile waits for just that.
-    /// With the player's <paramref name="store"/> (and cores to spare), the background and grid in
-    /// use are painted at full size from the start, the others only when asked for.
+    /// With the player's <paramref name="store"/>, the background in use (which the start-up screens
+    /// show) is painted with the logo, and with cores to spare the background and grid in use are
+    /// painted at full size from the start, the others only when asked for.
     /// </summary>
     /// <remarks>
     /// The music is rendered once the art is painted, not beside it: each needs its buffers for a
@@ -59,8 +60,11 @@ public sealed class GameAssets
         // On few cores start-up works as it always did: everything painted at once, the music beside
         // it. Later work there would compete with the music's first seconds on a busy CPU.
         bool staged = Environment.ProcessorCount >= MusicWaitsFromCores;
-        if (store != null && staged && !_art.IsValueCreated)
-            _inUse = new ArtInUse(InRange(StoredKeys.UsedBG.Get(store), BoardArt.BackgroundNames.Length), InRange(StoredKeys.UsedGrid.Get(store), BoardArt.GridNames.Length));
+        if (store != null && !_art.IsValueCreated)
+        {
+            _backgroundInUse = InRange(StoredKeys.UsedBG.Get(store), BoardArt.BackgroundNames.Length);
+            if (staged) _inUse = new ArtInUse(_backgroundInUse, InRange(StoredKeys.UsedGrid.Get(store), BoardArt.GridNames.Length));
+        }
         var art = _art.Value;
         if (!_sounds.IsValueCreated && staged) _musicAfter = AfterPainting(art);
         var sounds = _sounds.Value;
