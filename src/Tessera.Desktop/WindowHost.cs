@@ -342,7 +342,7 @@ public sealed class WindowHost
         else s.Notices.Post(NoticeKind.ScreenshotFailed, s.ScreenshotFolder);
     }
 
-    /// <summary>Shows the frame; after the first one, the audio device opens. Then pictures painted meanwhile go to the GPU, a few per frame.</summary>
+    /// <summary>Shows the frame; after the first one, the audio device opens. Then pictures painted meanwhile go to the GPU, a few per frame, and now and then the C heap's free pages go back to the system.</summary>
     private static void Present(Session s)
     {
         Raylib.EndDrawing();
@@ -356,6 +356,7 @@ public sealed class WindowHost
         }
         else s.Measurement?.Frame(s.EngineStart, s.PaintStart);
         s.Renderer.UploadPrepared();
+        s.Heap.TrimWhenDue(Stopwatch.GetTimestamp());
         if (s.Focus.InBackground && s.Measurement == null && !s.LastFrame) WaitInBackground(s);
     }
 
@@ -437,6 +438,7 @@ public sealed class WindowHost
         public GamepadFeed Gamepads { get; } = new();
         public WindowFocus Focus { get; } = new();
         public SoundLevel Sound { get; } = new();
+        public NativeHeap Heap { get; } = new(Stopwatch.GetTimestamp());
         public bool PacedForBackground { get; set; }
         public long PacedSince { get; set; } = Stopwatch.GetTimestamp();
         public int FramesPaced { get; set; }

@@ -30,7 +30,7 @@ public sealed class GameAssets
         // Even making the set of sprites takes a while (the first run of every picture's code), so
         // it is a job of its own, ahead of everything else.
         _art = new(() => _workers.Value.Run(WorkPriority.FirstFrame, () => new Art(_workers.Value, preparer, _backgroundInUse, _inUse)));
-        _sounds = new(() => _workers.Value.Run(WorkPriority.SceneBuild, () => new SoundBank(musicInBackground: true, _musicAfter)));
+        _sounds = new(() => _workers.Value.Run(WorkPriority.SceneBuild, () => new SoundBank(musicInBackground: true, _musicAfter, _musicAfter == null ? null : CompactBeforeMusicPlays)));
     }
 
     /// <summary>The sprites; their pictures may still be being painted.</summary>
@@ -47,10 +47,10 @@ public sealed class GameAssets
     /// </summary>
     /// <remarks>
     /// The music is rendered once the art is painted, not beside it: each needs its buffers for a
-    /// while, and one after the other they never need them at once. Between the two, one
-    /// compacting collection hands what the painting left back to the system (behind the splash,
-    /// before any music plays; it stops every thread for about 20 ms); after the music, a
-    /// background one takes what rendering it left.
+    /// while, and one after the other they never need them at once. After each, one compacting
+    /// collection hands what it left back to the system: after the painting behind the splash,
+    /// after the music before it is handed to the player. Each stops every thread for 10 to 20 ms,
+    /// at a moment when no music plays; without them the heap kept about 40 MB it no longer used.
     /// On few cores the music starts beside the art as it used to and nothing is collected by hand;
     /// where painting takes longer than <see cref="MusicWaitsAtMost"/>, the music starts anyway
     /// and nothing is collected before it.
@@ -67,10 +67,7 @@ public sealed class GameAssets
         }
         var art = _art.Value;
         if (!_sounds.IsValueCreated && staged) _musicAfter = AfterPainting(art);
-        var sounds = _sounds.Value;
-        // On few cores nothing is collected by hand: even a background collection stops the mixer's
-        // thread for a moment, and there it has no other core to catch up on.
-        if (staged) _ = sounds.ContinueWith(AfterMusic, TaskScheduler.Default);
+        _ = _sounds.Value;
     }
 
     /// <summary>
@@ -91,12 +88,10 @@ public sealed class GameAssets
 
     private static async Task Painted(Task<Art> art) => await (await art.ConfigureAwait(false)).Painted.ConfigureAwait(false);
 
-    private static async Task AfterMusic(Task<SoundBank> sounds)
-    {
-        await (await sounds.ConfigureAwait(false)).MusicReady.ConfigureAwait(false);
-        // Not blocking: by now the menu may be up, and a full pause would show.
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
-    }
+    // Blocking and compacting: a background collection would leave the freed buffers' pages to the
+    // heap. The menu may be up by now, but the music is not playing yet.
+    private static void CompactBeforeMusicPlays() =>
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     // A stored index the build does not offer shows the first item, as the shop reads it.
     private static int InRange(int index, int count) => index >= 0 && index < count ? index : 0;

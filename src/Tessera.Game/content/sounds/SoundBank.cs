@@ -59,14 +59,15 @@ public sealed class SoundBank
 
     /// <param name="musicInBackground">False renders the music before returning (tools, benchmarks).</param>
     /// <param name="musicAfter">The music is rendered track after track once this completes (whether or not it fails); null renders both tracks side by side at once, as on few cores.</param>
-    public SoundBank(bool musicInBackground, Task? musicAfter = null)
+    /// <param name="musicRendered">With <paramref name="musicAfter"/>: runs on the render's thread once both tracks are rendered, before they are handed over (so before any of it plays).</param>
+    public SoundBank(bool musicInBackground, Task? musicAfter = null, Action? musicRendered = null)
     {
         Effects = MakeEffects();
         EffectVolumes = (float[])Volumes.Clone();
         BlockPlaceSounds = new AudioClip[BlockSkinCount];
         BlockPlaceSounds[0] = Effects[1];
         for (int i = 1; i < BlockSkinCount; i++) BlockPlaceSounds[i] = new AudioClip($"place{i}", MasterEffect(EffectSynth.Place(i), Volumes[1], loop: false));
-        MusicReady = musicInBackground ? RenderMusicInBackground(musicAfter) : Task.FromResult(RenderMusic());
+        MusicReady = musicInBackground ? RenderMusicInBackground(musicAfter, musicRendered) : Task.FromResult(RenderMusic());
     }
 
     /// <summary>
@@ -74,7 +75,7 @@ public sealed class SoundBank
     /// their pace on a machine with few cores, into one buffer lent from the first to the second:
     /// a track's only copy at its full length besides its 16-bit samples.
     /// </summary>
-    private static Task<AudioClip[]> RenderMusicInBackground(Task? after)
+    private static Task<AudioClip[]> RenderMusicInBackground(Task? after, Action? rendered)
     {
         if (after == null) return RenderTracksSideBySide();
         var done = new TaskCompletionSource<AudioClip[]>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -83,7 +84,12 @@ public sealed class SoundBank
             // What it waits for reports its own failure; the music is rendered all the same.
             try { after?.Wait(); }
             catch (AggregateException) { }
-            try { done.SetResult(RenderMusic()); }
+            try
+            {
+                var tracks = RenderMusic();
+                rendered?.Invoke();
+                done.SetResult(tracks);
+            }
             catch (Exception e) { done.SetException(e); }
         })
         { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "music render" };
