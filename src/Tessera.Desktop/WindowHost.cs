@@ -118,7 +118,12 @@ public sealed class WindowHost
         // Each picture's upload is made ready on the worker that painted it.
         var uploads = new TextureUploads();
         var assets = new GameAssets(uploads);
-        if (!_options.DemoScene) assets.Prepare(store);
+        if (!_options.DemoScene)
+        {
+            assets.Prepare(store);
+            // What the window's thread would otherwise compile during the first frame.
+            _ = JitWarmUp.Start(assets, seed, withBot: _options.Autoplay);
+        }
         var placement = OpenWindow(measuring, store);
         if (placement == null)
         {
