@@ -150,16 +150,17 @@ public sealed class SoundBank
     public static AudioClip MakeTrack(int index)
     {
         float[]? scratch = null;
-        return MakeTrack(index, ref scratch);
+        return MakeTrack(index, ref scratch, new Synth.Scratch());
     }
 
-    // Mixed in the scratch buffer, which is replaced only when the track is longer than it.
-    private static AudioClip MakeTrack(int index, ref float[]? scratch)
+    // Mixed in the scratch buffer, which is replaced only when the track is longer than it; the
+    // notes' sounds are rendered one at a time into a buffer of their own, lent the same way.
+    private static AudioClip MakeTrack(int index, ref float[]? scratch, Synth.Scratch sounds)
     {
         var track = MusicSynth.Compose(index);
         if (scratch == null || scratch.Length < track.Length) scratch = new float[track.Length];
         var mix = scratch.AsSpan(0, track.Length);
-        track.Render(mix);
+        track.Render(mix, sounds);
         return MasterTrack($"music{index}", mix);
     }
 
@@ -167,7 +168,8 @@ public sealed class SoundBank
     {
         var tracks = new AudioClip[MusicSynth.TrackCount];
         float[]? scratch = null;
-        for (int i = 0; i < tracks.Length; i++) tracks[i] = MakeTrack(i, ref scratch);
+        var sounds = new Synth.Scratch();
+        for (int i = 0; i < tracks.Length; i++) tracks[i] = MakeTrack(i, ref scratch, sounds);
         return tracks;
     }
 

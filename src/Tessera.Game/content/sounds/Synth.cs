@@ -111,13 +111,13 @@ internal static class Synth
     /// <summary>One-pole smoothing coefficient for a cut-off frequency.</summary>
     public static float OnePole(float cutoffHz) => 1f - MathF.Exp(-Tau * cutoffHz / Rate);
 
-    public static void LowPass(float[] s, float cutoffHz)
+    public static void LowPass(Span<float> s, float cutoffHz)
     {
         float a = OnePole(cutoffHz), y = 0f;
         for (int i = 0; i < s.Length; i++) { y += a * (s[i] - y); s[i] = y; }
     }
 
-    public static void HighPass(float[] s, float cutoffHz)
+    public static void HighPass(Span<float> s, float cutoffHz)
     {
         float a = OnePole(cutoffHz), y = 0f;
         for (int i = 0; i < s.Length; i++) { y += a * (s[i] - y); s[i] -= y; }
@@ -146,7 +146,7 @@ internal static class Synth
     }
 
     /// <summary>Band-pass through a state-variable filter whose centre may move over time.</summary>
-    public static void BandPass(float[] s, Func<float, float> centreHz, float q)
+    public static void BandPass(Span<float> s, Func<float, float> centreHz, float q)
     {
         float low = 0f, band = 0f, damp = 1f / q;
         for (int i = 0; i < s.Length; i++)
@@ -158,6 +158,27 @@ internal static class Synth
             s[i] = band;
         }
     }
+
+    /// <summary>
+    /// One buffer lent to sound after sound: a track renders each of its notes' sounds in turn and
+    /// is done with it before the next, so the sounds leave no garbage behind.
+    /// </summary>
+    public sealed class Scratch
+    {
+        private float[] _samples = [];
+
+        /// <summary>Room for <paramref name="n"/> samples, cleared; what was lent before is overwritten.</summary>
+        public Span<float> Take(int n)
+        {
+            if (_samples.Length < n) _samples = new float[n];
+            var s = _samples.AsSpan(0, n);
+            s.Clear();
+            return s;
+        }
+    }
+
+    /// <summary>A sound's buffer: from <paramref name="into"/> when given, else an array of its own.</summary>
+    public static Span<float> Take(Scratch? into, int n) => into != null ? into.Take(n) : new float[n];
 
     /// <summary>Deterministic white noise, the same for the same seed on every machine.</summary>
     public sealed class Noise(uint seed)
@@ -177,9 +198,9 @@ internal static class Synth
     }
 
     /// <summary>A plucked string (Karplus–Strong) with a softened excitation and a given decay time.</summary>
-    public static float[] Pluck(float hz, float seconds, float brightness, uint seed)
+    public static Span<float> Pluck(float hz, float seconds, float brightness, uint seed, Scratch? into = null)
     {
-        var outp = new float[Samples(seconds)];
+        var outp = Take(into, Samples(seconds));
         double period = Rate / (double)hz;
         int n = Math.Max(2, (int)period);
         var line = new float[n];
