@@ -71,40 +71,45 @@ internal static class MusicSynth
         }
 
         /// <summary>
-        /// Mixes the loop into <paramref name="mix"/> (<see cref="Length"/> samples) and masters it
-        /// there, rendering each note's sound into <paramref name="sounds"/> in its turn.
+        /// Mixes the loop into <paramref name="mix"/> (<see cref="Length"/> samples, silent) and
+        /// masters it there, rendering each note's sound into <paramref name="sounds"/> in its turn.
         /// </summary>
-        public void Render(Span<float> mix, Synth.Scratch sounds)
+        public void Render(TrackBuffer mix, Synth.Scratch sounds)
         {
             if (mix.Length != Length) throw new ArgumentException("The buffer must hold exactly one period.", nameof(mix));
-            mix.Clear();
             // The reverb's bus first, reverberated in place (twice through: once to warm the reverb
             // up with the loop's end), then the dry notes on top.
             LayIn(mix, Wet, sounds);
-            Synth.Reverb(mix, _reverbWet, 0.84f, 0.4f, circular: true);
+            var reverb = new Synth.ReverbState(_reverbWet, 0.84f, 0.4f);
+            mix.ForEachPiece(write: false, piece => reverb.Run(piece, write: false));
+            mix.ForEachPiece(write: true, piece => reverb.Run(piece, write: true));
             LayIn(mix, Dry, sounds);
             // A gentle top cut keeps the whole mix soft and warm; less of the lowest octave lets
-            // small speakers carry the bass without the whole track pumping with it.
-            CircularLowPass(mix, 9000f);
-            Synth.LowShelf(mix, 130f, 6f, circular: true);
+            // small speakers carry the bass without the whole track pumping with it. Both filters
+            // run round the loop: a first pass brings each to the state the loop's end leaves it in.
+            float a = Synth.OnePole(9000f), y = 0f;
+            mix.ForEachPiece(write: false, piece =>
+            {
+                foreach (var x in piece) y += a * (x - y);
+            });
+            var shelf = new Synth.LowShelfFilter(130f, 6f);
+            mix.ForEachPiece(write: true, piece =>
+            {
+                for (int i = 0; i < piece.Length; i++) { y += a * (piece[i] - y); piece[i] = y; }
+                shelf.Run(piece, write: false);
+            });
+            mix.ForEachPiece(write: true, piece => shelf.Run(piece, write: true));
             Synth.FinishLoop(mix, TrackPeak);
         }
 
         // Sound by sound, in the order they first play; each tail wraps round into the start.
-        private static void LayIn(Span<float> mix, List<Note> bus, Synth.Scratch sounds)
+        private static void LayIn(TrackBuffer mix, List<Note> bus, Synth.Scratch sounds)
         {
             foreach (var notes in bus.GroupBy(n => n.Sound))
             {
                 var s = notes.Key.Render(sounds);
-                foreach (var note in notes) Synth.Mix(mix, s, note.At, note.Gain, wrap: true);
+                foreach (var note in notes) mix.Add(s, note.At, note.Gain);
             }
-        }
-
-        private static void CircularLowPass(Span<float> s, float hz)
-        {
-            float a = Synth.OnePole(hz), y = 0f;
-            foreach (var x in s) y += a * (x - y);
-            for (int i = 0; i < s.Length; i++) { y += a * (s[i] - y); s[i] = y; }
         }
     }
 
