@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Tessera.Game;
 
 /// <summary>
@@ -55,6 +56,7 @@ internal static class Loudness
         private long _count;
         private int _slot, _toBlock;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Add(ReadOnlySpan<float> s)
         {
             foreach (var x in s)
@@ -191,25 +193,21 @@ internal static class Loudness
             if (!_started) Start();
             // A clip that never passes the ceiling is left as it is.
             if (_ahead == null || _ahead.Count == 0) return;
-            for (int k = 0; k < s.Length; k++)
-            {
-                s[k] *= Next();
-                // Rounding in the easing can leave a hair over; the ceiling is a promise.
-                s[k] = Math.Clamp(s[k], -ceiling, ceiling);
-            }
+            Run(s, s.Length, write: true);
         }
 
         private void Start()
         {
             _started = true;
             if (_ahead == null || _ahead.Count == 0) return;
+            _ahead.Seal();
             // Eased in: the mean over the look-ahead before each sample, never more than any peak
             // in reach needs; let back at the release rate. A loop runs twice so the seam is warmed up.
             _release = 1f - MathF.Exp(-1f / (releaseMs / 1000f * (float)Rate));
             if (circular)
             {
                 Begin();
-                for (int i = 0; i < _ahead.Length; i++) Next();
+                Run(default, _ahead.Length, write: false);
             }
             Begin();
         }
@@ -223,15 +221,29 @@ internal static class Loudness
             for (int k = 1; k <= _look; k++) _sum += circular ? _ahead!.At(Wrap(-k), ref _leaving) : 1f;
         }
 
-        private float Next()
+        // The gain of the next `count` samples, applied to `s` when writing. Every sample of a
+        // track comes through here twice, so the state is worked on in locals.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private void Run(Span<float> s, int count, bool write)
         {
             var ahead = _ahead!;
-            int i = _i++;
-            _sum += ahead.At(i, ref _entering);
-            float eased = (float)(_sum / (_look + 1));
-            _sum -= i - _look >= 0 ? ahead.At(i - _look, ref _leaving) : (circular ? ahead.At(Wrap(i - _look), ref _leaving) : 1f);
-            _gain = MathF.Min(eased, _gain + (1f - _gain) * _release);
-            return _gain;
+            var entering = _entering;
+            var leaving = _leaving;
+            double sum = _sum;
+            float gain = _gain, release = _release;
+            int look = _look, n = ahead.Length, i = _i;
+            for (int k = 0; k < count; k++, i++)
+            {
+                sum += ahead.At(i, ref entering);
+                float eased = (float)(sum / (look + 1));
+                sum -= i - look >= 0 ? ahead.At(i - look, ref leaving) : (circular ? ahead.At(((i - look) % n + n) % n, ref leaving) : 1f);
+                gain = MathF.Min(eased, gain + (1f - gain) * release);
+                if (!write) continue;
+                s[k] *= gain;
+                // Rounding in the easing can leave a hair over; the ceiling is a promise.
+                s[k] = Math.Clamp(s[k], -ceiling, ceiling);
+            }
+            (_entering, _leaving, _sum, _gain, _i) = (entering, leaving, sum, gain, i);
         }
 
         private int Wrap(int i)
@@ -248,26 +260,40 @@ internal static class Loudness
     /// </summary>
     internal sealed class PeakNeeds(float ceiling, int look, bool circular)
     {
-        private readonly List<int> _at = new();
-        private readonly List<float> _need = new();
+        private List<int>? _found = new();
+        private List<float>? _foundNeeds = new();
+        private int[] _at = [];
+        private float[] _need = [];
 
         /// <summary>Samples read so far.</summary>
         public int Length { get; private set; }
 
         /// <summary>Samples over the ceiling so far.</summary>
-        public int Count => _at.Count;
+        public int Count => _found?.Count ?? _at.Length;
 
         /// <summary>Reads the next piece of the clip.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Add(ReadOnlySpan<float> s)
         {
+            if (_found == null || _foundNeeds == null) throw new InvalidOperationException("The clip has been read whole already.");
             for (int k = 0; k < s.Length; k++)
             {
                 float a = MathF.Abs(s[k]);
                 if (a <= ceiling) continue;
-                _at.Add(Length + k);
-                _need.Add(ceiling / a);
+                _found.Add(Length + k);
+                _foundNeeds.Add(ceiling / a);
             }
             Length += s.Length;
+        }
+
+        /// <summary>The clip has been read whole: the peaks are looked up from here on.</summary>
+        public void Seal()
+        {
+            if (_found == null || _foundNeeds == null) return;
+            _at = _found.ToArray();
+            _need = _foundNeeds.ToArray();
+            _found = null;
+            _foundNeeds = null;
         }
 
         /// <summary>Where a run of lookups stands among the peaks; lookups that move forward only step on from there.</summary>
@@ -277,8 +303,10 @@ internal static class Loudness
         }
 
         /// <summary>The least gain the peaks from sample <paramref name="k"/> to <paramref name="k"/> + look need (across the seam for a loop).</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float At(int k, ref Cursor cursor)
         {
+            Seal();
             int n = Length;
             if (circular && look >= n - 1) return Least(0, n - 1, ref cursor);
             int end = k + look;
@@ -288,21 +316,23 @@ internal static class Loudness
             return MathF.Min(Least(k, n - 1, ref cursor), Least(0, end - n, ref start));
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private float Least(int from, int to, ref Cursor cursor)
         {
+            var at = _at;
             int i = cursor.Index;
-            if (from < cursor.From || i > _at.Count) i = LowerBound(from);
-            while (i < _at.Count && _at[i] < from) i++;
+            if (from < cursor.From || i > at.Length) i = LowerBound(from);
+            while (i < at.Length && at[i] < from) i++;
             cursor.Index = i;
             cursor.From = from;
             float least = 1f;
-            for (; i < _at.Count && _at[i] <= to; i++) least = MathF.Min(least, _need[i]);
+            for (; i < at.Length && at[i] <= to; i++) least = MathF.Min(least, _need[i]);
             return least;
         }
 
         private int LowerBound(int from)
         {
-            int i = _at.BinarySearch(from);
+            int i = Array.BinarySearch(_at, from);
             return i >= 0 ? i : ~i;
         }
     }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Tessera.Game;
 
 /// <summary>
@@ -88,12 +89,12 @@ internal static class MusicSynth
             // small speakers carry the bass without the whole track pumping with it. Both filters
             // run round the loop: a first pass brings each to the state the loop's end leaves it in.
             float a = Synth.OnePole(9000f), y = 0f;
-            mix.ForEachPiece(write: false, piece =>
+            mix.ForEachPiece(write: false, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (piece) =>
             {
                 foreach (var x in piece) y += a * (x - y);
             });
             var shelf = new Synth.LowShelfFilter(130f, 6f);
-            mix.ForEachPiece(write: true, piece =>
+            mix.ForEachPiece(write: true, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (piece) =>
             {
                 for (int i = 0; i < piece.Length; i++) { y += a * (piece[i] - y); piece[i] = y; }
                 shelf.Run(piece, write: false);

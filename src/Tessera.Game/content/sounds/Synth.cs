@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Tessera.Game;
 
 /// <summary>
@@ -156,6 +157,7 @@ internal static class Synth
         }
 
         /// <summary>Feeds <paramref name="s"/> through; with <paramref name="write"/> it is filtered in place, else the filter only settles.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Run(Span<float> s, bool write)
         {
             double x1 = _x1, x2 = _x2, y1 = _y1, y2 = _y2;
@@ -276,6 +278,7 @@ internal static class Synth
         private readonly int[] _allIdx = new int[AllLengths.Length];
 
         /// <summary>Feeds <paramref name="s"/> through; with <paramref name="write"/> each sample gets its reverb added, else the filters only warm up.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Run(Span<float> s, bool write)
         {
             var combs = _combs;
@@ -347,6 +350,7 @@ internal static class Synth
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Peak(ReadOnlySpan<float> s)
     {
         float p = 0f;
@@ -354,6 +358,7 @@ internal static class Synth
         return p;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Scale(Span<float> s, float k)
     {
         for (int i = 0; i < s.Length; i++) s[i] *= k;
@@ -399,13 +404,13 @@ internal static class Synth
     public static void FinishLoop(TrackBuffer s, float peak)
     {
         double mean = 0;
-        s.ForEachPiece(write: false, piece =>
+        s.ForEachPiece(write: false, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (piece) =>
         {
             foreach (var x in piece) mean += x;
         });
         mean /= Math.Max(1, s.Length);
         float most = 0f;
-        s.ForEachPiece(write: true, piece =>
+        s.ForEachPiece(write: true, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (piece) =>
         {
             for (int i = 0; i < piece.Length; i++) piece[i] -= (float)mean;
             most = MathF.Max(most, Peak(piece));

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Tessera.Platform;
 
@@ -55,6 +56,7 @@ internal sealed class TrackBuffer
     /// Adds <paramref name="sound"/> times <paramref name="gain"/> from sample <paramref name="at"/>,
     /// what runs past the end landing at the start, as <see cref="Synth.Mix"/> does in a whole buffer.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(ReadOnlySpan<float> sound, int at, float gain)
     {
         for (int i = 0; i < sound.Length;)
@@ -64,7 +66,12 @@ internal sealed class TrackBuffer
             var piece = _piece.AsSpan(0, count);
             var src = sound.Slice(i, count);
             Read(j, piece);
-            for (int k = 0; k < count; k++) piece[k] += src[k] * gain;
+            int k = 0;
+            // Lane by lane the same multiply and add as one sample at a time.
+            if (Vector.IsHardwareAccelerated)
+                for (; k + Vector<float>.Count <= count; k += Vector<float>.Count)
+                    (new Vector<float>(piece[k..]) + new Vector<float>(src[k..]) * gain).CopyTo(piece[k..]);
+            for (; k < count; k++) piece[k] += src[k] * gain;
             Write(j, piece);
             i += count;
         }
@@ -91,6 +98,7 @@ internal sealed class TrackBuffer
     /// The finished track: every piece, in order, through <paramref name="last"/>, then rounded to
     /// 16 bits as <see cref="AudioClip.Compact"/> does. The buffer is spent afterwards.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public AudioClip Compact(string name, PieceWork last)
     {
         for (int from = 0; from < Length; from += Piece)
@@ -104,6 +112,7 @@ internal sealed class TrackBuffer
         return AudioClip.FromPcm(name, _high, Synth.Rate);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Read(int from, Span<float> piece)
     {
         if (_compacted) throw new InvalidOperationException("The track has been compacted already.");
@@ -122,6 +131,7 @@ internal sealed class TrackBuffer
         for (; k < piece.Length; k++) piece[k] = Join(high[k], low[k]);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Write(int from, ReadOnlySpan<float> piece)
     {
         var high = _high.AsSpan(from, piece.Length);
