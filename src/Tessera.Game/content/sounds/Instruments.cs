@@ -1,8 +1,9 @@
 namespace Tessera.Game;
 
 /// <summary>
-/// The game's instruments: each renders one note into a fresh buffer that ends in silence, so
-/// notes can be laid into a track or an effect anywhere without clicks.
+/// The game's instruments: each renders one note into a buffer that ends in silence, so notes
+/// can be laid into a track or an effect anywhere without clicks. The buffer is a fresh one, or
+/// the scratch a track lends from sound to sound (its contents last until the next note).
 /// </summary>
 internal static class Instruments
 {

@@ -71,8 +71,8 @@ public sealed class SoundBank
 
     /// <summary>
     /// Renders the tracks one after the other on a low-priority thread, so the first frames keep
-    /// their pace on a machine with few cores, into one buffer lent from the first to the second:
-    /// a track's only copy at its full length besides its 16-bit samples.
+    /// their pace on a machine with few cores, with the buffer of its floats' low halves lent from
+    /// the first to the second: beside its own 16-bit samples, a track's only buffer of its length.
     /// </summary>
     private static Task<AudioClip[]> RenderMusicInBackground(Task? after)
     {
