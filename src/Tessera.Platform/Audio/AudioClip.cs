@@ -70,9 +70,18 @@ public sealed class AudioClip
     public static AudioClip Compact(string name, ReadOnlySpan<float> samples, int sampleRate = 44100)
     {
         var pcm = new short[samples.Length];
-        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)MathF.Round(Math.Clamp(samples[i], -1f, 1f) * ShortScale);
+        for (int i = 0; i < pcm.Length; i++) pcm[i] = ToPcm(samples[i]);
         return new AudioClip(name, pcm, sampleRate);
     }
+
+    /// <summary>A sample as <see cref="Compact"/> keeps it: clamped to ±1 and rounded to 16 bits.</summary>
+    public static short ToPcm(float sample) => (short)MathF.Round(Math.Clamp(sample, -1f, 1f) * ShortScale);
+
+    /// <summary>
+    /// A clip over 16-bit samples already rounded (see <see cref="ToPcm"/>), kept as they are: the
+    /// clip takes the array, which its maker no longer writes to.
+    /// </summary>
+    public static AudioClip FromPcm(string name, short[] samples, int sampleRate = 44100) => new(name, samples, sampleRate);
 
     public string Name { get; }
     public int SampleRate { get; }

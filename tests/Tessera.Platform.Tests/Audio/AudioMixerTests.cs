@@ -183,6 +183,20 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void A_clip_over_rounded_16_bit_samples_is_the_compact_clip_of_its_floats()
+    {
+        // Past full scale both ways, the halfway steps either side of zero, and a quiet sine.
+        var floats = new[] { 1.5f, -1.5f, 1f, -1f, 0.5f / 32767f, -1.5f / 32767f, 0f }.Concat(MixerRig.Sine(440f, 0.05f, level: 0.3f).ToArray()).ToArray();
+        var compact = AudioClip.Compact("compact", floats);
+        var rounded = AudioClip.FromPcm("rounded", floats.Select(AudioClip.ToPcm).ToArray());
+        Assert.True(rounded.IsCompact);
+        Assert.Equal(compact.ToArray(), rounded.ToArray());
+        Assert.Equal(compact.Peak, rounded.Peak);
+        Assert.Equal(1f, rounded[0]);
+        Assert.Equal(-1f, rounded[1]);
+    }
+
+    [Fact]
     public void A_compact_clip_plays_as_its_float_original()
     {
         var sine = MixerRig.Sine(440f, 0.2f, level: 0.7f);

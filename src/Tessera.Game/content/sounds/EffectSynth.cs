@@ -42,7 +42,7 @@ internal static class EffectSynth
     {
         public readonly float[] Buffer = new float[Synth.Samples(seconds)];
 
-        public Layer Add(float at, float[] note, float gain = 1f)
+        public Layer Add(float at, ReadOnlySpan<float> note, float gain = 1f)
         {
             Synth.Mix(Buffer, note, Synth.Samples(at), gain);
             return this;
@@ -178,7 +178,7 @@ internal static class EffectSynth
     /// Lays ticks into one period and wraps every tail into the start, so the loop repeats with no
     /// seam at any pitch the source plays it at.
     /// </summary>
-    private static float[] TickLoop(float seconds, int ticks, Func<int, float[]> tick, float reverb)
+    private static float[] TickLoop(float seconds, int ticks, Func<int, Span<float>> tick, float reverb)
     {
         var s = new float[Synth.Samples(seconds)];
         for (int k = 0; k < ticks; k++)

@@ -1,17 +1,18 @@
 namespace Tessera.Game;
 
 /// <summary>
-/// The game's instruments: each renders one note into a fresh buffer that ends in silence, so
-/// notes can be laid into a track or an effect anywhere without clicks.
+/// The game's instruments: each renders one note into a buffer that ends in silence, so notes
+/// can be laid into a track or an effect anywhere without clicks. The buffer is a fresh one, or
+/// the scratch a track lends from sound to sound (its contents last until the next note).
 /// </summary>
 internal static class Instruments
 {
     private const float R = Synth.Rate;
 
     /// <summary>Soft electric piano: two-operator FM whose brightness dies away after the strike.</summary>
-    public static float[] EPiano(float hz, float gate, float release = 0.35f)
+    public static Span<float> EPiano(float hz, float gate, float release = 0.35f, Synth.Scratch? into = null)
     {
-        var s = new float[Synth.Samples(gate + release)];
+        var s = Synth.Take(into, Synth.Samples(gate + release));
         double pc = 0, pm = 0;
         float tau = 1.1f * MathF.Min(1.6f, MathF.Sqrt(262f / hz));
         var env = new Synth.PercEnv(0.003f, tau);
@@ -31,9 +32,9 @@ internal static class Instruments
     }
 
     /// <summary>Wooden mallet bar: a fundamental, its near-fourth overtone and a short mallet knock.</summary>
-    public static float[] Marimba(float hz, float seconds = 1.1f, float hardness = 0.5f)
+    public static Span<float> Marimba(float hz, float seconds = 1.1f, float hardness = 0.5f, Synth.Scratch? into = null)
     {
-        var s = new float[Synth.Samples(seconds)];
+        var s = Synth.Take(into, Synth.Samples(seconds));
         double p = 0;
         float tau = 0.5f * MathF.Min(1.5f, MathF.Sqrt(440f / hz));
         var e1 = new Synth.PercEnv(0.002f, tau);
@@ -56,9 +57,9 @@ internal static class Instruments
     }
 
     /// <summary>Bell: FM at an inharmonic ratio, long ringing fundamental.</summary>
-    public static float[] Bell(float hz, float seconds = 1.6f, float ratio = 3.5f, float index = 2f)
+    public static Span<float> Bell(float hz, float seconds = 1.6f, float ratio = 3.5f, float index = 2f, Synth.Scratch? into = null)
     {
-        var s = new float[Synth.Samples(seconds)];
+        var s = Synth.Take(into, Synth.Samples(seconds));
         double pc = 0, pm = 0;
         // Keep the strong FM sidebands (about index + 1 of them) below 17 kHz: no aliasing on high notes.
         index = MathF.Max(0f, MathF.Min(index, (17000f - hz) / (ratio * hz) - 1.15f));
@@ -75,9 +76,9 @@ internal static class Instruments
     }
 
     /// <summary>Warm pad: two slightly detuned band-limited saws and a sine an octave down, slowly swelling.</summary>
-    public static float[] Pad(float hz, float gate, float attack = 0.45f, float release = 0.9f)
+    public static Span<float> Pad(float hz, float gate, float attack = 0.45f, float release = 0.9f, Synth.Scratch? into = null)
     {
-        var s = new float[Synth.Samples(gate + release)];
+        var s = Synth.Take(into, Synth.Samples(gate + release));
         double p1 = 0, p2 = 0.31, p3 = 0.6;
         float d = MathF.Pow(2f, 7f / 1200f);
         for (int i = 0; i < s.Length; i++)
@@ -95,9 +96,9 @@ internal static class Instruments
     }
 
     /// <summary>Round bass: a sine with a little square for definition, plucked.</summary>
-    public static float[] Bass(float hz, float gate)
+    public static Span<float> Bass(float hz, float gate, Synth.Scratch? into = null)
     {
-        var s = new float[Synth.Samples(gate + 0.12f)];
+        var s = Synth.Take(into, Synth.Samples(gate + 0.12f));
         double p = 0;
         for (int i = 0; i < s.Length; i++)
         {
@@ -111,16 +112,16 @@ internal static class Instruments
     }
 
     /// <summary>A soft kalimba-like pluck (string model, darkened).</summary>
-    public static float[] Pluck(float hz, float seconds, uint seed, float brightness = 0.35f)
+    public static Span<float> Pluck(float hz, float seconds, uint seed, float brightness = 0.35f, Synth.Scratch? into = null)
     {
-        var s = Synth.Pluck(hz, seconds, brightness, seed);
+        var s = Synth.Pluck(hz, seconds, brightness, seed, into);
         Synth.LowPass(s, 5000f);
         return FadeTail(s);
     }
 
-    public static float[] Kick(float level = 1f)
+    public static Span<float> Kick(float level = 1f, Synth.Scratch? into = null)
     {
-        var s = new float[Synth.Samples(0.35f)];
+        var s = Synth.Take(into, Synth.Samples(0.35f));
         double p = 0;
         for (int i = 0; i < s.Length; i++)
         {
@@ -131,20 +132,20 @@ internal static class Instruments
         return FadeTail(s);
     }
 
-    public static float[] Hat(uint seed, float tau = 0.022f)
+    public static Span<float> Hat(uint seed, float tau = 0.022f, Synth.Scratch? into = null)
     {
         var n = new Synth.Noise(seed);
-        var s = new float[Synth.Samples(0.15f)];
+        var s = Synth.Take(into, Synth.Samples(0.15f));
         for (int i = 0; i < s.Length; i++) s[i] = n.Next() * Synth.Perc(i / R, 0.0008f, tau);
         Synth.HighPass(s, 6500f);
         Synth.HighPass(s, 5000f);
         return FadeTail(s);
     }
 
-    public static float[] Shaker(uint seed)
+    public static Span<float> Shaker(uint seed, Synth.Scratch? into = null)
     {
         var n = new Synth.Noise(seed);
-        var s = new float[Synth.Samples(0.16f)];
+        var s = Synth.Take(into, Synth.Samples(0.16f));
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / R;
@@ -155,10 +156,10 @@ internal static class Instruments
     }
 
     /// <summary>A brushed snare: band-passed noise over a short low body.</summary>
-    public static float[] Brush(uint seed)
+    public static Span<float> Brush(uint seed, Synth.Scratch? into = null)
     {
         var n = new Synth.Noise(seed);
-        var s = new float[Synth.Samples(0.3f)];
+        var s = Synth.Take(into, Synth.Samples(0.3f));
         double p = 0;
         for (int i = 0; i < s.Length; i++)
         {
@@ -170,9 +171,9 @@ internal static class Instruments
         return FadeTail(s);
     }
 
-    public static float[] Rim()
+    public static Span<float> Rim(Synth.Scratch? into = null)
     {
-        var s = new float[Synth.Samples(0.08f)];
+        var s = Synth.Take(into, Synth.Samples(0.08f));
         double p = 0;
         for (int i = 0; i < s.Length; i++)
         {
@@ -193,7 +194,7 @@ internal static class Instruments
     }
 
     /// <summary>Brings the last few milliseconds of a note to zero so it never ends on a step.</summary>
-    public static float[] FadeTail(float[] s, float ms = 8f)
+    public static Span<float> FadeTail(Span<float> s, float ms = 8f)
     {
         int n = Math.Min(s.Length, Synth.Samples(ms / 1000f));
         for (int i = 0; i < n; i++)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tessera.Game;
 
 /// <summary>
@@ -30,33 +32,64 @@ internal static class Loudness
     }
 
     /// <summary>Integrated loudness of a long sound (a music track): gated at −70 LUFS and 10 LU under the ungated level.</summary>
+    public static double Integrated(ReadOnlySpan<float> s)
+    {
+        var meter = new IntegratedMeter();
+        meter.Add(s);
+        return meter.Result();
+    }
+
+    /// <summary>
+    /// <see cref="Integrated"/> read a piece at a time: the pieces of a sound handed over in order
+    /// give exactly the reading of the whole.
+    /// </summary>
     /// <remarks>
     /// The power of each sample is needed twice, entering and leaving a 400 ms window; a ring of
     /// one window keeps it in between, so a track is measured without a copy of its own length.
     /// </remarks>
-    public static double Integrated(ReadOnlySpan<float> s)
+    public sealed class IntegratedMeter
     {
-        var k = new KWeighting();
-        int window = (int)(0.4 * Rate), hop = (int)(0.1 * Rate);
-        var ring = new double[window];
-        var blocks = new List<double>();
-        double sum = 0;
-        for (int i = 0; i < window && i < s.Length; i++) sum += ring[i] = k.Power(s[i]);
-        for (int start = 0; start + window <= s.Length; start += hop)
+        private const int Window = (int)(0.4 * Rate), Hop = (int)(0.1 * Rate);
+        private KWeighting _k = new();
+        private readonly double[] _ring = new double[Window];
+        private readonly List<double> _blocks = new();
+        private double _sum;
+        private long _count;
+        private int _slot, _toBlock;
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Add(ReadOnlySpan<float> s)
         {
-            blocks.Add(sum / window);
-            for (int i = start; i < start + hop && i + window < s.Length; i++)
+            foreach (var x in s)
             {
-                // The sample leaving the window was put in its slot a window ago.
-                double entering = k.Power(s[i + window]), leaving = ring[i % window];
-                ring[i % window] = entering;
-                sum += entering - leaving;
+                double entering = _k.Power(x);
+                if (_count < Window) _sum += _ring[_count] = entering;
+                else
+                {
+                    // A block ends where the sample leaving its start comes in (every hop); the
+                    // one leaving was put in its slot a window ago.
+                    if (_toBlock == 0) _blocks.Add(_sum / Window);
+                    if (++_toBlock == Hop) _toBlock = 0;
+                    double leaving = _ring[_slot];
+                    _ring[_slot] = entering;
+                    if (++_slot == Window) _slot = 0;
+                    _sum += entering - leaving;
+                }
+                _count++;
             }
         }
-        var above = blocks.Where(p => Lufs(p) > -70).ToList();
-        if (above.Count == 0) return double.NegativeInfinity;
-        double gate = Lufs(above.Average()) - 10;
-        return Lufs(above.Where(p => Lufs(p) > gate).Average());
+
+        /// <summary>The reading of everything added so far.</summary>
+        public double Result()
+        {
+            var blocks = new List<double>(_blocks);
+            // The last block ends exactly at the end of the sound.
+            if (_count >= Window && (_count - Window) % Hop == 0) blocks.Add(_sum / Window);
+            var above = blocks.Where(p => Lufs(p) > -70).ToList();
+            if (above.Count == 0) return double.NegativeInfinity;
+            double gate = Lufs(above.Average()) - 10;
+            return Lufs(above.Where(p => Lufs(p) > gate).Average());
+        }
     }
 
     /// <summary>A loudness reading of a clip, in LUFS.</summary>
@@ -128,63 +161,140 @@ internal static class Loudness
     /// </summary>
     public static void Limit(Span<float> s, float ceiling, bool circular = false, float lookaheadMs = 1.5f, float releaseMs = 60f)
     {
-        int n = s.Length;
-        if (n == 0 || Synth.Peak(s) <= ceiling) return;
-        int look = Math.Max(1, (int)(lookaheadMs / 1000 * Rate));
-        int Wrap(int i) => ((i % n) + n) % n;
-        // The least gain needed from each sample to the end of its look-ahead, read from the few
-        // peaks over the ceiling rather than kept for every sample of a whole track.
-        var ahead = new PeakNeeds(s, ceiling, look, circular);
-        // Eased in: the mean over the look-ahead before each sample, never more than any peak in
-        // reach needs; let back at the release rate. A loop runs twice so the seam is warmed up.
-        float release = 1f - MathF.Exp(-1f / (releaseMs / 1000f * (float)Rate));
-        float gain = 1f;
-        for (int pass = circular ? 0 : 1; pass < 2; pass++)
+        var limiter = new Limiter(ceiling, circular, lookaheadMs, releaseMs);
+        limiter.Measure(s);
+        limiter.Apply(s);
+    }
+
+    /// <summary>
+    /// <see cref="Limit"/> a piece at a time: the whole clip goes through <see cref="Measure"/> in
+    /// order, then through <see cref="Apply"/> in order, and comes out as from one call on the whole.
+    /// </summary>
+    public sealed class Limiter(float ceiling, bool circular, float lookaheadMs = 1.5f, float releaseMs = 60f)
+    {
+        private readonly int _look = Math.Max(1, (int)(lookaheadMs / 1000 * Rate));
+        private PeakNeeds? _ahead;
+        private bool _started;
+        private float _release, _gain = 1f;
+        private PeakNeeds.Cursor _entering, _leaving;
+        private double _sum;
+        private int _i;
+
+        /// <summary>Reads the next piece of the clip for its peaks over the ceiling.</summary>
+        public void Measure(ReadOnlySpan<float> s)
         {
-            var entering = new PeakNeeds.Cursor();
-            var leaving = new PeakNeeds.Cursor();
-            double sum = 0;
-            for (int k = 1; k <= look; k++) sum += circular ? ahead.At(Wrap(-k), ref leaving) : 1f;
-            for (int i = 0; i < n; i++)
+            if (_started) throw new InvalidOperationException("The clip has been measured already.");
+            _ahead ??= new PeakNeeds(ceiling, _look, circular);
+            _ahead.Add(s);
+        }
+
+        /// <summary>Turns down the next piece of the clip, measured whole before.</summary>
+        public void Apply(Span<float> s)
+        {
+            if (!_started) Start();
+            // A clip that never passes the ceiling is left as it is.
+            if (_ahead == null || _ahead.Count == 0) return;
+            Run(s, s.Length, write: true);
+        }
+
+        private void Start()
+        {
+            _started = true;
+            if (_ahead == null || _ahead.Count == 0) return;
+            _ahead.Seal();
+            // Eased in: the mean over the look-ahead before each sample, never more than any peak
+            // in reach needs; let back at the release rate. A loop runs twice so the seam is warmed up.
+            _release = 1f - MathF.Exp(-1f / (releaseMs / 1000f * (float)Rate));
+            if (circular)
+            {
+                Begin();
+                Run(default, _ahead.Length, write: false);
+            }
+            Begin();
+        }
+
+        private void Begin()
+        {
+            _entering = new PeakNeeds.Cursor();
+            _leaving = new PeakNeeds.Cursor();
+            _sum = 0;
+            _i = 0;
+            for (int k = 1; k <= _look; k++) _sum += circular ? _ahead!.At(Wrap(-k), ref _leaving) : 1f;
+        }
+
+        // The gain of the next `count` samples, applied to `s` when writing. Every sample of a
+        // track comes through here twice, so the state is worked on in locals.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private void Run(Span<float> s, int count, bool write)
+        {
+            var ahead = _ahead!;
+            var entering = _entering;
+            var leaving = _leaving;
+            double sum = _sum;
+            float gain = _gain, release = _release;
+            int look = _look, n = ahead.Length, i = _i;
+            for (int k = 0; k < count; k++, i++)
             {
                 sum += ahead.At(i, ref entering);
                 float eased = (float)(sum / (look + 1));
-                sum -= i - look >= 0 ? ahead.At(i - look, ref leaving) : (circular ? ahead.At(Wrap(i - look), ref leaving) : 1f);
+                sum -= i - look >= 0 ? ahead.At(i - look, ref leaving) : (circular ? ahead.At(((i - look) % n + n) % n, ref leaving) : 1f);
                 gain = MathF.Min(eased, gain + (1f - gain) * release);
-                if (pass == 1) s[i] *= gain;
+                if (!write) continue;
+                s[k] *= gain;
+                // Rounding in the easing can leave a hair over; the ceiling is a promise.
+                s[k] = Math.Clamp(s[k], -ceiling, ceiling);
             }
+            (_entering, _leaving, _sum, _gain, _i) = (entering, leaving, sum, gain, i);
         }
-        // Rounding in the easing can leave a hair over; the ceiling is a promise.
-        for (int i = 0; i < n; i++) s[i] = Math.Clamp(s[i], -ceiling, ceiling);
+
+        private int Wrap(int i)
+        {
+            int n = _ahead!.Length;
+            return ((i % n) + n) % n;
+        }
     }
 
     /// <summary>
     /// The samples of a clip that pass a ceiling, with the gain each needs, and from them the least
-    /// gain needed anywhere in the look-ahead of a sample (1 where no peak is in reach).
+    /// gain needed anywhere in the look-ahead of a sample (1 where no peak is in reach): read from
+    /// the few peaks over the ceiling rather than kept for every sample of a whole track.
     /// </summary>
-    internal sealed class PeakNeeds
+    internal sealed class PeakNeeds(float ceiling, int look, bool circular)
     {
-        private readonly int[] _at;
-        private readonly float[] _need;
-        private readonly int _n, _look;
-        private readonly bool _circular;
+        private List<int>? _found = new();
+        private List<float>? _foundNeeds = new();
+        private int[] _at = [];
+        private float[] _need = [];
 
-        public PeakNeeds(ReadOnlySpan<float> s, float ceiling, int look, bool circular)
+        /// <summary>Samples read so far.</summary>
+        public int Length { get; private set; }
+
+        /// <summary>Samples over the ceiling so far.</summary>
+        public int Count => _found?.Count ?? _at.Length;
+
+        /// <summary>Reads the next piece of the clip.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Add(ReadOnlySpan<float> s)
         {
-            var at = new List<int>();
-            var need = new List<float>();
-            for (int p = 0; p < s.Length; p++)
+            if (_found == null || _foundNeeds == null) throw new InvalidOperationException("The clip has been read whole already.");
+            for (int k = 0; k < s.Length; k++)
             {
-                float a = MathF.Abs(s[p]);
+                float a = MathF.Abs(s[k]);
                 if (a <= ceiling) continue;
-                at.Add(p);
-                need.Add(ceiling / a);
+                _found.Add(Length + k);
+                _foundNeeds.Add(ceiling / a);
             }
-            _at = at.ToArray();
-            _need = need.ToArray();
-            _n = s.Length;
-            _look = look;
-            _circular = circular;
+            Length += s.Length;
+        }
+
+        /// <summary>The clip has been read whole: the peaks are looked up from here on.</summary>
+        public void Seal()
+        {
+            if (_found == null || _foundNeeds == null) return;
+            _at = _found.ToArray();
+            _need = _foundNeeds.ToArray();
+            _found = null;
+            _foundNeeds = null;
         }
 
         /// <summary>Where a run of lookups stands among the peaks; lookups that move forward only step on from there.</summary>
@@ -194,25 +304,30 @@ internal static class Loudness
         }
 
         /// <summary>The least gain the peaks from sample <paramref name="k"/> to <paramref name="k"/> + look need (across the seam for a loop).</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float At(int k, ref Cursor cursor)
         {
-            if (_circular && _look >= _n - 1) return Least(0, _n - 1, ref cursor);
-            int end = k + _look;
-            if (end < _n || !_circular) return Least(k, Math.Min(end, _n - 1), ref cursor);
+            Seal();
+            int n = Length;
+            if (circular && look >= n - 1) return Least(0, n - 1, ref cursor);
+            int end = k + look;
+            if (end < n || !circular) return Least(k, Math.Min(end, n - 1), ref cursor);
             // Across the seam: the end of the loop, then its start.
             var start = new Cursor();
-            return MathF.Min(Least(k, _n - 1, ref cursor), Least(0, end - _n, ref start));
+            return MathF.Min(Least(k, n - 1, ref cursor), Least(0, end - n, ref start));
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private float Least(int from, int to, ref Cursor cursor)
         {
+            var at = _at;
             int i = cursor.Index;
-            if (from < cursor.From || i > _at.Length) i = LowerBound(from);
-            while (i < _at.Length && _at[i] < from) i++;
+            if (from < cursor.From || i > at.Length) i = LowerBound(from);
+            while (i < at.Length && at[i] < from) i++;
             cursor.Index = i;
             cursor.From = from;
             float least = 1f;
-            for (; i < _at.Length && _at[i] <= to; i++) least = MathF.Min(least, _need[i]);
+            for (; i < at.Length && at[i] <= to; i++) least = MathF.Min(least, _need[i]);
             return least;
         }
 

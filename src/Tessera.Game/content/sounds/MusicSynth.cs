@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tessera.Game;
 
 /// <summary>
@@ -9,7 +11,7 @@ internal static class MusicSynth
 {
     public const int TrackCount = 2;
 
-    /// <summary>Writes track <paramref name="index"/>: its notes, each sound rendered once, not yet mixed.</summary>
+    /// <summary>Writes track <paramref name="index"/>: its notes and how to render their sounds, not yet mixed.</summary>
     public static Track Compose(int index) => index switch
     {
         0 => TrackTiles(),
@@ -22,16 +24,15 @@ internal static class MusicSynth
 
     /// <summary>
     /// A loop being written: sixteen steps a bar, a dry bus and a bus that gets the reverb. Notes
-    /// are kept as a list until <see cref="Render"/> mixes them, so the only buffer of the loop's
-    /// length is the one it is mixed into: the reverb's bus is mixed and reverberated a piece at a
-    /// time, each sample adding up its notes in the order they were written, as a whole bus would.
+    /// are kept as a list, their sounds as recipes, until <see cref="Render"/> mixes them: then each
+    /// sound is rendered in its turn, laid in wherever it plays and its room lent to the next, so
+    /// the mix holds one buffer of the loop's length and one note's sound, never all of them.
     /// </summary>
     public sealed class Track
     {
-        private const int Piece = 1 << 15;
         public readonly int StepSamples, StepsPerBar = 16, Bars;
         public readonly List<Note> Dry = new(), Wet = new();
-        private readonly Dictionary<(string, float, int), float[]> _cache = new();
+        private readonly Dictionary<(string, float, int), NoteSound> _sounds = new();
         private float _reverbWet;
         public readonly Synth.Noise Rng;
 
@@ -49,15 +50,15 @@ internal static class MusicSynth
 
         public float StepSeconds => StepSamples / (float)Synth.Rate;
 
-        /// <summary>A rendered note, made once per instrument, pitch and length.</summary>
-        public float[] Sound(string instrument, float midi, int steps, Func<float[]> render)
+        /// <summary>A note's sound, one per instrument, pitch and length, shared by every note that plays it.</summary>
+        public NoteSound Sound(string instrument, float midi, int steps, Func<Synth.Scratch, Span<float>> render)
         {
             var key = (instrument, midi, steps);
-            if (!_cache.TryGetValue(key, out var s)) _cache[key] = s = render();
+            if (!_sounds.TryGetValue(key, out var s)) _sounds[key] = s = new NoteSound(render);
             return s;
         }
 
-        public void Put(List<Note> bus, int bar, int step, float[] sound, float gain, float jitterMs = 0f)
+        public void Put(List<Note> bus, int bar, int step, NoteSound sound, float gain, float jitterMs = 0f)
         {
             long at = ((long)bar * StepsPerBar + step) * StepSamples;
             if (jitterMs > 0f) at += (long)(Rng.Next() * jitterMs * Synth.Rate / 1000f);
@@ -71,59 +72,57 @@ internal static class MusicSynth
             return this;
         }
 
-        /// <summary>Mixes the loop into <paramref name="mix"/> (<see cref="Length"/> samples) and masters it there.</summary>
-        public void Render(Span<float> mix)
+        /// <summary>
+        /// Mixes the loop into <paramref name="mix"/> (<see cref="Length"/> samples, silent) and
+        /// masters it there, rendering each note's sound into <paramref name="sounds"/> in its turn.
+        /// </summary>
+        public void Render(TrackBuffer mix, Synth.Scratch sounds)
         {
             if (mix.Length != Length) throw new ArgumentException("The buffer must hold exactly one period.", nameof(mix));
-            mix.Clear();
-            foreach (var note in Dry) Synth.Mix(mix, note.Sound, note.At, note.Gain, wrap: true);
-            // The reverb's bus, twice through: once to warm the reverb up with the loop's end, once for real.
+            // The reverb's bus first, reverberated in place (twice through: once to warm the reverb
+            // up with the loop's end), then the dry notes on top.
+            LayIn(mix, Wet, sounds);
             var reverb = new Synth.ReverbState(_reverbWet, 0.84f, 0.4f);
-            var piece = new float[Piece];
-            for (int pass = 0; pass < 2; pass++)
-                for (int from = 0; from < Length; from += Piece)
-                {
-                    var wet = piece.AsSpan(0, Math.Min(Piece, Length - from));
-                    wet.Clear();
-                    foreach (var note in Wet) note.MixInto(wet, from, Length);
-                    reverb.Run(wet, write: pass == 1);
-                    if (pass == 1)
-                        for (int i = 0; i < wet.Length; i++) mix[from + i] += wet[i];
-                }
+            mix.ForEachPiece(write: false, piece => reverb.Run(piece, write: false));
+            mix.ForEachPiece(write: true, piece => reverb.Run(piece, write: true));
+            LayIn(mix, Dry, sounds);
             // A gentle top cut keeps the whole mix soft and warm; less of the lowest octave lets
-            // small speakers carry the bass without the whole track pumping with it.
-            CircularLowPass(mix, 9000f);
-            Synth.LowShelf(mix, 130f, 6f, circular: true);
+            // small speakers carry the bass without the whole track pumping with it. Both filters
+            // run round the loop: a first pass brings each to the state the loop's end leaves it in.
+            float a = Synth.OnePole(9000f), y = 0f;
+            mix.ForEachPiece(write: false, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (piece) =>
+            {
+                foreach (var x in piece) y += a * (x - y);
+            });
+            var shelf = new Synth.LowShelfFilter(130f, 6f);
+            mix.ForEachPiece(write: true, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (piece) =>
+            {
+                for (int i = 0; i < piece.Length; i++) { y += a * (piece[i] - y); piece[i] = y; }
+                shelf.Run(piece, write: false);
+            });
+            mix.ForEachPiece(write: true, piece => shelf.Run(piece, write: true));
             Synth.FinishLoop(mix, TrackPeak);
         }
 
-        private static void CircularLowPass(Span<float> s, float hz)
+        // Sound by sound, in the order they first play; each tail wraps round into the start.
+        private static void LayIn(TrackBuffer mix, List<Note> bus, Synth.Scratch sounds)
         {
-            float a = Synth.OnePole(hz), y = 0f;
-            foreach (var x in s) y += a * (x - y);
-            for (int i = 0; i < s.Length; i++) { y += a * (s[i] - y); s[i] = y; }
+            foreach (var notes in bus.GroupBy(n => n.Sound))
+            {
+                var s = notes.Key.Render(sounds);
+                foreach (var note in notes) mix.Add(s, note.At, note.Gain);
+            }
         }
+    }
+
+    /// <summary>How to render a note's sound; rendered only when the track is mixed.</summary>
+    public sealed class NoteSound(Func<Synth.Scratch, Span<float>> render)
+    {
+        public Span<float> Render(Synth.Scratch into) => render(into);
     }
 
     /// <summary>A sound laid into a bus at a sample of the loop; its tail wraps round into the start.</summary>
-    public readonly record struct Note(int At, float[] Sound, float Gain)
-    {
-        /// <summary>Adds the part of the note that falls in <paramref name="piece"/>, which starts at sample <paramref name="from"/> of a loop of <paramref name="length"/>.</summary>
-        public void MixInto(Span<float> piece, int from, int length)
-        {
-            int to = from + piece.Length;
-            // Where the note lies in the loop: from its start to the end of the loop, then what wraps round.
-            Add(piece, from, to, At, Math.Min(At + Sound.Length, length), -At);
-            if (At + Sound.Length > length) Add(piece, from, to, 0, At + Sound.Length - length, length - At);
-        }
-
-        // Samples j in [start, end) of the loop take the note's sample j + shift.
-        private void Add(Span<float> piece, int from, int to, int start, int end, int shift)
-        {
-            int a = Math.Max(start, from), b = Math.Min(end, to);
-            for (int j = a; j < b; j++) piece[j - from] += Sound[j + shift] * Gain;
-        }
-    }
+    public readonly record struct Note(int At, NoteSound Sound, float Gain);
 
     /// <summary>Notes of a chord as pitch classes over a root (MIDI).</summary>
     private readonly record struct Chord(int Root, int[] Tones)
@@ -227,50 +226,52 @@ internal static class MusicSynth
             var c = bars[bar];
             bool intro = bar < 8, last = bar == t.Bars - 1, bridge = bar >= 16 && bar < 24;
             foreach (int m in c.Voiced(55))
-                t.Put(t.Wet, bar, 0, t.Sound("pad", m, 16, () => Instruments.Pad(Synth.Hz(m), 15 * step)), 0.10f);
+                t.Put(t.Wet, bar, 0, t.Sound("pad", m, 16, b => Instruments.Pad(Synth.Hz(m), 15 * step, into: b)), 0.10f);
             foreach (var (s, len) in new[] { (0, 6), (6, 2), (10, 4) })
                 foreach (int m in c.Voiced(60))
-                    t.Put(t.Wet, bar, s, t.Sound("ep", m, len, () => Instruments.EPiano(Synth.Hz(m), len * step)), s == 0 ? 0.09f : 0.065f, 3f);
+                    t.Put(t.Wet, bar, s, t.Sound("ep", m, len, b => Instruments.EPiano(Synth.Hz(m), len * step, into: b)), s == 0 ? 0.09f : 0.065f, 3f);
             int root = c.RootIn(38), fifth = root + 7;
             if (!last)
             {
-                t.Put(t.Dry, bar, 0, t.Sound("bass", root, 5, () => Instruments.Bass(Synth.Hz(root), 5 * step)), 0.32f);
-                t.Put(t.Dry, bar, 6, t.Sound("bass", fifth, 2, () => Instruments.Bass(Synth.Hz(fifth), 1.5f * step)), 0.22f);
-                t.Put(t.Dry, bar, 8, t.Sound("bass", root, 5, () => Instruments.Bass(Synth.Hz(root), 5 * step)), 0.3f);
-                t.Put(t.Dry, bar, 14, t.Sound("bass", root + 12, 2, () => Instruments.Bass(Synth.Hz(root + 12), 1.5f * step)), 0.16f);
+                t.Put(t.Dry, bar, 0, t.Sound("bass", root, 5, b => Instruments.Bass(Synth.Hz(root), 5 * step, into: b)), 0.32f);
+                t.Put(t.Dry, bar, 6, t.Sound("bass", fifth, 2, b => Instruments.Bass(Synth.Hz(fifth), 1.5f * step, into: b)), 0.22f);
+                t.Put(t.Dry, bar, 8, t.Sound("bass", root, 5, b => Instruments.Bass(Synth.Hz(root), 5 * step, into: b)), 0.3f);
+                t.Put(t.Dry, bar, 14, t.Sound("bass", root + 12, 2, b => Instruments.Bass(Synth.Hz(root + 12), 1.5f * step, into: b)), 0.16f);
             }
-            else t.Put(t.Dry, bar, 0, t.Sound("bass", root, 14, () => Instruments.Bass(Synth.Hz(root), 14 * step)), 0.3f);
+            else t.Put(t.Dry, bar, 0, t.Sound("bass", root, 14, b => Instruments.Bass(Synth.Hz(root), 14 * step, into: b)), 0.3f);
 
             if (!last && bar >= 2)
             {
-                var kick = t.Sound("kick", 0, 0, () => Instruments.Kick());
+                var kick = t.Sound("kick", 0, 0, b => Instruments.Kick(into: b));
                 t.Put(t.Dry, bar, 0, kick, 0.34f);
                 t.Put(t.Dry, bar, 8, kick, 0.28f);
                 if (!intro && bar % 2 == 1) t.Put(t.Dry, bar, 10, kick, 0.16f);
-                var brush = t.Sound("brush", 0, 0, () => Instruments.Brush(5));
+                var brush = t.Sound("brush", 0, 0, b => Instruments.Brush(5, into: b));
                 if (!intro) { t.Put(t.Wet, bar, 4, brush, 0.16f); t.Put(t.Wet, bar, 12, brush, 0.16f); }
                 for (int s = 0; s < 16; s += 2)
                 {
-                    var hat = t.Sound("hat", s % 4, 0, () => Instruments.Hat((uint)(40 + s % 4)));
+                    // Its own copy of the step: the sound is rendered after this loop has moved on.
+                    int beat = s % 4;
+                    var hat = t.Sound("hat", beat, 0, b => Instruments.Hat((uint)(40 + beat), into: b));
                     t.Put(t.Dry, bar, s, hat, s % 4 == 2 ? 0.09f : 0.05f, 2f);
                 }
                 if (bridge)
                     for (int s = 1; s < 16; s += 2)
-                        t.Put(t.Dry, bar, s, t.Sound("shaker", 0, 0, () => Instruments.Shaker(77)), 0.035f, 2f);
+                        t.Put(t.Dry, bar, s, t.Sound("shaker", 0, 0, b => Instruments.Shaker(77, into: b)), 0.035f, 2f);
             }
         }
 
         // The tune: first melody in bars 8–15 and again, an octave-doubled variant, in 24–31.
         foreach (var (bar, s, len, m) in melodyA)
         {
-            var note = t.Sound("marimba", m, len, () => Instruments.Marimba(Synth.Hz(m), 0.3f + len * step, 0.55f));
+            var note = t.Sound("marimba", m, len, b => Instruments.Marimba(Synth.Hz(m), 0.3f + len * step, 0.55f, into: b));
             t.Put(t.Wet, bar + 8, s, note, 0.22f, 4f);
             t.Put(t.Wet, bar + 24, s, note, 0.18f, 4f);
             if (len >= 4)
-                t.Put(t.Wet, bar + 24, s, t.Sound("bell", m + 12, 0, () => Instruments.Bell(Synth.Hz(m + 12), 1.2f, 2f, 0.6f)), 0.06f);
+                t.Put(t.Wet, bar + 24, s, t.Sound("bell", m + 12, 0, b => Instruments.Bell(Synth.Hz(m + 12), 1.2f, 2f, 0.6f, into: b)), 0.06f);
         }
         foreach (var (bar, s, len, m) in melodyB)
-            t.Put(t.Wet, bar + 16, s, t.Sound("pluck", m, len, () => Instruments.Pluck(Synth.Hz(m), 0.4f + len * step, (uint)m)), 0.26f, 4f);
+            t.Put(t.Wet, bar + 16, s, t.Sound("pluck", m, len, b => Instruments.Pluck(Synth.Hz(m), 0.4f + len * step, (uint)m, into: b)), 0.26f, 4f);
 
         return t.Finish(0.4f);
     }
@@ -297,44 +298,44 @@ internal static class MusicSynth
             var c = bars[bar];
             bool intro = bar < 8, last = bar == t.Bars - 1;
             foreach (int m in c.Voiced(53))
-                t.Put(t.Wet, bar, 0, t.Sound("pad", m, 16, () => Instruments.Pad(Synth.Hz(m), 15.5f * step, 0.8f, 1.2f)), 0.11f);
+                t.Put(t.Wet, bar, 0, t.Sound("pad", m, 16, b => Instruments.Pad(Synth.Hz(m), 15.5f * step, 0.8f, 1.2f, into: b)), 0.11f);
             var tones = c.Voiced(62).OrderBy(x => x).ToArray();
             for (int k = 0; k < 8; k++)
             {
                 if (last && k >= 4) break;
                 int m = tones[arp[k] % tones.Length] + (arp[k] >= tones.Length ? 12 : 0);
-                t.Put(t.Wet, bar, k * 2, t.Sound("ep", m, 3, () => Instruments.EPiano(Synth.Hz(m), 3 * step, 0.5f)), k % 4 == 0 ? 0.085f : 0.06f, 3f);
+                t.Put(t.Wet, bar, k * 2, t.Sound("ep", m, 3, b => Instruments.EPiano(Synth.Hz(m), 3 * step, 0.5f, into: b)), k % 4 == 0 ? 0.085f : 0.06f, 3f);
             }
             int root = c.RootIn(38);
-            t.Put(t.Dry, bar, 0, t.Sound("bass", root, 8, () => Instruments.Bass(Synth.Hz(root), 8 * step)), 0.3f);
+            t.Put(t.Dry, bar, 0, t.Sound("bass", root, 8, b => Instruments.Bass(Synth.Hz(root), 8 * step, into: b)), 0.3f);
             if (!last)
-                t.Put(t.Dry, bar, 10, t.Sound("bass", root, 4, () => Instruments.Bass(Synth.Hz(root), 4 * step)), 0.22f);
+                t.Put(t.Dry, bar, 10, t.Sound("bass", root, 4, b => Instruments.Bass(Synth.Hz(root), 4 * step, into: b)), 0.22f);
 
             if (!last && bar >= 4)
             {
-                var kick = t.Sound("kick", 0, 0, () => Instruments.Kick(0.9f));
+                var kick = t.Sound("kick", 0, 0, b => Instruments.Kick(0.9f, into: b));
                 t.Put(t.Dry, bar, 0, kick, 0.3f);
                 t.Put(t.Dry, bar, 9, kick, 0.18f);
                 if (!intro)
                 {
-                    var rim = t.Sound("rim", 0, 0, Instruments.Rim);
+                    var rim = t.Sound("rim", 0, 0, b => Instruments.Rim(b));
                     t.Put(t.Wet, bar, 4, rim, 0.07f);
                     t.Put(t.Wet, bar, 12, rim, 0.07f);
                     for (int s = 0; s < 16; s += 2)
-                        t.Put(t.Dry, bar, s + 1, t.Sound("shaker", 0, 0, () => Instruments.Shaker(91)), 0.03f, 3f);
+                        t.Put(t.Dry, bar, s + 1, t.Sound("shaker", 0, 0, b => Instruments.Shaker(91, into: b)), 0.03f, 3f);
                 }
                 for (int s = 2; s < 16; s += 4)
-                    t.Put(t.Dry, bar, s, t.Sound("hat", 0, 0, () => Instruments.Hat(93, 0.03f)), 0.05f, 2f);
+                    t.Put(t.Dry, bar, s, t.Sound("hat", 0, 0, b => Instruments.Hat(93, 0.03f, into: b)), 0.05f, 2f);
             }
         }
 
         foreach (var (bar, s, len, m) in melody)
         {
-            t.Put(t.Wet, bar + 8, s, t.Sound("bell", m, len, () => Instruments.Bell(Synth.Hz(m), 0.6f + len * step, 2f, 0.9f)), 0.15f, 4f);
-            t.Put(t.Wet, bar + 8, s, t.Sound("pluck", m - 12, len, () => Instruments.Pluck(Synth.Hz(m - 12), 0.5f + len * step, (uint)m, 0.25f)), 0.12f, 4f);
+            t.Put(t.Wet, bar + 8, s, t.Sound("bell", m, len, b => Instruments.Bell(Synth.Hz(m), 0.6f + len * step, 2f, 0.9f, into: b)), 0.15f, 4f);
+            t.Put(t.Wet, bar + 8, s, t.Sound("pluck", m - 12, len, b => Instruments.Pluck(Synth.Hz(m - 12), 0.5f + len * step, (uint)m, 0.25f, into: b)), 0.12f, 4f);
         }
         foreach (var (bar, s, len, m) in melody2)
-            t.Put(t.Wet, bar + 16, s, t.Sound("mar", m, len, () => Instruments.Marimba(Synth.Hz(m), 0.4f + len * step, 0.4f)), 0.2f, 4f);
+            t.Put(t.Wet, bar + 16, s, t.Sound("mar", m, len, b => Instruments.Marimba(Synth.Hz(m), 0.4f + len * step, 0.4f, into: b)), 0.2f, 4f);
 
         return t.Finish(0.5f);
     }

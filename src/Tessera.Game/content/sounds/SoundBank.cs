@@ -72,8 +72,8 @@ public sealed class SoundBank
 
     /// <summary>
     /// Renders the tracks one after the other on a low-priority thread, so the first frames keep
-    /// their pace on a machine with few cores, into one buffer lent from the first to the second:
-    /// a track's only copy at its full length besides its 16-bit samples.
+    /// their pace on a machine with few cores, with the buffer of its floats' low halves lent from
+    /// the first to the second: beside its own 16-bit samples, a track's only buffer of its length.
     /// </summary>
     private static Task<AudioClip[]> RenderMusicInBackground(Task? after, Action? rendered)
     {
@@ -145,35 +145,50 @@ public sealed class SoundBank
     }
 
     /// <summary>A track set to its loudness, its rare highest peaks eased under <see cref="MusicPeak"/>, kept as 16-bit samples.</summary>
-    private static AudioClip MasterTrack(string name, Span<float> s)
+    private static AudioClip MasterTrack(string name, TrackBuffer s)
     {
-        Loudness.Normalize(s, Loudness.Integrated, MusicLoudness);
-        Loudness.Limit(s, MusicPeak, circular: true);
-        return AudioClip.Compact(name, s);
+        // As Loudness.Normalize and Loudness.Limit would over the whole track, a piece at a time.
+        var meter = new Loudness.IntegratedMeter();
+        s.ForEachPiece(write: false, piece => meter.Add(piece));
+        double now = meter.Result();
+        float level = double.IsFinite(now) ? (float)Math.Pow(10, (MusicLoudness - now) / 20) : 1f;
+        var limiter = new Loudness.Limiter(MusicPeak, circular: true);
+        s.ForEachPiece(write: false, piece =>
+        {
+            Synth.Scale(piece, level);
+            limiter.Measure(piece);
+        });
+        return s.Compact(name, piece =>
+        {
+            Synth.Scale(piece, level);
+            limiter.Apply(piece);
+        });
     }
 
     /// <summary>Synthesises one music track, 0 or 1 (what the background task does).</summary>
     public static AudioClip MakeTrack(int index)
     {
-        float[]? scratch = null;
-        return MakeTrack(index, ref scratch);
+        ushort[]? low = null;
+        return MakeTrack(index, ref low, new Synth.Scratch());
     }
 
-    // Mixed in the scratch buffer, which is replaced only when the track is longer than it.
-    private static AudioClip MakeTrack(int index, ref float[]? scratch)
+    // The track's samples are kept in its own 16-bit array and a second one for their low halves,
+    // lent from track to track and replaced only when a track is longer than it; the notes' sounds
+    // are rendered one at a time into a buffer lent the same way.
+    private static AudioClip MakeTrack(int index, ref ushort[]? low, Synth.Scratch sounds)
     {
         var track = MusicSynth.Compose(index);
-        if (scratch == null || scratch.Length < track.Length) scratch = new float[track.Length];
-        var mix = scratch.AsSpan(0, track.Length);
-        track.Render(mix);
+        var mix = new TrackBuffer(track.Length, ref low);
+        track.Render(mix, sounds);
         return MasterTrack($"music{index}", mix);
     }
 
     private static AudioClip[] RenderMusic()
     {
         var tracks = new AudioClip[MusicSynth.TrackCount];
-        float[]? scratch = null;
-        for (int i = 0; i < tracks.Length; i++) tracks[i] = MakeTrack(i, ref scratch);
+        ushort[]? low = null;
+        var sounds = new Synth.Scratch();
+        for (int i = 0; i < tracks.Length; i++) tracks[i] = MakeTrack(i, ref low, sounds);
         return tracks;
     }
 

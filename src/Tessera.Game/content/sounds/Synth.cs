@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tessera.Game;
 
 /// <summary>
@@ -111,13 +113,13 @@ internal static class Synth
     /// <summary>One-pole smoothing coefficient for a cut-off frequency.</summary>
     public static float OnePole(float cutoffHz) => 1f - MathF.Exp(-Tau * cutoffHz / Rate);
 
-    public static void LowPass(float[] s, float cutoffHz)
+    public static void LowPass(Span<float> s, float cutoffHz)
     {
         float a = OnePole(cutoffHz), y = 0f;
         for (int i = 0; i < s.Length; i++) { y += a * (s[i] - y); s[i] = y; }
     }
 
-    public static void HighPass(float[] s, float cutoffHz)
+    public static void HighPass(Span<float> s, float cutoffHz)
     {
         float a = OnePole(cutoffHz), y = 0f;
         for (int i = 0; i < s.Length; i++) { y += a * (s[i] - y); s[i] -= y; }
@@ -130,23 +132,49 @@ internal static class Synth
     /// </summary>
     public static void LowShelf(Span<float> s, float hz, float db, bool circular = false)
     {
-        double a = Math.Pow(10, -Math.Abs(db) / 40), w = Tau * hz / Rate, cos = Math.Cos(w), k = 2 * Math.Sqrt(a) * Math.Sin(w) / (2 * 0.7071);
-        double a0 = (a + 1) + (a - 1) * cos + k;
-        double b0 = a * ((a + 1) - (a - 1) * cos + k) / a0, b1 = 2 * a * ((a - 1) - (a + 1) * cos) / a0, b2 = a * ((a + 1) - (a - 1) * cos - k) / a0;
-        double a1 = -2 * ((a - 1) + (a + 1) * cos) / a0, a2 = ((a + 1) + (a - 1) * cos - k) / a0;
-        double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
-        for (int pass = circular ? 0 : 1; pass < 2; pass++)
+        var shelf = new LowShelfFilter(hz, db);
+        if (circular) shelf.Run(s, write: false);
+        shelf.Run(s, write: true);
+    }
+
+    /// <summary>
+    /// The filter of <see cref="LowShelf"/> between calls, so a long signal can go through it a
+    /// piece at a time: running the pieces in order gives exactly what one run over the whole would.
+    /// </summary>
+    public sealed class LowShelfFilter
+    {
+        private readonly double _b0, _b1, _b2, _a1, _a2;
+        private double _x1, _x2, _y1, _y2;
+
+        public LowShelfFilter(float hz, float db)
+        {
+            double a = Math.Pow(10, -Math.Abs(db) / 40), w = Tau * hz / Rate, cos = Math.Cos(w), k = 2 * Math.Sqrt(a) * Math.Sin(w) / (2 * 0.7071);
+            double a0 = (a + 1) + (a - 1) * cos + k;
+            _b0 = a * ((a + 1) - (a - 1) * cos + k) / a0;
+            _b1 = 2 * a * ((a - 1) - (a + 1) * cos) / a0;
+            _b2 = a * ((a + 1) - (a - 1) * cos - k) / a0;
+            _a1 = -2 * ((a - 1) + (a + 1) * cos) / a0;
+            _a2 = ((a + 1) + (a - 1) * cos - k) / a0;
+        }
+
+        /// <summary>Feeds <paramref name="s"/> through; with <paramref name="write"/> it is filtered in place, else the filter only settles.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Run(Span<float> s, bool write)
+        {
+            double x1 = _x1, x2 = _x2, y1 = _y1, y2 = _y2;
             for (int i = 0; i < s.Length; i++)
             {
                 double x = s[i];
-                double y = b0 * x + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;
+                double y = _b0 * x + _b1 * x1 + _b2 * x2 - _a1 * y1 - _a2 * y2;
                 x2 = x1; x1 = x; y2 = y1; y1 = y;
-                if (pass == 1) s[i] = (float)y;
+                if (write) s[i] = (float)y;
             }
+            (_x1, _x2, _y1, _y2) = (x1, x2, y1, y2);
+        }
     }
 
     /// <summary>Band-pass through a state-variable filter whose centre may move over time.</summary>
-    public static void BandPass(float[] s, Func<float, float> centreHz, float q)
+    public static void BandPass(Span<float> s, Func<float, float> centreHz, float q)
     {
         float low = 0f, band = 0f, damp = 1f / q;
         for (int i = 0; i < s.Length; i++)
@@ -158,6 +186,27 @@ internal static class Synth
             s[i] = band;
         }
     }
+
+    /// <summary>
+    /// One buffer lent to sound after sound: a track renders each of its notes' sounds in turn and
+    /// is done with it before the next, so the sounds leave no garbage behind.
+    /// </summary>
+    public sealed class Scratch
+    {
+        private float[] _samples = [];
+
+        /// <summary>Room for <paramref name="n"/> samples, cleared; what was lent before is overwritten.</summary>
+        public Span<float> Take(int n)
+        {
+            if (_samples.Length < n) _samples = new float[n];
+            var s = _samples.AsSpan(0, n);
+            s.Clear();
+            return s;
+        }
+    }
+
+    /// <summary>A sound's buffer: from <paramref name="into"/> when given, else an array of its own.</summary>
+    public static Span<float> Take(Scratch? into, int n) => into != null ? into.Take(n) : new float[n];
 
     /// <summary>Deterministic white noise, the same for the same seed on every machine.</summary>
     public sealed class Noise(uint seed)
@@ -177,9 +226,9 @@ internal static class Synth
     }
 
     /// <summary>A plucked string (Karplus–Strong) with a softened excitation and a given decay time.</summary>
-    public static float[] Pluck(float hz, float seconds, float brightness, uint seed)
+    public static Span<float> Pluck(float hz, float seconds, float brightness, uint seed, Scratch? into = null)
     {
-        var outp = new float[Samples(seconds)];
+        var outp = Take(into, Samples(seconds));
         double period = Rate / (double)hz;
         int n = Math.Max(2, (int)period);
         var line = new float[n];
@@ -230,6 +279,7 @@ internal static class Synth
         private readonly int[] _allIdx = new int[AllLengths.Length];
 
         /// <summary>Feeds <paramref name="s"/> through; with <paramref name="write"/> each sample gets its reverb added, else the filters only warm up.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Run(Span<float> s, bool write)
         {
             var combs = _combs;
@@ -301,6 +351,7 @@ internal static class Synth
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Peak(ReadOnlySpan<float> s)
     {
         float p = 0f;
@@ -308,6 +359,7 @@ internal static class Synth
         return p;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Scale(Span<float> s, float k)
     {
         for (int i = 0; i < s.Length; i++) s[i] *= k;
@@ -349,23 +401,60 @@ internal static class Synth
         RotateToQuietStart(s, Samples(0.012f));
     }
 
+    /// <summary><see cref="FinishLoop(Span{float}, float)"/> for a music track, a piece at a time.</summary>
+    public static void FinishLoop(TrackBuffer s, float peak)
+    {
+        double mean = 0;
+        s.ForEachPiece(write: false, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (piece) =>
+        {
+            foreach (var x in piece) mean += x;
+        });
+        mean /= Math.Max(1, s.Length);
+        float most = 0f;
+        s.ForEachPiece(write: true, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (piece) =>
+        {
+            for (int i = 0; i < piece.Length; i++) piece[i] -= (float)mean;
+            most = MathF.Max(most, Peak(piece));
+        });
+        if (most > 0f)
+        {
+            float k = peak / most;
+            s.ForEachPiece(write: true, piece => Scale(piece, k));
+        }
+        int n = s.Length;
+        if (n == 0) return;
+        var tail = new float[Math.Min(Samples(0.012f), n - 1)];
+        for (int k = 0; k < tail.Length; k++) tail[k] = s[n - tail.Length + k];
+        int start = QuietStart(s[0], tail, n);
+        if (start != 0) s.RotateLeft(start);
+    }
+
     /// <summary>
     /// Turns a loop so that it begins on its quietest sample within the last few milliseconds
     /// before the downbeat: the first play then starts from (nearly) silence, not on a step.
     /// </summary>
     public static void RotateToQuietStart(Span<float> s, int searchBack)
     {
-        int n = s.Length, best = 0;
-        float bestAbs = n > 0 ? MathF.Abs(s[0]) : 0f;
-        for (int k = 1; k <= Math.Min(searchBack, n - 1); k++)
-        {
-            float a = MathF.Abs(s[n - k]);
-            if (a < bestAbs) { bestAbs = a; best = n - k; }
-        }
+        int n = s.Length;
+        if (n == 0) return;
+        int best = QuietStart(s[0], s[(n - Math.Min(searchBack, n - 1))..], n);
         if (best == 0) return;
         // Rotate left by `best` in place (three reversals) rather than copying a whole track.
         s[..best].Reverse();
         s[best..].Reverse();
         s.Reverse();
+    }
+
+    // The sample a loop of n should begin on: the quietest of its last few (tail), or its own first.
+    private static int QuietStart(float first, ReadOnlySpan<float> tail, int n)
+    {
+        int best = 0;
+        float bestAbs = MathF.Abs(first);
+        for (int k = 1; k <= tail.Length; k++)
+        {
+            float a = MathF.Abs(tail[^k]);
+            if (a < bestAbs) { bestAbs = a; best = n - k; }
+        }
+        return best;
     }
 }

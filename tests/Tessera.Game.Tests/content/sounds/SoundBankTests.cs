@@ -143,6 +143,63 @@ public class SoundBankContractTests
         }
     }
 
+    /// <summary>
+    /// The effects, bit for bit, as the renderer before made them that kept every sound of a track
+    /// at hand and mixed it in one float buffer (a hash of all their samples).
+    /// </summary>
+    [Fact]
+    public void The_effects_are_the_samples_they_always_were()
+    {
+        using var sha = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        foreach (var clip in Bank.Effects.Concat(Bank.BlockPlaceSounds.Skip(1)))
+            sha.AppendData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(clip.ToArray().AsSpan()));
+        Assert.Equal("9554BF0161DFD47AFDD1B9059DE4E04698BC9B151440D7A4A87C353F4A46C63C", Convert.ToHexString(sha.GetHashAndReset()));
+    }
+
+    /// <summary>
+    /// Each track against figures from that renderer. Its notes are now added sound by sound, and a
+    /// float sum rounds by its order, so a few samples land one 16-bit step away; anything more (a
+    /// note lost or moved, a filter's seam, the loop turned by a sample) is far more. The track is
+    /// read, in 16-bit steps, against eight fixed random ±1 patterns: the square of a pattern's change
+    /// has the mean Σd² for a difference d, so the eight estimate the RMS difference without
+    /// keeping the old track.
+    /// </summary>
+    [Theory]
+    [InlineData(0, new long[] { -26663134, 10251742, -1327202, 893114, 1291738, 10512370, -13587332, -18694144 })]
+    [InlineData(1, new long[] { 4135515, 4569541, 4753021, -1032411, -5429061, 3416729, -20727601, -985721 })]
+    public void The_music_is_within_a_fraction_of_a_16_bit_step_of_what_it_was(int track, long[] before)
+    {
+        var clip = Bank.Music[track];
+        var steps = new short[clip.FrameCount];
+        for (int i = 0; i < steps.Length; i++) steps[i] = (short)MathF.Round(clip[i] * 32767f);
+        var now = Patterns(steps);
+        double square = 0;
+        for (int k = 0; k < now.Length; k++) square += (double)(now[k] - before[k]) * (now[k] - before[k]);
+        double rms = Math.Sqrt(square / now.Length / steps.Length);
+        // About 0.02 steps (under -120 dBFS) today.
+        Assert.True(rms < 0.25, $"{clip.Name}: an RMS difference of about {rms:F3} 16-bit steps");
+    }
+
+    /// <summary>The samples summed against eight random ±1 patterns, each from its own seed.</summary>
+    private static long[] Patterns(short[] s)
+    {
+        var sums = new long[8];
+        for (int k = 0; k < sums.Length; k++)
+        {
+            uint state = 0x9E3779B9u * (uint)(k + 1);
+            long sum = 0;
+            for (int i = 0; i < s.Length; i++)
+            {
+                state ^= state << 13;
+                state ^= state >> 17;
+                state ^= state << 5;
+                sum += (state & 0x80000000u) != 0 ? s[i] : -s[i];
+            }
+            sums[k] = sum;
+        }
+        return sums;
+    }
+
     [Fact]
     public void The_same_sounds_are_made_on_every_start()
     {
