@@ -29,6 +29,8 @@ public sealed class ShopScreen : Behaviour
     public Sprite[] SpritesBG = Array.Empty<Sprite>();
     public Sprite[] SpritesGrid = Array.Empty<Sprite>();
     public Sprite[] SpritesBlocks = Array.Empty<Sprite>();
+    /// <summary>The block skins the previews stand for; one put in use is asked for at once, as it may be painted on demand.</summary>
+    public BlockSprites[] BlockSkins = Array.Empty<BlockSprites>();
     public Image SpriteBG = null!;
     public Image SpriteGrid = null!;
     public Image SpriteBlocks = null!;
@@ -94,6 +96,7 @@ public sealed class ShopScreen : Behaviour
         if (GameGrid != null && Grids.Length > 0) GameGrid.Sprite = Grids[InRange(CurrentGrid, Grids.Length)];
         ShowBalance();
         SetPlacementSound(CurrentBlocks);
+        RequestBlocks(CurrentBlocks);
         // The panel is shown through SetValues; this keeps it consistent should it show without.
         SetButtons();
     }
@@ -259,7 +262,9 @@ public sealed class ShopScreen : Behaviour
                 PlaySound(BrowseSound);
                 break;
             case Family.Blocks:
-                // No image: the shapes dealt from now on read the stored skin.
+                // No image: the shapes dealt from now on read the stored skin, whose pictures are
+                // painted meanwhile (leaving the shop for the board takes far longer).
+                RequestBlocks(index);
                 PlaySound(BrowseSound);
                 SetPlacementSound(index);
                 break;
@@ -287,6 +292,11 @@ public sealed class ShopScreen : Behaviour
         var previews = Previews(f);
         int index = Current(f);
         if (PreviewImage(f) is { } image && index >= 0 && index < previews.Length) image.Sprite = previews[index];
+        // The skins' previews are painted on demand: the one shown and those an arrow away are
+        // asked for, so an arrow shows a picture already painted. (The other families' previews
+        // are reduced copies, painted from the start; asking would paint the full pictures.)
+        if (f == Family.Blocks && index >= 0 && index < previews.Length)
+            for (int step = -1; step <= 1; step++) previews[(index + step + previews.Length) % previews.Length].Texture.Request();
     }
 
     private void SetButtons()
@@ -310,6 +320,11 @@ public sealed class ShopScreen : Behaviour
         var music = MusicController.Of(this);
         if (music == null || music.SoundClips.Length <= PlacementSound || BlockClips.Length == 0) return;
         music.SoundClips[PlacementSound].Clip = BlockClips[InRange(skin, BlockClips.Length)];
+    }
+
+    private void RequestBlocks(int skin)
+    {
+        if (BlockSkins.Length > 0) BlockSkins[InRange(skin, BlockSkins.Length)].Request();
     }
 
     private void PlaySound(Sound sound) => MusicController.Of(this)?.PlaySounds(sound);

@@ -61,6 +61,29 @@ public sealed class Picture
         return new Sprite(texture, Name, PixelsPerUnit) { Border = Border };
     }
 
+    /// <summary>
+    /// The sprite of a picture that is painted only when something asks for it, with nothing to
+    /// stand in meanwhile: asking runs <paramref name="paint"/>, which gets the texture.
+    /// </summary>
+    public Sprite OnDemandPlaceholder(Action<Texture> paint)
+    {
+        Texture texture = null!;
+        texture = Texture.OnDemand(Name, Width, Height, () => paint(texture), Static);
+        texture.Smooth = Smooth;
+        return new Sprite(texture, Name, PixelsPerUnit) { Border = Border };
+    }
+
+    /// <summary>
+    /// Runs the picture's painting code on a blank canvas of its size, for a picture made of
+    /// others; the canvas then holds exactly what the picture's own texture would.
+    /// </summary>
+    public void PaintOn(Canvas2D canvas)
+    {
+        if (canvas.Width != Width || canvas.Height != Height || canvas.Top != 0 || canvas.Bottom != Height)
+            throw new ArgumentException($"'{Name}' is painted on a whole canvas of {Width} × {Height}.", nameof(canvas));
+        _paint(canvas);
+    }
+
     /// <summary>Paints the picture now, on this thread, and returns its sprite.</summary>
     public Sprite Paint()
     {
@@ -84,7 +107,7 @@ public sealed class Picture
 
     /// <summary>
     /// Paints once into the full-size texture, its reduced copy, or both (see
-    /// <see cref="OnDemandPlaceholder"/>): each is handed to the preparer and completed. A large
+    /// <see cref="OnDemandPlaceholder(int, Action{Texture})"/>): each is handed to the preparer and completed. A large
     /// picture is painted band by band straight into what the preparer and the texture keep, so
     /// no canvas of its whole size is ever held. <paramref name="bandRows"/> (even) sets the bands'
     /// height; the picture's own height paints it whole.
