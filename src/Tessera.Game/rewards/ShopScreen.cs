@@ -86,7 +86,8 @@ public sealed class ShopScreen : Behaviour
             StoredKeys.BlocksSkin[0].Set(store, InUse);
         }
         ReadItemsInUse();
-        ShowPreviews();
+        // Not shown yet: only the previews it opens with are wanted by then.
+        ShowPreviews(shown: false);
         if (Backgrounds.Length > 0)
         {
             var bg = Backgrounds[InRange(CurrentBG, Backgrounds.Length)];
@@ -126,7 +127,7 @@ public sealed class ShopScreen : Behaviour
         ChangeColor = false;
         PingPongColor = 0f;
         ReadItemsInUse();
-        ShowPreviews();
+        ShowPreviews(shown: true);
         ShowBalance();
         SetButtons();
     }
@@ -282,21 +283,23 @@ public sealed class ShopScreen : Behaviour
         CurrentBlocks = InRange(StoredKeys.UsedBlocks.Get(Engine), SpritesBlocks.Length);
     }
 
-    private void ShowPreviews()
+    private void ShowPreviews(bool shown)
     {
-        foreach (var f in Families) ShowPreview(f);
+        foreach (var f in Families) ShowPreview(f, shown);
     }
 
-    private void ShowPreview(Family f)
+    private void ShowPreview(Family f, bool shown = true)
     {
         var previews = Previews(f);
         int index = Current(f);
         if (PreviewImage(f) is { } image && index >= 0 && index < previews.Length) image.Sprite = previews[index];
-        // The skins' previews are painted on demand: the one shown and those an arrow away are
-        // asked for, so an arrow shows a picture already painted. (The other families' previews
-        // are reduced copies, painted from the start; asking would paint the full pictures.)
-        if (f == Family.Blocks && index >= 0 && index < previews.Length)
-            for (int step = -1; step <= 1; step++) previews[(index + step + previews.Length) % previews.Length].Texture.Request();
+        // The skins' previews are painted on demand: the one shown and, once the shop shows, those
+        // an arrow away are asked for, so an arrow shows a picture already painted. (The other
+        // families' previews are reduced copies, painted from the start; asking would paint the
+        // full pictures.)
+        if (f != Family.Blocks || index < 0 || index >= previews.Length) return;
+        int reach = shown ? 1 : 0;
+        for (int step = -reach; step <= reach; step++) previews[(index + step + previews.Length) % previews.Length].Texture.Request();
     }
 
     private void SetButtons()

@@ -277,11 +277,12 @@ public class ShopScreenTests
         int[] PreviewsAsked() => Enumerable.Range(0, previews.Length).Where(k => previews[k].Texture.IsRequested).ToArray();
 
         // The first skin (the start-up screens show it) and the stored one in use, and the
-        // previews of the one in use and of those an arrow away, wrapping round.
+        // preview of the one in use; once the shop shows, those an arrow away, wrapping round.
         Assert.Equal([0, 5], Asked());
-        Assert.Equal([4, 5, 6], PreviewsAsked());
+        Assert.Equal([5], PreviewsAsked());
         var shop = ctx.ShopScreen;
         shop.SetValues();
+        Assert.Equal([4, 5, 6], PreviewsAsked());
         Browse(shop, Blocks, 6);
         Assert.Equal([0, 5], Asked());
         Assert.Equal([4, 5, 6, 7], PreviewsAsked());
