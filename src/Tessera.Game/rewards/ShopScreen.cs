@@ -293,13 +293,16 @@ public sealed class ShopScreen : Behaviour
         var previews = Previews(f);
         int index = Current(f);
         if (PreviewImage(f) is { } image && index >= 0 && index < previews.Length) image.Sprite = previews[index];
-        // The skins' previews are painted on demand: the one shown and, once the shop shows, those
-        // an arrow away are asked for, so an arrow shows a picture already painted. (The other
-        // families' previews are reduced copies, painted from the start; asking would paint the
-        // full pictures.)
-        if (f != Family.Blocks || index < 0 || index >= previews.Length) return;
+        // Previews are painted on demand: the one shown and, once the shop shows, those an arrow
+        // away are asked for, so an arrow shows a picture already painted. A background or grid
+        // shows here as its reduced copy; asking for the picture itself would paint it whole.
+        if (index < 0 || index >= previews.Length) return;
         int reach = shown ? 1 : 0;
-        for (int step = -reach; step <= reach; step++) previews[(index + step + previews.Length) % previews.Length].Texture.Request();
+        for (int step = -reach; step <= reach; step++)
+        {
+            var texture = previews[(index + step + previews.Length) % previews.Length].Texture;
+            (texture.Reduced ?? texture).Request();
+        }
     }
 
     private void SetButtons()

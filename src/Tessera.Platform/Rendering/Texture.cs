@@ -80,6 +80,12 @@ public sealed class Texture
     /// <summary>Starts painting an on-demand texture if nothing has asked for it yet; does nothing otherwise.</summary>
     public void Request() => Interlocked.Exchange(ref _paint, null)?.Invoke();
 
+    /// <summary>
+    /// Takes an on-demand texture's painting on oneself: true if nothing had asked for it yet, and
+    /// then its own painting never runs (whoever claimed it completes it); false otherwise.
+    /// </summary>
+    public bool Claim() => Interlocked.Exchange(ref _paint, null) != null;
+
     /// <summary>False for an on-demand texture that nothing has asked for yet.</summary>
     public bool IsRequested => Volatile.Read(ref _paint) == null;
 

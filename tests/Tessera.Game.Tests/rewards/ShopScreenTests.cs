@@ -298,6 +298,34 @@ public class ShopScreenTests
         Assert.All(Enumerable.Range(0, Art.BlockVariants), c => Assert.Same(skins[6].Sprites[c], ctx.Board.Pools.SpriteFor(c)));
     }
 
+    [Fact]
+    public void Backgrounds_and_grids_show_as_reduced_copies_asked_for_an_arrow_ahead_without_painting_them_whole()
+    {
+        Assert.SkipUnless(Environment.ProcessorCount >= 4, "On fewer cores start-up paints every background and grid whole.");
+        var store = new MemoryStore();
+        var assets = new GameAssets();
+        assets.Prepare(store);
+        var host = new HeadlessHost(Tessera.Game.Scenes.Create(assets), store: store, startScene: 1);
+        host.Step();
+        var ctx = host.Context();
+        var shop = ctx.ShopScreen;
+        static int[] Asked(Sprite[] sprites, Func<Texture, Texture> which) =>
+            Enumerable.Range(0, sprites.Length).Where(i => which(sprites[i].Texture).IsRequested).ToArray();
+
+        var families = new[] { (BG, ctx.Art.Backgrounds), (Grid, ctx.Art.Grids) };
+        Assert.All(families, f => Assert.Equal([0], Asked(f.Item2, t => t.Reduced!)));
+        shop.SetValues();
+        foreach (var (f, sprites) in families)
+        {
+            int last = sprites.Length - 1;
+            Assert.Equal([0, 1, last], Asked(sprites, t => t.Reduced!));
+            Browse(shop, f, 2);
+            Assert.Equal([0, 1, 2, 3, last], Asked(sprites, t => t.Reduced!));
+            // Only the one in use is painted whole.
+            Assert.Equal([0], Asked(sprites, t => t));
+        }
+    }
+
     public static TheoryData<int, string[], bool> Affordability => new()
     {
         // Balance, owned items (state 1) besides the starting ones, whether something can be bought.

@@ -10,9 +10,10 @@ namespace Tessera.Game;
 /// </summary>
 /// <remarks>
 /// Backgrounds and grids are large and, but for the one of each in use, only ever shown small (in
-/// the shop). Told which are in use, the set gives each a reduced copy at start-up (a quarter of its size, which is what a
-/// mipmapped texture shows that small anyway); the full picture is painted at start-up only for
-/// the ones in use, and for the others when something first asks for it.
+/// the shop). Told which are in use, the set gives each a reduced copy (a quarter of its size, which is what a
+/// mipmapped texture shows that small anyway); the full picture and its copy are painted at
+/// start-up only for the ones in use, and for the others when something first asks for them (the
+/// shop asks for the copies it shows and those an arrow away).
 /// Of the block skins, only the first (the start-up screens show it) and the one in use are
 /// painted at start-up; the others are painted when something asks for them, which whoever puts
 /// a skin in use does at once, long before a board shows it. The shop's previews of the skins are
@@ -50,17 +51,18 @@ public sealed class Art
         // Asked for, it is wanted soon: whoever asks is about to show it.
         Sprite OnDemand(Picture picture) =>
             picture.OnDemandPlaceholder(texture => workers.Run(WorkPriority.FirstFrame, () => picture.PaintInto(texture, _pool, preparer)));
-        // A large picture: its reduced copy at start-up, and the full one with it when in use.
+        // A large picture: at start-up the full one and its reduced copy when in use; otherwise
+        // each when asked for, the copy with the full picture unless it was asked for before.
         Sprite QueueLarge(Picture picture, bool used, WorkPriority priority = WorkPriority.Later)
         {
             var sprite = picture.OnDemandPlaceholder(ReducedLevels, full =>
             {
-                if (used) jobs.Add(workers.Run(priority, () => picture.PaintInto(full, full.Reduced, _pool, preparer)));
+                var reduced = full.Reduced!.Claim() ? full.Reduced : null;
+                if (used) jobs.Add(workers.Run(priority, () => picture.PaintInto(full, reduced, _pool, preparer)));
                 // Asked for later, it is wanted at once: something is about to draw it.
-                else workers.Run(WorkPriority.FirstFrame, () => picture.PaintInto(full, null, _pool, preparer));
-            });
+                else workers.Run(WorkPriority.FirstFrame, () => picture.PaintInto(full, reduced, _pool, preparer));
+            }, reduced => workers.Run(WorkPriority.FirstFrame, () => picture.PaintInto(null, reduced, _pool, preparer)));
             if (used) sprite.Texture.Request();
-            else jobs.Add(workers.Run(WorkPriority.Later, () => picture.PaintInto(null, sprite.Texture.Reduced, _pool, preparer)));
             return sprite;
         }
         Sprite[] QueueLargeAll(int n, int? used, Func<int, Picture> picture) =>

@@ -50,10 +50,16 @@ public sealed class Picture
     /// The sprite of a large picture that is painted only when something asks for it, with a reduced
     /// copy of <paramref name="levels"/> mipmap levels down (still waiting for its pixels) to stand
     /// in wherever it is drawn small. Asking runs <paramref name="paint"/>, which gets the texture.
+    /// With <paramref name="paintReduced"/>, the reduced copy too is painted only when asked for
+    /// (which runs that, with the copy), unless the full picture's painting claims it first.
     /// </summary>
-    public Sprite OnDemandPlaceholder(int levels, Action<Texture> paint)
+    public Sprite OnDemandPlaceholder(int levels, Action<Texture> paint, Action<Texture>? paintReduced = null)
     {
-        var reduced = Texture.Pending($"{Name}@1/{1 << levels}", Width >> levels, Height >> levels, Static);
+        string reducedName = $"{Name}@1/{1 << levels}";
+        Texture reduced = null!;
+        reduced = paintReduced == null
+            ? Texture.Pending(reducedName, Width >> levels, Height >> levels, Static)
+            : Texture.OnDemand(reducedName, Width >> levels, Height >> levels, () => paintReduced(reduced), Static);
         reduced.Smooth = Smooth;
         Texture texture = null!;
         texture = Texture.OnDemand(Name, Width, Height, reduced, () => paint(texture), Static);

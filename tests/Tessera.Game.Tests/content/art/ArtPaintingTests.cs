@@ -141,7 +141,7 @@ public class ArtPaintingTests
     }
 
     [Fact]
-    public async Task Large_pictures_get_a_reduced_copy_at_once_and_their_full_picture_when_in_use_or_asked_for()
+    public async Task Large_pictures_in_use_are_painted_with_their_reduced_copy_and_the_others_each_when_asked_for()
     {
         var ct = TestContext.Current.CancellationToken;
         var preparer = new CopyingPreparer();
@@ -152,18 +152,34 @@ public class ArtPaintingTests
             for (int i = 0; i < sprites.Length; i++)
             {
                 var full = sprites[i].Texture;
-                Assert.True(preparer.Copies.ContainsKey(full.Reduced!), full.Name);
+                Assert.Equal(Art.ReducedLevels, int.Log2(full.ReducedScale));
                 Assert.Equal(i == used, full.IsRequested);
+                Assert.Equal(i == used, full.Reduced!.IsRequested);
                 Assert.Equal(i == used, preparer.Copies.ContainsKey(full));
+                Assert.Equal(i == used, preparer.Copies.ContainsKey(full.Reduced));
             }
 
-        // Asked for, a picture not in use is painted once, on a worker.
-        var other = art.Backgrounds[0].Texture;
-        other.Request();
-        other.Request();
-        await other.Ready.WaitAsync(Long, ct);
-        Assert.True(preparer.Copies.ContainsKey(other));
-        Assert.Equal(Art.ReducedLevels, int.Log2(other.ReducedScale));
+        // Asked for, a reduced copy is painted alone, and once; the full picture asked for later
+        // is painted without it.
+        var shown = art.Backgrounds[0].Texture;
+        shown.Reduced!.Request();
+        shown.Reduced.Request();
+        await shown.Reduced.Ready.WaitAsync(Long, ct);
+        Assert.False(shown.IsRequested);
+        Assert.False(preparer.Copies.ContainsKey(shown));
+        shown.Request();
+        await shown.Ready.WaitAsync(Long, ct);
+        // A full picture asked for first brings its reduced copy along.
+        var chosen = art.Grids[1].Texture;
+        chosen.Request();
+        chosen.Request();
+        await Task.WhenAll(chosen.Ready, chosen.Reduced!.Ready).WaitAsync(Long, ct);
+        Assert.True(chosen.Reduced.IsRequested);
+        chosen.Reduced.Request();
+
+        var painted = new[] { shown, shown.Reduced, chosen, chosen.Reduced };
+        Assert.All(painted, t => Assert.True(preparer.Copies.ContainsKey(t), t.Name));
+        Assert.Equal(painted.Length, preparer.Calls - preparer.CallsAtBatch);
     }
 
     [Fact]
