@@ -269,11 +269,13 @@ public sealed unsafe class Renderer : IDisposable
 
     /// <summary>
     /// The prepared copy of a texture, waiting for its picture if it is still being painted (only
-    /// the first frames can get here). Meanwhile other prepared pictures are uploaded, which makes
-    /// room for the painters that wait for it.
+    /// the first frames can get here, or a picture painted on demand drawn before it was asked
+    /// for, which this asks for). Meanwhile other prepared pictures are uploaded, which makes room
+    /// for the painters that wait for it.
     /// </summary>
     private bool TakePrepared(Texture texture, out MipChain? chain)
     {
+        texture.Request();
         while (true)
         {
             if (_uploads!.TryTake(texture, out var found)) { chain = found; return true; }

@@ -13,7 +13,8 @@ namespace Tessera.Desktop;
 /// Painting is faster than uploading, and nothing can be uploaded before the window is open, so a
 /// painter waits while <see cref="DefaultRoom"/> bytes are waiting already (for a second at most: a
 /// stalled window never stalls the painters for good). Uploaded buffers are lent to the next
-/// pictures and dropped once no picture has come for a while.
+/// pictures and dropped once no picture has come for a while, or at once when the start-up set is
+/// painted (so the collection that follows takes them).
 /// </remarks>
 public sealed class TextureUploads : ITexturePreparer
 {
@@ -29,6 +30,7 @@ public sealed class TextureUploads : ITexturePreparer
     private readonly object _gate = new();
     private readonly long _room;
     private long _waitingBytes;
+    private bool _keepSpares = true;
     private long _lastPrepared = Stopwatch.GetTimestamp();
 
     public TextureUploads(long room = DefaultRoom) => _room = room;
@@ -48,6 +50,7 @@ public sealed class TextureUploads : ITexturePreparer
                 Monitor.Wait(_gate, TimeSpan.FromSeconds(left / (double)Stopwatch.Frequency));
             }
             _waitingBytes += bytes;
+            _keepSpares = true;
             data = RentLocked(bytes);
         }
         pixels(data.AsSpan(0, texture.Width * texture.Height * 4), premultiplied: true);
@@ -72,8 +75,18 @@ public sealed class TextureUploads : ITexturePreparer
         lock (_gate)
         {
             _waitingBytes -= MipChain.Bytes(chain.Width, chain.Height, chain.Channels, chain.Levels > 1);
-            _spare.Add(chain.Data);
+            if (_keepSpares) _spare.Add(chain.Data);
             Monitor.PulseAll(_gate);
+        }
+    }
+
+    /// <summary>Drops the spare buffers, and those of pictures still waiting once uploaded, until the next picture comes.</summary>
+    public void BatchPrepared()
+    {
+        lock (_gate)
+        {
+            _spare.Clear();
+            _keepSpares = false;
         }
     }
 

@@ -6,4 +6,13 @@ namespace Tessera.Game;
 public sealed class BlockSprites
 {
     public Sprite[] Sprites = Array.Empty<Sprite>();
+
+    /// <summary>
+    /// Starts painting the skin's pictures if they are painted on demand and nothing has asked for
+    /// them yet, so they are there by the time something shows them; does nothing otherwise.
+    /// </summary>
+    public void Request()
+    {
+        foreach (var sprite in Sprites) sprite.Texture.Request();
+    }
 }

@@ -90,6 +90,7 @@ public static class ShopContent
         shop.SpritesBG = art.Backgrounds;
         shop.SpritesGrid = art.Grids;
         shop.SpritesBlocks = art.BlockSkinPreviews;
+        shop.BlockSkins = art.BlockSkins;
         (shop.SpriteBG, shop.ButtonsBG, shop.PriceBG) = (b.Rows[0].Preview, b.Rows[0].Buttons, b.Rows[0].Price);
         (shop.SpriteGrid, shop.ButtonsGrid, shop.PriceGrid) = (b.Rows[1].Preview, b.Rows[1].Buttons, b.Rows[1].Price);
         (shop.SpriteBlocks, shop.ButtonsBlocks, shop.PriceBlocks) = (b.Rows[2].Preview, b.Rows[2].Buttons, b.Rows[2].Price);

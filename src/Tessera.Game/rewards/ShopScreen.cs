@@ -29,6 +29,8 @@ public sealed class ShopScreen : Behaviour
     public Sprite[] SpritesBG = Array.Empty<Sprite>();
     public Sprite[] SpritesGrid = Array.Empty<Sprite>();
     public Sprite[] SpritesBlocks = Array.Empty<Sprite>();
+    /// <summary>The block skins the previews stand for; one put in use is asked for at once, as it may be painted on demand.</summary>
+    public BlockSprites[] BlockSkins = Array.Empty<BlockSprites>();
     public Image SpriteBG = null!;
     public Image SpriteGrid = null!;
     public Image SpriteBlocks = null!;
@@ -84,7 +86,8 @@ public sealed class ShopScreen : Behaviour
             StoredKeys.BlocksSkin[0].Set(store, InUse);
         }
         ReadItemsInUse();
-        ShowPreviews();
+        // Not shown yet: only the previews it opens with are wanted by then.
+        ShowPreviews(shown: false);
         if (Backgrounds.Length > 0)
         {
             var bg = Backgrounds[InRange(CurrentBG, Backgrounds.Length)];
@@ -94,6 +97,7 @@ public sealed class ShopScreen : Behaviour
         if (GameGrid != null && Grids.Length > 0) GameGrid.Sprite = Grids[InRange(CurrentGrid, Grids.Length)];
         ShowBalance();
         SetPlacementSound(CurrentBlocks);
+        RequestBlocks(CurrentBlocks);
         // The panel is shown through SetValues; this keeps it consistent should it show without.
         SetButtons();
     }
@@ -123,7 +127,7 @@ public sealed class ShopScreen : Behaviour
         ChangeColor = false;
         PingPongColor = 0f;
         ReadItemsInUse();
-        ShowPreviews();
+        ShowPreviews(shown: true);
         ShowBalance();
         SetButtons();
     }
@@ -259,7 +263,9 @@ public sealed class ShopScreen : Behaviour
                 PlaySound(BrowseSound);
                 break;
             case Family.Blocks:
-                // No image: the shapes dealt from now on read the stored skin.
+                // No image: the shapes dealt from now on read the stored skin, whose pictures are
+                // painted meanwhile (leaving the shop for the board takes far longer).
+                RequestBlocks(index);
                 PlaySound(BrowseSound);
                 SetPlacementSound(index);
                 break;
@@ -277,16 +283,26 @@ public sealed class ShopScreen : Behaviour
         CurrentBlocks = InRange(StoredKeys.UsedBlocks.Get(Engine), SpritesBlocks.Length);
     }
 
-    private void ShowPreviews()
+    private void ShowPreviews(bool shown)
     {
-        foreach (var f in Families) ShowPreview(f);
+        foreach (var f in Families) ShowPreview(f, shown);
     }
 
-    private void ShowPreview(Family f)
+    private void ShowPreview(Family f, bool shown = true)
     {
         var previews = Previews(f);
         int index = Current(f);
         if (PreviewImage(f) is { } image && index >= 0 && index < previews.Length) image.Sprite = previews[index];
+        // Previews are painted on demand: the one shown and, once the shop shows, those an arrow
+        // away are asked for, so an arrow shows a picture already painted. A background or grid
+        // shows here as its reduced copy; asking for the picture itself would paint it whole.
+        if (index < 0 || index >= previews.Length) return;
+        int reach = shown ? 1 : 0;
+        for (int step = -reach; step <= reach; step++)
+        {
+            var texture = previews[(index + step + previews.Length) % previews.Length].Texture;
+            (texture.Reduced ?? texture).Request();
+        }
     }
 
     private void SetButtons()
@@ -310,6 +326,11 @@ public sealed class ShopScreen : Behaviour
         var music = MusicController.Of(this);
         if (music == null || music.SoundClips.Length <= PlacementSound || BlockClips.Length == 0) return;
         music.SoundClips[PlacementSound].Clip = BlockClips[InRange(skin, BlockClips.Length)];
+    }
+
+    private void RequestBlocks(int skin)
+    {
+        if (BlockSkins.Length > 0) BlockSkins[InRange(skin, BlockSkins.Length)].Request();
     }
 
     private void PlaySound(Sound sound) => MusicController.Of(this)?.PlaySounds(sound);

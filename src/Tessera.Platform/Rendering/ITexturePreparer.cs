@@ -16,4 +16,10 @@ public interface ITexturePreparer
     /// while the backend is behind with its uploads.
     /// </summary>
     bool Prepare(Texture texture, PixelWriter pixels);
+
+    /// <summary>
+    /// Told once a batch of pictures (the start-up set) is all prepared, before whoever waits for
+    /// the batch hears of it: buffers the backend keeps to lend to the batch's next pictures can go.
+    /// </summary>
+    void BatchPrepared() { }
 }

@@ -10,9 +10,10 @@ namespace Tessera.Platform;
 /// <remarks>
 /// A texture can exist before its pixels do (<see cref="Pending"/>): scenes are built against its
 /// size while a worker paints it, and whoever reads <see cref="Pixels"/> meanwhile waits for them.
-/// A large picture that is mostly drawn small may go further (<see cref="OnDemand"/>): a reduced
+/// A large picture that is mostly drawn small may go further (<see cref="OnDemand(string, int, int, Texture, Action, bool)"/>): a reduced
 /// copy, one of its mipmap levels, serves wherever it is drawn small enough, and the picture itself
-/// is painted only once something asks for it.
+/// is painted only once something asks for it. A picture few runs ever show may be painted on
+/// demand without such a copy, asked for ahead of the frames that draw it.
 /// </remarks>
 public sealed class Texture
 {
@@ -66,13 +67,29 @@ public sealed class Texture
         return texture;
     }
 
+    /// <summary>
+    /// A pending texture that is painted only when something asks for it (<see cref="Request"/>),
+    /// with no reduced copy to stand in: whoever draws it before then asks for it and waits.
+    /// </summary>
+    public static Texture OnDemand(string name, int width, int height, Action paint, bool isStatic = false)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        return new Texture(name, width, height, isStatic) { _paint = paint };
+    }
+
     /// <summary>Starts painting an on-demand texture if nothing has asked for it yet; does nothing otherwise.</summary>
     public void Request() => Interlocked.Exchange(ref _paint, null)?.Invoke();
+
+    /// <summary>
+    /// Takes an on-demand texture's painting on oneself: true if nothing had asked for it yet, and
+    /// then its own painting never runs (whoever claimed it completes it); false otherwise.
+    /// </summary>
+    public bool Claim() => Interlocked.Exchange(ref _paint, null) != null;
 
     /// <summary>False for an on-demand texture that nothing has asked for yet.</summary>
     public bool IsRequested => Volatile.Read(ref _paint) == null;
 
-    /// <summary>The picture at a fraction of its size (see <see cref="OnDemand"/>); null for most textures.</summary>
+    /// <summary>The picture at a fraction of its size (see <see cref="OnDemand(string, int, int, Texture, Action, bool)"/>); null for most textures.</summary>
     public Texture? Reduced { get; private init; }
 
     /// <summary>How many times smaller <see cref="Reduced"/> is on each side; 1 without one.</summary>

@@ -53,4 +53,34 @@ public sealed class TextureUploadsTests
         await second.WaitAsync(Long, ct);
         Assert.Equal(1, uploads.Waiting);
     }
+
+    [Fact]
+    public void Uploaded_buffers_are_lent_to_the_next_pictures_until_the_batch_is_prepared()
+    {
+        var uploads = new TextureUploads();
+        MipChain Prepare(string name)
+        {
+            var texture = Texture.Pending(name, 16, 16);
+            uploads.Prepare(texture, Solid(1, 255));
+            Assert.True(uploads.TryNext(out _));
+            Assert.True(uploads.TryTake(texture, out var chain));
+            return chain;
+        }
+        var first = Prepare("first");
+        uploads.Uploaded(first);
+        var second = Prepare("second");
+        Assert.Same(first.Data, second.Data);
+        var last = Prepare("last");
+        uploads.Uploaded(second);
+
+        // Neither the spare nor the buffer of a picture uploaded after the batch is kept.
+        uploads.BatchPrepared();
+        uploads.Uploaded(last);
+        var later = Prepare("later");
+        Assert.NotSame(first.Data, later.Data);
+        Assert.NotSame(last.Data, later.Data);
+        // A picture painted afterwards starts lending again.
+        uploads.Uploaded(later);
+        Assert.Same(later.Data, Prepare("again").Data);
+    }
 }

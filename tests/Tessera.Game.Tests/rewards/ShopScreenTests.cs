@@ -254,6 +254,78 @@ public class ShopScreenTests
         Assert.Same(ctx.Sounds.BlockPlaceSounds[3], ctx.MusicController.SoundClips[1].Clip);
     }
 
+    [Fact]
+    public async Task A_skin_is_painted_once_in_use_the_stored_one_at_start_and_one_put_in_use_at_once_and_previews_an_arrow_ahead()
+    {
+        var ct = TestContext.Current.CancellationToken;
+        var store = new MemoryStore();
+        StoredKeys.Diamonds.Set(store, ShopContent.Prices[6]);
+        StoredKeys.UsedBG.Set(store, 0);
+        StoredKeys.UsedGrid.Set(store, 0);
+        StoredKeys.UsedBlocks.Set(store, 5);
+        StoredKeys.Bg[0].Set(store, 2);
+        StoredKeys.Grid[0].Set(store, 2);
+        StoredKeys.BlocksSkin[5].Set(store, 2);
+        // Art of its own: no other test has asked for any of its skins.
+        var host = new HeadlessHost(Tessera.Game.Scenes.Create(new GameAssets()), store: store, startScene: 1);
+        host.Step();
+        var ctx = host.Context();
+        var skins = ctx.Art.BlockSkins;
+        int[] Asked() => Enumerable.Range(0, skins.Length).Where(k => skins[k].Sprites.All(s => s.Texture.IsRequested)).ToArray();
+        Assert.All(skins, k => Assert.True(k.Sprites.All(s => s.Texture.IsRequested) || k.Sprites.All(s => !s.Texture.IsRequested)));
+        var previews = ctx.Art.BlockSkinPreviews;
+        int[] PreviewsAsked() => Enumerable.Range(0, previews.Length).Where(k => previews[k].Texture.IsRequested).ToArray();
+
+        // The first skin (the start-up screens show it) and the stored one in use, and the
+        // preview of the one in use; once the shop shows, those an arrow away, wrapping round.
+        Assert.Equal([0, 5], Asked());
+        Assert.Equal([5], PreviewsAsked());
+        var shop = ctx.ShopScreen;
+        shop.SetValues();
+        Assert.Equal([4, 5, 6], PreviewsAsked());
+        Browse(shop, Blocks, 6);
+        Assert.Equal([0, 5], Asked());
+        Assert.Equal([4, 5, 6, 7], PreviewsAsked());
+        shop.ButtonBlocks();
+        Assert.Equal(6, StoredKeys.UsedBlocks.Get(store));
+        Assert.Equal([0, 5, 6], Asked());
+        shop.PrevBlocks();
+        Assert.Equal(5, shop.CurrentBlocks);
+        Browse(shop, Blocks, 0);
+        Assert.Equal([0, 1, 4, 5, 6, 7, 8], PreviewsAsked());
+
+        await Task.WhenAll(skins[6].Sprites.Select(s => s.Texture.Ready)).WaitAsync(TimeSpan.FromSeconds(60), ct);
+        Assert.All(Enumerable.Range(0, Art.BlockVariants), c => Assert.Same(skins[6].Sprites[c], ctx.Board.Pools.SpriteFor(c)));
+    }
+
+    [Fact]
+    public void Backgrounds_and_grids_show_as_reduced_copies_asked_for_an_arrow_ahead_without_painting_them_whole()
+    {
+        Assert.SkipUnless(Environment.ProcessorCount >= 4, "On fewer cores start-up paints every background and grid whole.");
+        var store = new MemoryStore();
+        var assets = new GameAssets();
+        assets.Prepare(store);
+        var host = new HeadlessHost(Tessera.Game.Scenes.Create(assets), store: store, startScene: 1);
+        host.Step();
+        var ctx = host.Context();
+        var shop = ctx.ShopScreen;
+        static int[] Asked(Sprite[] sprites, Func<Texture, Texture> which) =>
+            Enumerable.Range(0, sprites.Length).Where(i => which(sprites[i].Texture).IsRequested).ToArray();
+
+        var families = new[] { (BG, ctx.Art.Backgrounds), (Grid, ctx.Art.Grids) };
+        Assert.All(families, f => Assert.Equal([0], Asked(f.Item2, t => t.Reduced!)));
+        shop.SetValues();
+        foreach (var (f, sprites) in families)
+        {
+            int last = sprites.Length - 1;
+            Assert.Equal([0, 1, last], Asked(sprites, t => t.Reduced!));
+            Browse(shop, f, 2);
+            Assert.Equal([0, 1, 2, 3, last], Asked(sprites, t => t.Reduced!));
+            // Only the one in use is painted whole.
+            Assert.Equal([0], Asked(sprites, t => t));
+        }
+    }
+
     public static TheoryData<int, string[], bool> Affordability => new()
     {
         // Balance, owned items (state 1) besides the starting ones, whether something can be bought.

@@ -74,21 +74,25 @@ public class TextureTests
         Assert.Throws<ArgumentException>(() => Texture.OnDemand("big", w, h, Texture.Pending("small", rw, rh), () => { }));
     }
 
-    [Fact]
-    public async Task An_on_demand_texture_is_painted_once_when_first_asked_for_or_read()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task An_on_demand_texture_is_painted_once_when_first_asked_for_or_read(bool withReducedCopy)
     {
         var ct = TestContext.Current.CancellationToken;
-        var reduced = Texture.Pending("big@1/4", 2, 1);
+        var reduced = withReducedCopy ? Texture.Pending("big@1/4", 2, 1) : null;
         int painted = 0;
         Texture big = null!;
-        big = Texture.OnDemand("big", 8, 4, reduced, () =>
+        void Paint()
         {
             Interlocked.Increment(ref painted);
             Task.Run(() => big.Complete(new byte[8 * 4 * 4]), ct);
-        });
-        Assert.Same(big, reduced.FullSize);
-        Assert.Equal(4, big.ReducedScale);
+        }
+        big = reduced != null ? Texture.OnDemand("big", 8, 4, reduced, Paint) : Texture.OnDemand("big", 8, 4, Paint);
+        if (reduced != null) Assert.Same(big, reduced.FullSize);
+        Assert.Equal(withReducedCopy ? 4 : 1, big.ReducedScale);
         Assert.False(big.IsRequested);
+        Assert.False(big.IsReady);
         Assert.Equal(0, painted);
 
         // Reading the pixels asks for them and waits; asking again paints nothing more.

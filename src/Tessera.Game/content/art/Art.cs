@@ -10,9 +10,15 @@ namespace Tessera.Game;
 /// </summary>
 /// <remarks>
 /// Backgrounds and grids are large and, but for the one of each in use, only ever shown small (in
-/// the shop). Told which are in use, the set gives each a reduced copy at start-up (a quarter of its size, which is what a
-/// mipmapped texture shows that small anyway); the full picture is painted at start-up only for
-/// the ones in use, and for the others when something first asks for it.
+/// the shop). Told which are in use, the set gives each a reduced copy (a quarter of its size, which is what a
+/// mipmapped texture shows that small anyway); the full picture and its copy are painted at
+/// start-up only for the ones in use, and for the others when something first asks for them (the
+/// shop asks for the copies it shows and those an arrow away).
+/// Of the block skins, only the first (the start-up screens show it) and the one in use are
+/// painted at start-up; the others are painted when something asks for them, which whoever puts
+/// a skin in use does at once, long before a board shows it. The shop's previews of the skins are
+/// painted from the blocks' own painting code, so they need none of the blocks' pictures, and
+/// only when asked for too: the shop asks for the one it shows and those an arrow away.
 /// </remarks>
 public sealed class Art
 {
@@ -31,7 +37,8 @@ public sealed class Art
     /// <param name="preparer">Gets each picture as soon as it is painted (the window prepares its upload there); may be null.</param>
     /// <param name="backgroundInUse">The background behind the splash's logo and the logo intro, painted with the logo; any other number means the first.</param>
     /// <param name="inUse">The background and grid whose full pictures are painted at start-up, the others only when asked for; null paints them all at start-up.</param>
-    public Art(WorkerQueue workers, ITexturePreparer? preparer, int backgroundInUse = 0, ArtInUse? inUse = null)
+    /// <param name="blockSkinInUse">The block skin painted at start-up besides the first; the others are painted when asked for.</param>
+    public Art(WorkerQueue workers, ITexturePreparer? preparer, int backgroundInUse = 0, ArtInUse? inUse = null, int blockSkinInUse = 0)
     {
         var jobs = new List<Task>();
         Sprite Queue(Picture picture, WorkPriority priority = WorkPriority.Later)
@@ -41,17 +48,21 @@ public sealed class Art
             return sprite;
         }
         Sprite[] QueueAll(int n, Func<int, Picture> picture) => Enumerable.Range(0, n).Select(i => Queue(picture(i))).ToArray();
-        // A large picture: its reduced copy at start-up, and the full one with it when in use.
+        // Asked for, it is wanted soon: whoever asks is about to show it.
+        Sprite OnDemand(Picture picture) =>
+            picture.OnDemandPlaceholder(texture => workers.Run(WorkPriority.FirstFrame, () => picture.PaintInto(texture, _pool, preparer)));
+        // A large picture: at start-up the full one and its reduced copy when in use; otherwise
+        // each when asked for, the copy with the full picture unless it was asked for before.
         Sprite QueueLarge(Picture picture, bool used, WorkPriority priority = WorkPriority.Later)
         {
             var sprite = picture.OnDemandPlaceholder(ReducedLevels, full =>
             {
-                if (used) jobs.Add(workers.Run(priority, () => picture.PaintInto(full, full.Reduced, _pool, preparer)));
+                var reduced = full.Reduced!.Claim() ? full.Reduced : null;
+                if (used) jobs.Add(workers.Run(priority, () => picture.PaintInto(full, reduced, _pool, preparer)));
                 // Asked for later, it is wanted at once: something is about to draw it.
-                else workers.Run(WorkPriority.FirstFrame, () => picture.PaintInto(full, null, _pool, preparer));
-            });
+                else workers.Run(WorkPriority.FirstFrame, () => picture.PaintInto(full, reduced, _pool, preparer));
+            }, reduced => workers.Run(WorkPriority.FirstFrame, () => picture.PaintInto(null, reduced, _pool, preparer)));
             if (used) sprite.Texture.Request();
-            else jobs.Add(workers.Run(WorkPriority.Later, () => picture.PaintInto(null, sprite.Texture.Reduced, _pool, preparer)));
             return sprite;
         }
         Sprite[] QueueLargeAll(int n, int? used, Func<int, Picture> picture) =>
@@ -70,7 +81,11 @@ public sealed class Art
                 .ToArray();
         Grids = QueueLargeAll(BoardArt.GridNames.Length, inUse?.Grid, i => BoardArt.Grid(i, 8));
         BlockSkins = Enumerable.Range(0, BlockSkinArt.SkinCount)
-            .Select(skin => new BlockSprites { Sprites = QueueAll(BlockVariants, variant => BlockSkinArt.Make(skin, variant)) })
+            .Select(skin => new BlockSprites
+            {
+                Sprites = Enumerable.Range(0, BlockVariants).Select(variant => BlockSkinArt.Make(skin, variant))
+                    .Select(picture => skin == 0 || skin == blockSkinInUse ? Queue(picture) : OnDemand(picture)).ToArray(),
+            })
             .ToArray();
         White = Queue(UiArt.White()); Panel = Queue(UiArt.Panel()); Button = Queue(UiArt.Button()); ButtonOutline = Queue(UiArt.ButtonOutline());
         Circle = Queue(UiArt.Circle()); Glow = Queue(UiArt.Glow()); Shadow = Queue(UiArt.Shadow());
@@ -85,14 +100,14 @@ public sealed class Art
         Ring = Queue(UiArt.Ring()); Flash = Queue(UiArt.Flash());
         Calendar = Queue(DailyArt.Calendar()); Chart = Queue(DailyArt.Chart()); Share = Queue(DailyArt.Share()); Flame = Queue(DailyArt.Flame());
         Flags = QueueAll(UiArt.FlagNames.Length, UiArt.Flag);
-        // Made from the block sprites, so queued after them: a worker that reaches a preview only
-        // waits for blocks that are already being painted.
-        BlockSkinPreviews = BlockSkins.Select((skin, i) => Queue(SkinPreview(skin, BlockSkinArt.SkinNames[i]))).ToArray();
+        BlockSkinPreviews = Enumerable.Range(0, BlockSkinArt.SkinCount).Select(skin => OnDemand(SkinPreview(skin))).ToArray();
         Sunburst = Queue(ShineArt.Sunburst());
 
         Painted = Task.WhenAll(jobs).ContinueWith(t =>
         {
+            // Before the set counts as painted: whoever waits for it may collect at once.
             _pool = null;
+            preparer?.BatchPrepared();
             t.GetAwaiter().GetResult();
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
@@ -103,17 +118,32 @@ public sealed class Art
     /// </summary>
     public Task Painted { get; }
 
-    /// <summary>A two-by-two cluster of a skin's blocks in four colours, for the shop.</summary>
-    private static Picture SkinPreview(BlockSprites skin, string name)
+    /// <summary>The colours of a skin the shop's preview shows: left to right, then top to bottom.</summary>
+    public static readonly int[] PreviewColours = [0, 2, 3, 5];
+
+    /// <summary>
+    /// A two-by-two cluster of a skin's blocks in four colours, for the shop. Each block is painted
+    /// by its own picture's code and laid on through straight RGBA8, as its texture would be, so
+    /// the preview shows the blocks exactly without their pictures being painted or kept.
+    /// </summary>
+    public static Picture SkinPreview(int skin)
     {
         const int S = BlockSkinArt.Size;
-        int[] colours = [0, 2, 3, 5];
-        return new Picture($"preview_{name}", 2 * S, 2 * S, S, k =>
+        var blocks = PreviewColours.Select(colour => BlockSkinArt.Make(skin, colour)).ToArray();
+        return new Picture($"preview_{BlockSkinArt.SkinNames[skin]}", 2 * S, 2 * S, S, k =>
         {
-            for (int i = 0; i < 4; i++)
-                k.DrawTexture(skin.Sprites[colours[i]].Texture, (i % 2) * S, (i / 2) * S, S, S);
+            var straight = new Texture("preview block", S, S);
+            for (int i = 0; i < blocks.Length; i++)
+            {
+                using (var block = k.Scratch(S, S))
+                {
+                    blocks[i].PaintOn(block);
+                    block.CopyTo(straight.Pixels);
+                }
+                k.DrawTexture(straight, (i % 2) * S, (i / 2) * S, S, S);
+            }
         })
-        { Smooth = skin.Sprites[0].Texture.Smooth };
+        { Smooth = blocks[0].Smooth };
     }
 
     /// <summary>Soft warm rays for the shines behind a badge.</summary>
@@ -121,10 +151,13 @@ public sealed class Art
 
     public Sprite White { get; }
 
-    /// <summary>The nine block skins, each with <see cref="BlockVariants"/> colours (red, orange, yellow, green, cyan, blue, purple, pink).</summary>
+    /// <summary>
+    /// The nine block skins, each with <see cref="BlockVariants"/> colours (red, orange, yellow, green, cyan, blue, purple, pink).
+    /// Perhaps painted on demand (see the remarks): <see cref="BlockSprites.Request"/> before showing a skin.
+    /// </summary>
     public BlockSprites[] BlockSkins { get; }
 
-    /// <summary>A shop preview per block skin: four of its blocks, two units square.</summary>
+    /// <summary>A shop preview per block skin: four of its blocks, two units square. Painted on demand (see the remarks).</summary>
     public Sprite[] BlockSkinPreviews { get; }
 
     /// <summary>Portrait full-screen backgrounds; each covers 9 × 16 world units. Perhaps painted on demand, with reduced copies (see the remarks).</summary>

@@ -330,16 +330,29 @@ public sealed class Canvas2D : IDisposable
     }
 
     /// <summary>Writes the rows this canvas holds as RGBA8, straight or premultiplied, into a buffer of just those rows.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void CopyRows(Span<byte> rgba, bool premultiplied)
     {
         int count = Width * (_bottom - _top);
         if (rgba.Length != count * 4) throw new ArgumentException("Buffer size does not match.", nameof(rgba));
+        Write(_px.AsSpan(0, count), rgba, premultiplied);
+    }
+
+    /// <summary>Writes one row this canvas holds as RGBA8, straight or premultiplied, into a buffer of one row.</summary>
+    public void CopyRow(int y, Span<byte> rgba, bool premultiplied)
+    {
+        if (y < _top || y >= _bottom) throw new ArgumentOutOfRangeException(nameof(y), "A banded canvas holds only some of the picture's rows.");
+        if (rgba.Length != Width * 4) throw new ArgumentException("Buffer size does not match.", nameof(rgba));
+        Write(_px.AsSpan((y - _top) * Width, Width), rgba, premultiplied);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Write(ReadOnlySpan<Vector4> px, Span<byte> rgba, bool premultiplied)
+    {
         var half = new Vector4(0.5f);
         var max = new Vector4(255f);
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < px.Length; i++)
         {
-            var p = _px[i];
+            var p = px[i];
             int o = i * 4;
             if (p.W <= 1f / 512f) { rgba[o] = rgba[o + 1] = rgba[o + 2] = rgba[o + 3] = 0; continue; }
             float k = premultiplied ? 255f : 255f / p.W;

@@ -50,15 +50,44 @@ public sealed class Picture
     /// The sprite of a large picture that is painted only when something asks for it, with a reduced
     /// copy of <paramref name="levels"/> mipmap levels down (still waiting for its pixels) to stand
     /// in wherever it is drawn small. Asking runs <paramref name="paint"/>, which gets the texture.
+    /// With <paramref name="paintReduced"/>, the reduced copy too is painted only when asked for
+    /// (which runs that, with the copy), unless the full picture's painting claims it first.
     /// </summary>
-    public Sprite OnDemandPlaceholder(int levels, Action<Texture> paint)
+    public Sprite OnDemandPlaceholder(int levels, Action<Texture> paint, Action<Texture>? paintReduced = null)
     {
-        var reduced = Texture.Pending($"{Name}@1/{1 << levels}", Width >> levels, Height >> levels, Static);
+        string reducedName = $"{Name}@1/{1 << levels}";
+        Texture reduced = null!;
+        reduced = paintReduced == null
+            ? Texture.Pending(reducedName, Width >> levels, Height >> levels, Static)
+            : Texture.OnDemand(reducedName, Width >> levels, Height >> levels, () => paintReduced(reduced), Static);
         reduced.Smooth = Smooth;
         Texture texture = null!;
         texture = Texture.OnDemand(Name, Width, Height, reduced, () => paint(texture), Static);
         texture.Smooth = Smooth;
         return new Sprite(texture, Name, PixelsPerUnit) { Border = Border };
+    }
+
+    /// <summary>
+    /// The sprite of a picture that is painted only when something asks for it, with nothing to
+    /// stand in meanwhile: asking runs <paramref name="paint"/>, which gets the texture.
+    /// </summary>
+    public Sprite OnDemandPlaceholder(Action<Texture> paint)
+    {
+        Texture texture = null!;
+        texture = Texture.OnDemand(Name, Width, Height, () => paint(texture), Static);
+        texture.Smooth = Smooth;
+        return new Sprite(texture, Name, PixelsPerUnit) { Border = Border };
+    }
+
+    /// <summary>
+    /// Runs the picture's painting code on a blank canvas of its size, for a picture made of
+    /// others; the canvas then holds exactly what the picture's own texture would.
+    /// </summary>
+    public void PaintOn(Canvas2D canvas)
+    {
+        if (canvas.Width != Width || canvas.Height != Height || canvas.Top != 0 || canvas.Bottom != Height)
+            throw new ArgumentException($"'{Name}' is painted on a whole canvas of {Width} × {Height}.", nameof(canvas));
+        _paint(canvas);
     }
 
     /// <summary>Paints the picture now, on this thread, and returns its sprite.</summary>
@@ -84,7 +113,7 @@ public sealed class Picture
 
     /// <summary>
     /// Paints once into the full-size texture, its reduced copy, or both (see
-    /// <see cref="OnDemandPlaceholder"/>): each is handed to the preparer and completed. A large
+    /// <see cref="OnDemandPlaceholder(int, Action{Texture})"/>): each is handed to the preparer and completed. A large
     /// picture is painted band by band straight into what the preparer and the texture keep, so
     /// no canvas of its whole size is ever held. <paramref name="bandRows"/> (even) sets the bands'
     /// height; the picture's own height paints it whole.

@@ -13,6 +13,10 @@ public class ArtPaintingTests
     {
         public ConcurrentDictionary<Texture, byte[]> Copies { get; } = new();
         public int Calls;
+        /// <summary>How many pictures had come when the batch was said to be prepared; null before.</summary>
+        public int? CallsAtBatch;
+
+        public void BatchPrepared() => CallsAtBatch = Calls;
 
         public bool Prepare(Texture texture, PixelWriter pixels)
         {
@@ -27,9 +31,23 @@ public class ArtPaintingTests
     [Fact]
     public async Task Every_picture_reaches_the_window_once_premultiplied_and_only_the_block_skins_keep_their_pixels()
     {
+        var ct = TestContext.Current.CancellationToken;
         var preparer = new CopyingPreparer();
-        var art = new Art(new WorkerQueue(3), preparer);
-        await art.Painted.WaitAsync(Long, TestContext.Current.CancellationToken);
+        var art = new Art(new WorkerQueue(3), preparer, blockSkinInUse: 4);
+        // The window hears of the end of the start-up set before anyone waiting for it does.
+        var toldFirst = art.Painted.ContinueWith(_ => preparer.CallsAtBatch, ct, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        await art.Painted.WaitAsync(Long, ct);
+        Assert.Equal(preparer.Calls, await toldFirst);
+
+        // Start-up paints the first block skin (the start-up screens show it) and the one in use;
+        // the others and the skins' previews wait until something asks for them, and then come
+        // as every other picture.
+        var asked = art.BlockSkins.Where((_, i) => i is not (0 or 4)).SelectMany(k => k.Sprites).Concat(art.BlockSkinPreviews)
+            .Select(s => s.Texture).ToArray();
+        Assert.All(asked, t => Assert.False(t.IsRequested || t.IsReady || preparer.Copies.ContainsKey(t), t.Name));
+        Assert.All(art.BlockSkins[4].Sprites, s => Assert.True(s.Texture.IsReady, s.Name));
+        foreach (var t in asked) t.Request();
+        await Task.WhenAll(asked.Select(t => t.Ready)).WaitAsync(Long, ct);
 
         var sprites = typeof(Art).GetProperties()
             .Where(p => p.Name != nameof(Art.Grids10))
@@ -63,6 +81,25 @@ public class ArtPaintingTests
             Assert.True(copy[i] <= copy[i + 3] && copy[i + 1] <= copy[i + 3] && copy[i + 2] <= copy[i + 3]);
             Assert.Equal(block.Pixels[i + 3], copy[i + 3]);
             if (copy[i + 3] == 255) Assert.Equal(block.Pixels[i], copy[i]);
+        }
+    }
+
+    [Fact]
+    public void A_skins_shop_preview_shows_four_of_its_blocks_exactly_as_their_own_pictures()
+    {
+        const int S = BlockSkinArt.Size;
+        for (int skin = 0; skin < BlockSkinArt.SkinCount; skin++)
+        {
+            var preview = Art.SkinPreview(skin).Paint().Texture;
+            Assert.Equal((2 * S, 2 * S), (preview.Width, preview.Height));
+            Assert.Equal(BlockSkinArt.Make(skin, 0).Smooth, preview.Smooth);
+            for (int i = 0; i < Art.PreviewColours.Length; i++)
+            {
+                var block = BlockSkinArt.Make(skin, Art.PreviewColours[i]).Paint().Texture.Pixels;
+                int left = (i % 2) * S, top = (i / 2) * S;
+                for (int y = 0; y < S; y++)
+                    Assert.True(preview.Pixels.AsSpan(((top + y) * 2 * S + left) * 4, S * 4).SequenceEqual(block.AsSpan(y * S * 4, S * 4)), $"{preview.Name}, block {i}, row {y}");
+            }
         }
     }
 
@@ -104,7 +141,7 @@ public class ArtPaintingTests
     }
 
     [Fact]
-    public async Task Large_pictures_get_a_reduced_copy_at_once_and_their_full_picture_when_in_use_or_asked_for()
+    public async Task Large_pictures_in_use_are_painted_with_their_reduced_copy_and_the_others_each_when_asked_for()
     {
         var ct = TestContext.Current.CancellationToken;
         var preparer = new CopyingPreparer();
@@ -115,18 +152,34 @@ public class ArtPaintingTests
             for (int i = 0; i < sprites.Length; i++)
             {
                 var full = sprites[i].Texture;
-                Assert.True(preparer.Copies.ContainsKey(full.Reduced!), full.Name);
+                Assert.Equal(Art.ReducedLevels, int.Log2(full.ReducedScale));
                 Assert.Equal(i == used, full.IsRequested);
+                Assert.Equal(i == used, full.Reduced!.IsRequested);
                 Assert.Equal(i == used, preparer.Copies.ContainsKey(full));
+                Assert.Equal(i == used, preparer.Copies.ContainsKey(full.Reduced));
             }
 
-        // Asked for, a picture not in use is painted once, on a worker.
-        var other = art.Backgrounds[0].Texture;
-        other.Request();
-        other.Request();
-        await other.Ready.WaitAsync(Long, ct);
-        Assert.True(preparer.Copies.ContainsKey(other));
-        Assert.Equal(Art.ReducedLevels, int.Log2(other.ReducedScale));
+        // Asked for, a reduced copy is painted alone, and once; the full picture asked for later
+        // is painted without it.
+        var shown = art.Backgrounds[0].Texture;
+        shown.Reduced!.Request();
+        shown.Reduced.Request();
+        await shown.Reduced.Ready.WaitAsync(Long, ct);
+        Assert.False(shown.IsRequested);
+        Assert.False(preparer.Copies.ContainsKey(shown));
+        shown.Request();
+        await shown.Ready.WaitAsync(Long, ct);
+        // A full picture asked for first brings its reduced copy along.
+        var chosen = art.Grids[1].Texture;
+        chosen.Request();
+        chosen.Request();
+        await Task.WhenAll(chosen.Ready, chosen.Reduced!.Ready).WaitAsync(Long, ct);
+        Assert.True(chosen.Reduced.IsRequested);
+        chosen.Reduced.Request();
+
+        var painted = new[] { shown, shown.Reduced, chosen, chosen.Reduced };
+        Assert.All(painted, t => Assert.True(preparer.Copies.ContainsKey(t), t.Name));
+        Assert.Equal(painted.Length, preparer.Calls - preparer.CallsAtBatch);
     }
 
     [Fact]
