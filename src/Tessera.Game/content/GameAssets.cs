@@ -20,6 +20,7 @@ public sealed class GameAssets
     private readonly Lazy<Task<SoundBank>> _sounds;
     private ArtInUse? _inUse;
     private int _backgroundInUse;
+    private int _blockSkinInUse;
     private Task? _musicAfter;
 
     /// <param name="preparer">Gets each picture as soon as it is painted, on the worker that painted it (the window prepares its upload there).</param>
@@ -29,7 +30,7 @@ public sealed class GameAssets
         _workers = new(() => new WorkerQueue(workers ?? WorkerQueue.DefaultThreads));
         // Even making the set of sprites takes a while (the first run of every picture's code), so
         // it is a job of its own, ahead of everything else.
-        _art = new(() => _workers.Value.Run(WorkPriority.FirstFrame, () => new Art(_workers.Value, preparer, _backgroundInUse, _inUse)));
+        _art = new(() => _workers.Value.Run(WorkPriority.FirstFrame, () => new Art(_workers.Value, preparer, _backgroundInUse, _inUse, _blockSkinInUse)));
         _sounds = new(() => _workers.Value.Run(WorkPriority.SceneBuild, () => new SoundBank(musicInBackground: true, _musicAfter, _musicAfter == null ? null : CompactBeforeMusicPlays)));
     }
 
@@ -42,8 +43,9 @@ public sealed class GameAssets
     /// <summary>
     /// Starts all of it on the workers; a scene that needs something meanwhile waits for just that.
     /// With the player's <paramref name="store"/>, the background in use (which the start-up screens
-    /// show) is painted with the logo, and with cores to spare the background and grid in use are
-    /// painted at full size from the start, the others only when asked for.
+    /// show) is painted with the logo, the block skin in use with the start-up set, and with cores
+    /// to spare the background and grid in use are painted at full size from the start, the others
+    /// only when asked for.
     /// </summary>
     /// <remarks>
     /// The music is rendered once the art is painted, not beside it: each needs its buffers for a
@@ -63,6 +65,7 @@ public sealed class GameAssets
         if (store != null && !_art.IsValueCreated)
         {
             _backgroundInUse = InRange(StoredKeys.UsedBG.Get(store), BoardArt.BackgroundNames.Length);
+            _blockSkinInUse = InRange(StoredKeys.UsedBlocks.Get(store), BlockSkinArt.SkinCount);
             if (staged) _inUse = new ArtInUse(_backgroundInUse, InRange(StoredKeys.UsedGrid.Get(store), BoardArt.GridNames.Length));
         }
         var art = _art.Value;
