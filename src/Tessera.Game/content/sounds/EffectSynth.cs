@@ -37,10 +37,15 @@ internal static class EffectSynth
         _ => throw new ArgumentOutOfRangeException(nameof(id)),
     };
 
-    /// <summary>A buffer that notes are laid into at times in seconds.</summary>
+    /// <summary>
+    /// A buffer that notes are laid into at times in seconds. Each note is rendered into
+    /// <see cref="Notes"/> and laid in before the next is rendered, so a chord of twenty notes
+    /// leaves no twenty arrays behind.
+    /// </summary>
     private sealed class Layer(float seconds)
     {
         public readonly float[] Buffer = new float[Synth.Samples(seconds)];
+        public readonly Synth.Scratch Notes = new();
 
         public Layer Add(float at, ReadOnlySpan<float> note, float gain = 1f)
         {
@@ -104,18 +109,18 @@ internal static class EffectSynth
             // A crescendo: the run grows into its top note, and its first note stays clear of the
             // placement knock that sounds at the same moment.
             float swell = 0.5f + 0.5f * k / MathF.Max(1, count - 1);
-            layer.Add(k * gap, Instruments.Bell(hz, 0.9f, 3.5f, 1.2f), 0.55f * swell);
-            layer.Add(k * gap, Instruments.Marimba(hz, 0.6f, 0.7f), 0.5f * swell);
+            layer.Add(k * gap, Instruments.Bell(hz, 0.9f, 3.5f, 1.2f, into: layer.Notes), 0.55f * swell);
+            layer.Add(k * gap, Instruments.Marimba(hz, 0.6f, 0.7f, into: layer.Notes), 0.5f * swell);
         }
         float end = count * gap;
         if (lines >= 2)
             for (int k = 0; k < 3; k++)
-                layer.Add(end, Instruments.Bell(Synth.Hz(root + Pentatonic[k + 3]), 0.5f + 0.15f * lines, 2f, 0.8f), 0.25f);
+                layer.Add(end, Instruments.Bell(Synth.Hz(root + Pentatonic[k + 3]), 0.5f + 0.15f * lines, 2f, 0.8f, into: layer.Notes), 0.25f);
         if (lines >= 3) layer.Add(end * 0.5f, Shimmer(0.4f + 0.1f * lines, 30u + (uint)lines), 0.12f + 0.03f * lines);
         if (lines >= 4)
             for (int k = 0; k < 3; k++)
-                layer.Add(0f, Instruments.Pad(Synth.Hz(root - 12 + Pentatonic[k]), 0.5f, 0.05f, 0.5f), 0.25f);
-        if (lines >= 5) layer.Add(0f, Instruments.Kick(), 0.5f);
+                layer.Add(0f, Instruments.Pad(Synth.Hz(root - 12 + Pentatonic[k]), 0.5f, 0.05f, 0.5f, into: layer.Notes), 0.25f);
+        if (lines >= 5) layer.Add(0f, Instruments.Kick(into: layer.Notes), 0.5f);
         Synth.Reverb(layer.Buffer, 0.35f);
         return Synth.FinishOneShot(layer.Buffer, OneShotPeak);
     }
@@ -131,7 +136,7 @@ internal static class EffectSynth
             float at = n.Unit() * seconds;
             float fade = 1f - at / seconds;
             int note = 96 + Pentatonic[n.Below(5)];
-            layer.Add(at, Instruments.Bell(Synth.Hz(note), 0.25f, 2f, 0.5f), 0.35f * fade);
+            layer.Add(at, Instruments.Bell(Synth.Hz(note), 0.25f, 2f, 0.5f, into: layer.Notes), 0.35f * fade);
         }
         return layer.Buffer;
     }
@@ -166,10 +171,10 @@ internal static class EffectSynth
 
     private static float[] UndoReady()
     {
-        var layer = new Layer(0.9f)
-            .Add(0f, Instruments.Bell(Synth.Hz(79), 0.6f, 2f, 1f), 0.6f)
-            .Add(0.1f, Instruments.Bell(Synth.Hz(84), 0.7f, 2f, 1f), 0.7f)
-            .Add(0.1f, Instruments.Marimba(Synth.Hz(84), 0.5f, 0.5f), 0.4f);
+        var layer = new Layer(0.9f);
+        layer.Add(0f, Instruments.Bell(Synth.Hz(79), 0.6f, 2f, 1f, into: layer.Notes), 0.6f)
+            .Add(0.1f, Instruments.Bell(Synth.Hz(84), 0.7f, 2f, 1f, into: layer.Notes), 0.7f)
+            .Add(0.1f, Instruments.Marimba(Synth.Hz(84), 0.5f, 0.5f, into: layer.Notes), 0.4f);
         Synth.Reverb(layer.Buffer, 0.3f);
         return Synth.FinishOneShot(layer.Buffer, OneShotPeak);
     }
@@ -219,15 +224,15 @@ internal static class EffectSynth
         for (int k = 0; k < 8; k++)
         {
             float hz = Synth.Hz(72 + Pentatonic[k]);
-            layer.Add(k * 0.045f, Instruments.Bell(hz, 0.8f, 3.5f, 1.4f), 0.45f);
-            layer.Add(k * 0.045f, Instruments.Marimba(hz, 0.5f, 0.8f), 0.4f);
+            layer.Add(k * 0.045f, Instruments.Bell(hz, 0.8f, 3.5f, 1.4f, into: layer.Notes), 0.45f);
+            layer.Add(k * 0.045f, Instruments.Marimba(hz, 0.5f, 0.8f, into: layer.Notes), 0.4f);
         }
         float chord = 8 * 0.045f;
         foreach (int note in new[] { 60, 64, 67, 72 })
-            layer.Add(chord, Instruments.Pad(Synth.Hz(note), 0.9f, 0.04f, 0.9f), 0.22f);
+            layer.Add(chord, Instruments.Pad(Synth.Hz(note), 0.9f, 0.04f, 0.9f, into: layer.Notes), 0.22f);
         foreach (int note in new[] { 84, 88, 91, 96 })
-            layer.Add(chord, Instruments.Bell(Synth.Hz(note), 1.4f, 2f, 1f), 0.22f);
-        layer.Add(chord, Instruments.Kick(), 0.6f);
+            layer.Add(chord, Instruments.Bell(Synth.Hz(note), 1.4f, 2f, 1f, into: layer.Notes), 0.22f);
+        layer.Add(chord, Instruments.Kick(into: layer.Notes), 0.6f);
         layer.Add(chord * 0.6f, Shimmer(1.0f, 101), 0.22f);
         Synth.Reverb(layer.Buffer, 0.4f);
         return Synth.FinishOneShot(layer.Buffer, OneShotPeak);
@@ -235,13 +240,13 @@ internal static class EffectSynth
 
     private static float[] Achievement()
     {
-        var layer = new Layer(1.7f)
-            .Add(0f, Instruments.Marimba(Synth.Hz(79), 0.4f, 0.8f), 0.5f)
-            .Add(0.11f, Instruments.Marimba(Synth.Hz(79), 0.4f, 0.8f), 0.5f);
+        var layer = new Layer(1.7f);
+        layer.Add(0f, Instruments.Marimba(Synth.Hz(79), 0.4f, 0.8f, into: layer.Notes), 0.5f)
+            .Add(0.11f, Instruments.Marimba(Synth.Hz(79), 0.4f, 0.8f, into: layer.Notes), 0.5f);
         foreach (int note in new[] { 84, 88, 91 })
         {
-            layer.Add(0.22f, Instruments.Bell(Synth.Hz(note), 1.3f, 2f, 1.2f), 0.35f);
-            layer.Add(0.22f, Instruments.EPiano(Synth.Hz(note - 12), 0.5f, 0.5f), 0.25f);
+            layer.Add(0.22f, Instruments.Bell(Synth.Hz(note), 1.3f, 2f, 1.2f, into: layer.Notes), 0.35f);
+            layer.Add(0.22f, Instruments.EPiano(Synth.Hz(note - 12), 0.5f, 0.5f, into: layer.Notes), 0.25f);
         }
         layer.Add(0.3f, Shimmer(0.5f, 111), 0.15f);
         Synth.Reverb(layer.Buffer, 0.35f);
@@ -268,7 +273,7 @@ internal static class EffectSynth
         for (int k = 0; k < 12; k++)
         {
             int note = 84 + Pentatonic[Math.Min(5, k / 2)] + (n.Below(3) == 0 ? 12 : 0);
-            layer.Add(k * 0.035f, Instruments.Bell(Synth.Hz(note), 0.45f, 2f, 0.7f), 0.3f);
+            layer.Add(k * 0.035f, Instruments.Bell(Synth.Hz(note), 0.45f, 2f, 0.7f, into: layer.Notes), 0.3f);
         }
         Synth.Echo(layer.Buffer, 0.11f, 0.35f, 0.35f);
         Synth.Reverb(layer.Buffer, 0.3f);
@@ -302,14 +307,14 @@ internal static class EffectSynth
         int[] run = { 72, 76, 79, 84 };
         for (int k = 0; k < run.Length; k++)
         {
-            layer.Add(k * 0.085f, Instruments.Marimba(Synth.Hz(run[k]), 0.5f, 0.8f), 0.5f);
-            layer.Add(k * 0.085f, Instruments.Bell(Synth.Hz(run[k]), 0.6f, 3.5f, 1f), 0.3f);
+            layer.Add(k * 0.085f, Instruments.Marimba(Synth.Hz(run[k]), 0.5f, 0.8f, into: layer.Notes), 0.5f);
+            layer.Add(k * 0.085f, Instruments.Bell(Synth.Hz(run[k]), 0.6f, 3.5f, 1f, into: layer.Notes), 0.3f);
         }
         float at = run.Length * 0.085f;
         foreach (int note in new[] { 88, 91, 96 })
-            layer.Add(at, Instruments.Bell(Synth.Hz(note), 1.5f, 2f, 1.2f), 0.3f);
+            layer.Add(at, Instruments.Bell(Synth.Hz(note), 1.5f, 2f, 1.2f, into: layer.Notes), 0.3f);
         foreach (int note in new[] { 60, 64, 67, 72 })
-            layer.Add(at, Instruments.Pad(Synth.Hz(note), 0.8f, 0.06f, 0.8f), 0.2f);
+            layer.Add(at, Instruments.Pad(Synth.Hz(note), 0.8f, 0.06f, 0.8f, into: layer.Notes), 0.2f);
         layer.Add(at, Shimmer(0.8f, 161), 0.18f);
         Synth.Reverb(layer.Buffer, 0.4f);
         return Synth.FinishOneShot(layer.Buffer, OneShotPeak);
@@ -340,12 +345,12 @@ internal static class EffectSynth
         var layer = new Layer(2.6f);
         int[] fall = { 67, 64, 60 };
         for (int k = 0; k < fall.Length; k++)
-            layer.Add(k * 0.22f, Instruments.EPiano(Synth.Hz(fall[k]), 0.2f, 0.4f), 0.5f);
+            layer.Add(k * 0.22f, Instruments.EPiano(Synth.Hz(fall[k]), 0.2f, 0.4f, into: layer.Notes), 0.5f);
         float at = fall.Length * 0.22f;
         foreach (int note in new[] { 57, 60, 64 })
         {
-            layer.Add(at, Instruments.EPiano(Synth.Hz(note), 0.9f, 0.7f), 0.35f);
-            layer.Add(at, Instruments.Pad(Synth.Hz(note - 12), 0.8f, 0.2f, 0.8f), 0.25f);
+            layer.Add(at, Instruments.EPiano(Synth.Hz(note), 0.9f, 0.7f, into: layer.Notes), 0.35f);
+            layer.Add(at, Instruments.Pad(Synth.Hz(note - 12), 0.8f, 0.2f, 0.8f, into: layer.Notes), 0.25f);
         }
         Synth.Reverb(layer.Buffer, 0.4f);
         return Synth.FinishOneShot(layer.Buffer, OneShotPeak);
@@ -353,9 +358,9 @@ internal static class EffectSynth
 
     private static float[] TutorialHint()
     {
-        var layer = new Layer(0.8f)
-            .Add(0f, Instruments.Bell(Synth.Hz(88), 0.6f, 2f, 0.6f), 0.6f)
-            .Add(0f, Instruments.Marimba(Synth.Hz(76), 0.5f, 0.4f), 0.4f);
+        var layer = new Layer(0.8f);
+        layer.Add(0f, Instruments.Bell(Synth.Hz(88), 0.6f, 2f, 0.6f, into: layer.Notes), 0.6f)
+            .Add(0f, Instruments.Marimba(Synth.Hz(76), 0.5f, 0.4f, into: layer.Notes), 0.4f);
         Synth.Reverb(layer.Buffer, 0.3f);
         return Synth.FinishOneShot(layer.Buffer, OneShotPeak);
     }
