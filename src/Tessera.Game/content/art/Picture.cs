@@ -39,12 +39,7 @@ public sealed class Picture
     public bool Static { get; init; } = true;
 
     /// <summary>The sprite, with a texture still waiting for its pixels (see <see cref="PaintInto"/>).</summary>
-    public Sprite Placeholder()
-    {
-        var texture = Texture.Pending(Name, Width, Height, Static);
-        texture.Smooth = Smooth;
-        return new Sprite(texture, Name, PixelsPerUnit) { Border = Border };
-    }
+    public Sprite Placeholder() => SpriteOf(Texture.Pending(Name, Width, Height, Static));
 
     /// <summary>
     /// The sprite of a large picture that is painted only when something asks for it, with a reduced
@@ -63,8 +58,7 @@ public sealed class Picture
         reduced.Smooth = Smooth;
         Texture texture = null!;
         texture = Texture.OnDemand(Name, Width, Height, reduced, () => paint(texture), Static);
-        texture.Smooth = Smooth;
-        return new Sprite(texture, Name, PixelsPerUnit) { Border = Border };
+        return SpriteOf(texture);
     }
 
     /// <summary>
@@ -75,6 +69,11 @@ public sealed class Picture
     {
         Texture texture = null!;
         texture = Texture.OnDemand(Name, Width, Height, () => paint(texture), Static);
+        return SpriteOf(texture);
+    }
+
+    private Sprite SpriteOf(Texture texture)
+    {
         texture.Smooth = Smooth;
         return new Sprite(texture, Name, PixelsPerUnit) { Border = Border };
     }

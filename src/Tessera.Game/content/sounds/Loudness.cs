@@ -99,8 +99,12 @@ internal static class Loudness
     public static void Normalize(Span<float> s, Measure measure, double targetLufs)
     {
         double now = measure(s);
-        if (double.IsFinite(now)) Synth.Scale(s, (float)Math.Pow(10, (targetLufs - now) / 20));
+        if (double.IsFinite(now)) Synth.Scale(s, GainTo(now, targetLufs));
     }
+
+    /// <summary>The factor that takes a sound read at <paramref name="nowLufs"/> to <paramref name="targetLufs"/>; 1 for a silent one.</summary>
+    public static float GainTo(double nowLufs, double targetLufs) =>
+        double.IsFinite(nowLufs) ? (float)Math.Pow(10, (targetLufs - nowLufs) / 20) : 1f;
 
     private static double Lufs(double power) => power > 0 ? -0.691 + 10 * Math.Log10(power) : double.NegativeInfinity;
 
@@ -303,11 +307,10 @@ internal static class Loudness
             internal int Index, From;
         }
 
-        /// <summary>The least gain the peaks from sample <paramref name="k"/> to <paramref name="k"/> + look need (across the seam for a loop).</summary>
+        /// <summary>The least gain the peaks from sample <paramref name="k"/> to <paramref name="k"/> + look need (across the seam for a loop); the clip is sealed first.</summary>
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float At(int k, ref Cursor cursor)
         {
-            Seal();
             int n = Length;
             if (circular && look >= n - 1) return Least(0, n - 1, ref cursor);
             int end = k + look;

@@ -150,8 +150,7 @@ public sealed class SoundBank
         // As Loudness.Normalize and Loudness.Limit would over the whole track, a piece at a time.
         var meter = new Loudness.IntegratedMeter();
         s.ForEachPiece(write: false, piece => meter.Add(piece));
-        double now = meter.Result();
-        float level = double.IsFinite(now) ? (float)Math.Pow(10, (MusicLoudness - now) / 20) : 1f;
+        float level = Loudness.GainTo(meter.Result(), MusicLoudness);
         var limiter = new Loudness.Limiter(MusicPeak, circular: true);
         s.ForEachPiece(write: false, piece =>
         {
