@@ -126,7 +126,7 @@ public sealed class MipChain
         }
     }
 
-    private const int ClampToBorder = 0x812D; // GL_CLAMP_TO_BORDER
+    internal const int ClampToBorder = 0x812D; // GL_CLAMP_TO_BORDER
 
     /// <summary>
     /// Uploads the chain as one texture, filtered between two mipmap levels (trilinear) or, with

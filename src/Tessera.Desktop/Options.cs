@@ -21,6 +21,9 @@ public sealed class Options
     public int Games { get; private set; } = 10;
     public bool DemoScene { get; private set; }
 
+    /// <summary>Every sprite from a texture of its own (<c>--no-sprite-atlas</c>), for telling a driver's fault from the game's.</summary>
+    public bool NoSpriteAtlas { get; private set; }
+
     /// <summary>The date whose puzzle of the day this run plays (<c>--daily</c>).</summary>
     public DateOnly? Daily { get; private set; }
     public bool Help { get; private set; }
@@ -55,6 +58,8 @@ public sealed class Options
           --daily YYYY-MM-DD    play that day's puzzle of the day; with --headless --autoplay
                                 the bot plays it once and prints the score
           --demo-scene          show the backend's test scene instead of the game
+          --no-sprite-atlas     draw every small sprite from a texture of its own (slower; to
+                                tell whether a driver draws the shared sprite texture wrongly)
           --write-icons DIR     write the application icon as PNG files, one per size, and exit
           --help                show this help
           --version             show the version
@@ -166,6 +171,7 @@ public sealed class Options
                 case "--autoplay": o.Autoplay = true; return NoValue(arg);
                 case "--headless": o.Headless = true; return NoValue(arg);
                 case "--demo-scene": o.DemoScene = true; return NoValue(arg);
+                case "--no-sprite-atlas": o.NoSpriteAtlas = true; return NoValue(arg);
                 case "--help" or "-h": o.Help = true; return NoValue(arg);
                 case "--version": o.Version = true; return NoValue(arg);
                 default:

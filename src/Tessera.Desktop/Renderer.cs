@@ -19,7 +19,8 @@ namespace Tessera.Desktop;
 /// Pictures prepared on the painting workers (<see cref="TextureUploads"/>) are handed to the GPU a
 /// few at a time by <see cref="UploadPrepared"/>, which the host calls every frame, so they are
 /// all there before the splash is over and no later frame waits for an upload. A texture drawn
-/// before that is uploaded on the spot.
+/// before that is uploaded on the spot. Small sprites share the pages of a <see cref="SpriteAtlas"/>,
+/// so the many quads of a busy frame mostly go out under one texture.
 /// </remarks>
 public sealed unsafe class Renderer : IDisposable
 {
@@ -33,16 +34,18 @@ public sealed unsafe class Renderer : IDisposable
     /// </summary>
     public const int LargestZooming = 256;
 
-    private readonly Dictionary<int, (Texture2D Gpu, int Version, bool Bleeds)> _textures = new();
+    private readonly Dictionary<int, GpuPicture> _textures = new();
+    private readonly SpriteAtlas _atlas;
     private readonly FontSet? _fonts;
     private readonly TextureUploads? _uploads;
     private Texture2D _white;
     private readonly Texture2D[] _discs = new Texture2D[DiscCount];
 
-    public Renderer(FontSet? fonts, TextureUploads? uploads = null)
+    public Renderer(FontSet? fonts, TextureUploads? uploads = null, SpriteAtlas? atlas = null)
     {
         _fonts = fonts;
         _uploads = uploads;
+        _atlas = atlas ?? new SpriteAtlas();
         var img = Raylib.GenImageColor(1, 1, RlColor.White);
         _white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
@@ -155,7 +158,8 @@ public sealed unsafe class Renderer : IDisposable
             ref readonly var item = ref items[i];
             if (item.Kind == DrawKind.Quad)
             {
-                var (tex, bleeds) = item.Texture == null ? (_white, false) : Gpu(Source(item));
+                var picture = item.Texture == null ? new GpuPicture(_white, 0, false, 0, 0) : Gpu(Source(item));
+                var tex = picture.Texture;
                 if (!inQuads || tex.Id != bound)
                 {
                     if (inQuads) Rlgl.End();
@@ -165,7 +169,7 @@ public sealed unsafe class Renderer : IDisposable
                     bound = tex.Id;
                     inQuads = true;
                 }
-                Quad(item, tex, bleeds);
+                Quad(item, picture);
             }
             else if (item.Kind == DrawKind.Text && !string.IsNullOrEmpty(item.Text))
             {
@@ -187,15 +191,27 @@ public sealed unsafe class Renderer : IDisposable
         }
     }
 
-    private static void Quad(DrawItem item, Texture2D tex, bool bleeds)
+    private static void Quad(DrawItem item, in GpuPicture picture)
     {
         // Texture coordinates are in the drawn picture's texels, whichever copy of it is bound.
+        var tex = picture.Texture;
         int width = item.Texture?.Width ?? tex.Width, height = item.Texture?.Height ?? tex.Height;
         // A turned sprite shows its own soft rim, not the quad's stair-stepped edge.
-        if (bleeds) EdgeBleed.Apply(ref item, width, height);
-        float iw = 1f / width, ih = 1f / height;
-        float u0 = item.U0 * iw, v0 = item.V0 * ih, u1 = item.U1 * iw, v1 = item.V1 * ih;
+        if (picture.Bleeds) EdgeBleed.Apply(ref item, width, height);
+        float u0, v0, u1, v1;
         if (item.Texture == null) { u0 = v0 = 0; u1 = v1 = 1; }
+        else if (picture.Shared)
+        {
+            // A sprite in a page of the atlas: its texels from its place in the page.
+            float iw = 1f / tex.Width, ih = 1f / tex.Height;
+            u0 = (item.U0 + picture.X) * iw; v0 = (item.V0 + picture.Y) * ih;
+            u1 = (item.U1 + picture.X) * iw; v1 = (item.V1 + picture.Y) * ih;
+        }
+        else
+        {
+            float iw = 1f / width, ih = 1f / height;
+            u0 = item.U0 * iw; v0 = item.V0 * ih; u1 = item.U1 * iw; v1 = item.V1 * ih;
+        }
         // Premultiplied: the tint's colour is scaled by its alpha, like the texels.
         var (r, g, b, a) = item.Color.To32();
         float k = a / 255f;
@@ -237,19 +253,22 @@ public sealed unsafe class Renderer : IDisposable
         return MathF.Max(MathF.Abs(item.U1 - item.U0) / across, MathF.Abs(item.V1 - item.V0) / down);
     }
 
-    private (Texture2D Gpu, bool Bleeds) Gpu(Texture texture)
+    private GpuPicture Gpu(Texture texture)
     {
-        if (_textures.TryGetValue(texture.Id, out var entry))
+        bool known = _textures.TryGetValue(texture.Id, out var entry);
+        if (known)
         {
-            if (entry.Version == texture.Version) return (entry.Gpu, entry.Bleeds);
-            Raylib.UnloadTexture(entry.Gpu);
+            if (entry.Version == texture.Version) return entry;
+            // A page is shared: the changed picture's old place there is simply left unused.
+            if (!entry.Shared) Raylib.UnloadTexture(entry.Texture);
         }
-        var (gpu, bleeds) = Upload(texture);
-        _textures[texture.Id] = (gpu, texture.Version, bleeds);
-        return (gpu, bleeds);
+        // A picture that has changed once may change again: it gets a texture of its own.
+        var picture = Upload(texture, mayShare: !known && texture.Version == 0);
+        _textures[texture.Id] = picture;
+        return picture;
     }
 
-    private (Texture2D Gpu, bool Bleeds) Upload(Texture texture)
+    private GpuPicture Upload(Texture texture, bool mayShare)
     {
         // A prepared copy is only ever the first one: a texture whose version changes is not prepared.
         MipChain? chain = null;
@@ -257,15 +276,27 @@ public sealed unsafe class Renderer : IDisposable
         chain ??= MipChain.FromStraight(texture.Pixels, texture.Width, texture.Height, mipmaps: texture.Smooth);
         // Pixel art keeps its hard edges; a smooth picture with a clear rim may be drawn past it.
         bool bleeds = texture.Smooth && chain.TransparentRim;
-        // A reduced copy is filtered as the picture it stands for.
-        var size = texture.FullSize ?? texture;
-        var gpu = chain.Upload(blendLevels: Math.Max(size.Width, size.Height) <= LargestZooming);
-        if (!texture.Smooth) Raylib.SetTextureFilter(gpu, TextureFilter.Point);
+        GpuPicture picture;
+        // A small picture shares a page with the others unless it has changed since its first
+        // upload (only full-size smooth ones: a reduced copy and a picture with one keep theirs).
+        if (mayShare && texture.Smooth && texture.Reduced == null && texture.FullSize == null && _atlas.TryPlace(chain, out var place))
+            picture = new GpuPicture(place.Page, texture.Version, bleeds, place.X, place.Y, Shared: true);
+        else
+        {
+            // A reduced copy is filtered as the picture it stands for.
+            var size = texture.FullSize ?? texture;
+            var gpu = chain.Upload(blendLevels: Math.Max(size.Width, size.Height) <= LargestZooming);
+            if (!texture.Smooth) Raylib.SetTextureFilter(gpu, TextureFilter.Point);
+            picture = new GpuPicture(gpu, texture.Version, bleeds, 0, 0);
+        }
         if (prepared) _uploads!.Uploaded(chain);
         // The GPU holds the picture now; a picture that never changes needs no second copy here.
         else if (texture.Static && texture.HasPixels) texture.ReleasePixels();
-        return (gpu, bleeds);
+        return picture;
     }
+
+    /// <summary>A picture on the GPU: its own texture, or a page of the atlas with its place there.</summary>
+    private readonly record struct GpuPicture(Texture2D Texture, int Version, bool Bleeds, int X, int Y, bool Shared = false);
 
     /// <summary>
     /// The prepared copy of a texture, waiting for its picture if it is still being painted (only
@@ -293,8 +324,10 @@ public sealed unsafe class Renderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var (gpu, _, _) in _textures.Values) Raylib.UnloadTexture(gpu);
+        foreach (var picture in _textures.Values)
+            if (!picture.Shared) Raylib.UnloadTexture(picture.Texture);
         _textures.Clear();
+        _atlas.Dispose();
         Raylib.UnloadTexture(_white);
         foreach (var disc in _discs) Raylib.UnloadTexture(disc);
     }

@@ -40,6 +40,27 @@ internal static unsafe class TextureStorage
         }
     }
 
+    /// <summary>
+    /// An empty RGBA8 texture with room for <paramref name="levels"/> mipmap levels, filtered
+    /// between levels and clear beyond its edge; null where the context lacks immutable storage.
+    /// </summary>
+    public static Texture2D? CreatePage(int width, int height, int levels)
+    {
+        if (Probe() is not { } gl) return null;
+        var page = gl.Allocate(width, height, levels);
+        Raylib.SetTextureFilter(page, TextureFilter.Trilinear);
+        Rlgl.TextureParameters(page.Id, Rlgl.TEXTURE_WRAP_S, MipChain.ClampToBorder);
+        Rlgl.TextureParameters(page.Id, Rlgl.TEXTURE_WRAP_T, MipChain.ClampToBorder);
+        return page;
+    }
+
+    /// <summary>Copies the first <paramref name="levels"/> levels of an RGBA8 chain into a page, its first level's top-left at (x, y).</summary>
+    public static void WriteLevels(Texture2D page, MipChain chain, int x, int y, int levels)
+    {
+        var gl = Probe() ?? throw new InvalidOperationException("Pages need immutable texture storage.");
+        fixed (byte* p = chain.Data) gl.Write(page.Id, chain, p, x, y, Math.Min(levels, chain.Levels));
+    }
+
     // Once per run, on the window's thread with its context current.
     private static Api? Probe()
     {
@@ -121,6 +142,34 @@ internal static unsafe class TextureStorage
                 Mipmaps = chain.Levels,
                 Format = gray ? PixelFormat.UncompressedGrayAlpha : PixelFormat.UncompressedR8G8B8A8,
             };
+        }
+
+        public Texture2D Allocate(int width, int height, int levels)
+        {
+            uint id;
+            _genTextures(1, &id);
+            _bindTexture(Texture2D, id);
+            _texStorage2D(Texture2D, levels, Rgba8, width, height);
+            // Storage starts undefined: clear every level, the gutters between sprites included.
+            var zeros = new byte[width * height * 4];
+            fixed (byte* p = zeros)
+                for (int level = 0, w = width, h = height; level < levels; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+                    _texSubImage2D(Texture2D, level, 0, 0, w, h, Rgba, UnsignedByte, p);
+            _bindTexture(Texture2D, 0);
+            return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+
+        public void Write(uint page, MipChain chain, byte* data, int x, int y, int levels)
+        {
+            _bindTexture(Texture2D, page);
+            _pixelStore(UnpackAlignment, 1);
+            long offset = 0;
+            for (int level = 0, w = chain.Width, h = chain.Height; level < levels; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            {
+                _texSubImage2D(Texture2D, level, x >> level, y >> level, w, h, Rgba, UnsignedByte, data + offset);
+                offset += (long)w * h * 4;
+            }
+            _bindTexture(Texture2D, 0);
         }
 
         private static nint Find(string name)

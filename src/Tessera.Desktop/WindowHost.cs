@@ -168,7 +168,7 @@ public sealed class WindowHost
             Ads = ads,
             Engine = engine,
             Fonts = fonts,
-            Renderer = new Renderer(fonts, uploads),
+            Renderer = new Renderer(fonts, uploads, _options.NoSpriteAtlas ? SpriteAtlas.None() : null),
             Signals = signals,
             Bot = _options.Autoplay ? new AutoplayBot(engine, seed) { PreferDaily = _options.Daily != null } : null,
             FrameLimit = frameLimit,

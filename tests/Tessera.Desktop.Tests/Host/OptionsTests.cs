@@ -8,7 +8,7 @@ public sealed class OptionsTests
         var o = Options.Parse(new[]
         {
             "--data-dir", "/tmp/d", "--seed=-5", "--frames", "10", "--screenshot", "a.png",
-            "--ads", "demo", "--measure", "300", "--autoplay", "--headless", "--games=4", "--demo-scene",
+            "--ads", "demo", "--measure", "300", "--autoplay", "--headless", "--games=4", "--demo-scene", "--no-sprite-atlas",
             "--window-size", "600x1000", "--write-icons=/tmp/icons",
         }, out var error);
         Assert.Null(error);
@@ -16,7 +16,7 @@ public sealed class OptionsTests
         Assert.Equal(("/tmp/d", -5, 10, "a.png", AdsMode.Demo, 300), (o.DataDir, o.Seed, o.Frames, o.Screenshot, o.Ads, o.Measure));
         Assert.Equal(((int, int)?)(600, 1000), o.WindowSize);
         Assert.Equal("/tmp/icons", o.WriteIcons);
-        Assert.True(o.Autoplay && o.Headless && o.DemoScene);
+        Assert.True(o.Autoplay && o.Headless && o.DemoScene && o.NoSpriteAtlas);
         Assert.Equal(4, o.Games);
     }
 
