@@ -150,11 +150,14 @@ internal static unsafe class TextureStorage
             _genTextures(1, &id);
             _bindTexture(Texture2D, id);
             _texStorage2D(Texture2D, levels, Rgba8, width, height);
-            // Storage starts undefined: clear every level, the gutters between sprites included.
-            var zeros = new byte[width * height * 4];
+            // Storage starts undefined: clear every level, the gutters between sprites included,
+            // a band of rows at a time.
+            const int Band = 32;
+            var zeros = new byte[width * Band * 4];
             fixed (byte* p = zeros)
                 for (int level = 0, w = width, h = height; level < levels; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
-                    _texSubImage2D(Texture2D, level, 0, 0, w, h, Rgba, UnsignedByte, p);
+                    for (int row = 0; row < h; row += Band)
+                        _texSubImage2D(Texture2D, level, 0, row, w, Math.Min(Band, h - row), Rgba, UnsignedByte, p);
             _bindTexture(Texture2D, 0);
             return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
