@@ -78,19 +78,24 @@ public sealed class SpriteAtlas : IDisposable
         if (!Takes(chain)) return false;
         int width = RoundUp(chain.Width) + Gutter, height = RoundUp(chain.Height) + Gutter;
         foreach (var page in _pages)
-            if (page.TryFit(width, height, _pageWidth, _pageHeight, out int x, out int y)) return Put(page, chain, x, y, out place);
+            if (page.TryFit(width, height, _pageWidth, _pageHeight, out int x, out int y))
+            {
+                place = Put(page, chain, x, y);
+                return true;
+            }
         if (_createPage() is not { } texture) return false;
         var opened = new Page(texture);
         _pages.Add(opened);
+        // A fresh page holds the largest sprite the atlas takes.
         opened.TryFit(width, height, _pageWidth, _pageHeight, out int px, out int py);
-        return Put(opened, chain, px, py, out place);
+        place = Put(opened, chain, px, py);
+        return true;
     }
 
-    private bool Put(Page page, MipChain chain, int x, int y, out AtlasPlace place)
+    private AtlasPlace Put(Page page, MipChain chain, int x, int y)
     {
         _write(page.Texture, chain, x, y);
-        place = new AtlasPlace(page.Texture, x, y);
-        return true;
+        return new AtlasPlace(page.Texture, x, y);
     }
 
     private static int RoundUp(int side) => (side + Align - 1) / Align * Align;
